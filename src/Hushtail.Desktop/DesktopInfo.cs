@@ -1,0 +1,1 @@
+namespace Hushtail.Desktop; public static class DesktopInfo { public const string Name = "Hushtail desktop host"; }

@@ -1,0 +1,532 @@
+using System.Numerics;
+using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AeBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AeFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AeWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AeVec = nkast.Aether.Physics2D.Common.Vector2;
+using AeVertices = nkast.Aether.Physics2D.Common.Vertices;
+using AeTransform = nkast.Aether.Physics2D.Common.Transform;
+using AeAABB = nkast.Aether.Physics2D.Collision.AABB;
+using AeCollision = nkast.Aether.Physics2D.Collision.Collision;
+using AeBroadPhase = nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase;
+using AeShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AePolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AeCircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AeEdge = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
+using AeTriangulate = nkast.Aether.Physics2D.Common.Decomposition.Triangulate;
+using AeTriAlgorithm = nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm;
+
+namespace Hushtail.Engine;
+
+/// <summary>
+/// 2D collision queries and trigger contacts over the world's colliders, on Aether.Physics2D's shapes and
+/// broad phase. There is no simulation: colliders follow their transforms, synchronised before queries
+/// (while <see cref="AutoSyncTransforms"/> is on) and at every fixed step.
+/// <para>
+/// Trigger contacts: every fixed step, each pair of overlapping colliders of which at least one is a trigger
+/// gets a stay call on both sides (on the colliders' objects, and on the object of an enclosing
+/// <see cref="PhysicsBody"/>). When a pair stops overlapping, or one side is disabled or destroyed, the
+/// remaining live side gets one exit call. Colliders of the same body never pair.
+/// </para>
+/// Ray queries do not hit a collider that contains the ray's origin.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    internal sealed class ColliderState
+    {
+        public readonly Collider Collider;
+        public readonly AeBody Body;
+        public readonly List<AeFixture> Fixtures = new(1);
+        public Vector2 Position;
+        public float Angle;
+        public Vector3 Scale;
+        public int BuiltGeometryVersion = -1;
+        public int SyncedEpoch = -1;
+        public int Stamp;
+        public bool Removed;
+        public PhysicsBody? Group;
+        public int GroupEpoch = -1;
+
+        public ColliderState(Collider c, AeBody body) { Collider = c; Body = body; }
+    }
+
+    readonly World world;
+    readonly AeWorld aether;
+    readonly AeBroadPhase broadPhase;
+    readonly List<ColliderState> states = new();
+    readonly nkast.Aether.Physics2D.Collision.BroadphaseDelegate drainPairs = static (_, _) => { };
+    int syncedEpoch = -2;
+    int hierarchyEpoch;
+    int stamp;
+
+    // contact bookkeeping
+    List<(ColliderState a, ColliderState b)> currentPairs = new();
+    List<(ColliderState a, ColliderState b)> previousPairs = new();
+    HashSet<long> currentKeys = new();
+    HashSet<long> previousKeys = new();
+
+    // query scratch
+    int queryMask;
+    bool rayHitFound;
+    RaycastHit rayBest;
+    AeVec rayOrigin, rayEnd;
+    readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate rayCallback;
+    readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate overlapCallback;
+    readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate contactCallback;
+    AeCircle queryCircle = new(1f, 1f);
+    AeTransform queryCircleXf;
+    Collider[]? overlapResults;
+    int overlapCount, overlapTotal;
+    ColliderState? contactSelf;
+
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        broadPhase = new AeBroadPhase();
+        aether = new AeWorld(broadPhase) { Gravity = AeVec.Zero };
+        rayCallback = RayReport;
+        overlapCallback = OverlapReport;
+        contactCallback = ContactReport;
+    }
+
+    /// <summary>Synchronise transforms before every query (on by default).</summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    /// <summary>Whether queries meet trigger colliders (on by default).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int ColliderCount => states.Count;
+
+    // ---- registration -----------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.state != null && !c.state.Removed) return;
+        var body = aether.CreateBody(AeVec.Zero, 0f, AeBodyType.Static);
+        body.Tag = c;
+        var s = new ColliderState(c, body);
+        c.state = s;
+        states.Add(s);
+        BuildShape(s);
+        SyncOne(s, force: true);
+    }
+
+    internal void Remove(Collider c)
+    {
+        var s = c.state;
+        if (s == null || s.Removed) return;
+        s.Removed = true;
+        aether.Remove(s.Body);
+        states.Remove(s);
+        c.state = null;
+    }
+
+    internal void MarkGeometryDirty(Collider c) { if (c.state != null) syncedEpoch = -2; }
+
+    internal void OnLayerChanged(SceneObject o) { }
+
+    /// <summary>Called when parenting changes, so cached body groups are looked up again.</summary>
+    internal void OnHierarchyChanged() => hierarchyEpoch++;
+
+    // ---- synchronisation --------------------------------------------------------------
+
+    /// <summary>Brings every collider to its transform's current place.</summary>
+    public void SyncTransforms()
+    {
+        if (syncedEpoch == world.transformEpoch) return;
+        for (int i = 0; i < states.Count; i++) SyncOne(states[i], force: false);
+        syncedEpoch = world.transformEpoch;
+        // The broad phase buffers every moved proxy until pairs are updated; drain it (pairs are found per query).
+        broadPhase.UpdatePairs(drainPairs);
+    }
+
+    void AutoSync() { if (AutoSyncTransforms) SyncTransforms(); }
+
+    void SyncOne(ColliderState s, bool force)
+    {
+        var c = s.Collider;
+        var t = c.Transform;
+        var p3 = t.Position;
+        var right = t.TransformDirection(Vector3.UnitX);
+        float angle = MathF.Atan2(right.Y, right.X);
+        var scale = t.LossyScale;
+        if (c.geometryVersion != s.BuiltGeometryVersion || scale != s.Scale)
+        {
+            s.Scale = scale;
+            BuildShape(s);
+            force = true;
+        }
+        var p = new Vector2(p3.X, p3.Y);
+        if (!force && p == s.Position && angle == s.Angle) return;
+        s.Position = p;
+        s.Angle = angle;
+        var pos = new AeVec(p.X, p.Y);
+        s.Body.SetTransform(ref pos, angle);
+    }
+
+    void BuildShape(ColliderState s)
+    {
+        var c = s.Collider;
+        foreach (var f in s.Fixtures) s.Body.Remove(f);
+        s.Fixtures.Clear();
+        var sc = c.Transform.LossyScale;
+        s.Scale = sc;
+        s.BuiltGeometryVersion = c.geometryVersion;
+        float sx = sc.X, sy = sc.Y;
+        var off = new Vector2(c.Offset.X * sx, c.Offset.Y * sy);
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                float hx = MathF.Abs(box.Size.X * sx) * 0.5f, hy = MathF.Abs(box.Size.Y * sy) * 0.5f;
+                if (hx < 1e-4f || hy < 1e-4f) break;
+                AddPolygon(s, new[] { off + new Vector2(-hx, -hy), off + new Vector2(hx, -hy), off + new Vector2(hx, hy), off + new Vector2(-hx, hy) });
+                break;
+            }
+            case CircleCollider circle:
+            {
+                float r = MathF.Abs(circle.Radius) * MathF.Max(MathF.Abs(sx), MathF.Abs(sy));
+                if (r < 1e-4f) break;
+                AddFixture(s, new AeCircle(r, 1f) { Position = new AeVec(off.X, off.Y) });
+                break;
+            }
+            case CapsuleCollider cap:
+            {
+                float w = MathF.Abs(cap.Size.X * sx), h = MathF.Abs(cap.Size.Y * sy);
+                if (w < 1e-4f || h < 1e-4f) break;
+                bool vertical = cap.Direction == CapsuleDirection.Vertical;
+                float r = (vertical ? w : h) * 0.5f;
+                float len = MathF.Max(0f, (vertical ? h : w) - 2 * r);
+                var axis = vertical ? new Vector2(0, len * 0.5f) : new Vector2(len * 0.5f, 0);
+                AddFixture(s, new AeCircle(r, 1f) { Position = ToAe(off + axis) });
+                AddFixture(s, new AeCircle(r, 1f) { Position = ToAe(off - axis) });
+                if (len > 1e-4f)
+                {
+                    var hx = vertical ? r : len * 0.5f; var hy = vertical ? len * 0.5f : r;
+                    AddPolygon(s, new[] { off + new Vector2(-hx, -hy), off + new Vector2(hx, -hy), off + new Vector2(hx, hy), off + new Vector2(-hx, hy) });
+                }
+                break;
+            }
+            case PolygonCollider poly:
+            {
+                var pts = poly.PointsNoCopy;
+                if (pts.Length < 3) break;
+                var scaled = new Vector2[pts.Length];
+                for (int i = 0; i < pts.Length; i++) scaled[i] = off + new Vector2(pts[i].X * sx, pts[i].Y * sy);
+                AddPolygon(s, scaled);
+                break;
+            }
+            case EdgeCollider edge:
+            {
+                var pts = edge.PointsNoCopy;
+                for (int i = 0; i + 1 < pts.Length; i++)
+                {
+                    var a = off + new Vector2(pts[i].X * sx, pts[i].Y * sy);
+                    var b = off + new Vector2(pts[i + 1].X * sx, pts[i + 1].Y * sy);
+                    if (Vector2.DistanceSquared(a, b) < 1e-8f) continue;
+                    AddFixture(s, new AeEdge(ToAe(a), ToAe(b)));
+                }
+                break;
+            }
+        }
+    }
+
+    static AeVec ToAe(Vector2 v) => new(v.X, v.Y);
+
+    void AddPolygon(ColliderState s, Vector2[] points)
+    {
+        var verts = new AeVertices(points.Length);
+        foreach (var p in points) verts.Add(ToAe(p));
+        if (MathF.Abs(verts.GetSignedArea()) < 1e-7f) return;
+        if (!verts.IsCounterClockWise()) verts.Reverse();
+        bool convex = verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex();
+        if (convex)
+        {
+            AddFixture(s, new AePolygon(verts, 1f));
+            return;
+        }
+        List<AeVertices> parts;
+        try { parts = AeTriangulate.ConvexPartition(verts, AeTriAlgorithm.Earclip, true, 0.001f, false); }
+        catch (Exception) { parts = new List<AeVertices>(); }
+        foreach (var part in parts)
+        {
+            if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-7f) continue;
+            if (!part.IsCounterClockWise()) part.Reverse();
+            AddFixture(s, new AePolygon(part, 1f));
+        }
+    }
+
+    void AddFixture(ColliderState s, AeShape shape)
+    {
+        var f = s.Body.CreateFixture(shape);
+        f.IsSensor = true;
+        f.Tag = s;
+        s.Fixtures.Add(f);
+    }
+
+    // ---- bounds -----------------------------------------------------------------------
+
+    internal Bounds GetBounds(Collider c)
+    {
+        var s = c.state;
+        if (s == null) return new Bounds(c.Transform.Position, Vector3.Zero);
+        AutoSync();
+        bool any = false;
+        AeAABB total = default;
+        foreach (var f in s.Fixtures)
+        {
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                var xf = s.Body.GetTransform();
+                f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                if (!any) { total = aabb; any = true; }
+                else total.Combine(ref aabb);
+            }
+        }
+        if (!any) return new Bounds(new Vector3(s.Position, 0), Vector3.Zero);
+        return Bounds.FromMinMax(new Vector3(total.LowerBound.X, total.LowerBound.Y, 0), new Vector3(total.UpperBound.X, total.UpperBound.Y, 0));
+    }
+
+    // ---- queries ----------------------------------------------------------------------
+
+    bool Accepts(ColliderState s)
+    {
+        if (s.Removed || s.Stamp == stamp) return false;
+        if ((queryMask & (1 << s.Collider.SceneObject.Layer)) == 0) return false;
+        if (!QueriesHitTriggers && s.Collider.IsTrigger) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The first collider met by a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length;
+    /// it is normalised) within <paramref name="distance"/>, among the layers of <paramref name="layerMask"/>.
+    /// </summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = -1)
+    {
+        AutoSync();
+        var result = new RaycastHit();
+        float len = direction.Length();
+        if (len < 1e-5f || distance <= 0f || float.IsNaN(distance)) return result;
+        var dir = direction / len;
+        if (float.IsPositiveInfinity(distance)) distance = 1e6f;
+        rayOrigin = ToAe(origin);
+        rayEnd = ToAe(origin + dir * distance);
+        queryMask = layerMask;
+        stamp++;
+        rayHitFound = false;
+        rayBest = default;
+        aether.RayCast(rayCallback, rayOrigin, rayEnd);
+        if (!rayHitFound) return result;
+        rayBest.Distance = rayBest.Fraction * distance;
+        return rayBest;
+    }
+
+    float RayReport(AeFixture fixture, AeVec point, AeVec normal, float fraction)
+    {
+        var s = (ColliderState)fixture.Tag;
+        if (s.Removed || (queryMask & (1 << s.Collider.SceneObject.Layer)) == 0) return -1f;
+        if (!QueriesHitTriggers && s.Collider.IsTrigger) return -1f;
+        if (!rayHitFound || fraction < rayBest.Fraction)
+        {
+            rayHitFound = true;
+            rayBest.Collider = s.Collider;
+            rayBest.Point = new Vector2(point.X, point.Y);
+            rayBest.Normal = new Vector2(normal.X, normal.Y);
+            rayBest.Fraction = fraction;
+        }
+        return fraction;
+    }
+
+    /// <summary>
+    /// Writes the colliders overlapping a circle into <paramref name="results"/> and returns how many were written
+    /// (at most its length; each collider once).
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, Collider[] results, int layerMask = -1)
+    {
+        AutoSync();
+        if (results.Length == 0 || radius < 0f) return 0;
+        queryCircle.Radius = MathF.Max(radius, 1e-6f);
+        queryCircleXf = new AeTransform(ToAe(center), 0f);
+        queryMask = layerMask;
+        stamp++;
+        overlapResults = results;
+        overlapCount = 0;
+        overlapTotal = 0;
+        var aabb = new AeAABB(new AeVec(center.X - radius, center.Y - radius), new AeVec(center.X + radius, center.Y + radius));
+        aether.QueryAABB(overlapCallback, ref aabb);
+        overlapResults = null;
+        return overlapCount;
+    }
+
+    bool OverlapReport(AeFixture fixture)
+    {
+        var s = (ColliderState)fixture.Tag;
+        if (!Accepts(s)) return true;
+        var xf = s.Body.GetTransform();
+        bool hit = false;
+        for (int i = 0; i < fixture.Shape.ChildCount && !hit; i++)
+            hit = AeCollision.TestOverlap(queryCircle, 0, fixture.Shape, i, ref queryCircleXf, ref xf);
+        if (!hit) return true;
+        s.Stamp = stamp;
+        overlapTotal++;
+        if (overlapCount < overlapResults!.Length) overlapResults[overlapCount++] = s.Collider;
+        return overlapCount < overlapResults.Length;
+    }
+
+    /// <summary>True when the point lies inside a collider of the mask; the first such collider is returned.</summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask = -1)
+    {
+        var one = new Collider[1];
+        int n = OverlapCircle(point, 1e-4f, one, layerMask);
+        return n > 0 ? one[0] : null;
+    }
+
+    // ---- fixed step: trigger contacts ---------------------------------------------------
+
+    internal void FixedStep()
+    {
+        SyncTransforms();
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        currentPairs.Clear();
+        currentKeys.Clear();
+
+        for (int i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            if (!s.Collider.IsTrigger) continue;
+            FindContacts(s);
+        }
+
+        // Stays, in the order pairs were found.
+        for (int i = 0; i < currentPairs.Count; i++)
+        {
+            var (a, b) = currentPairs[i];
+            if (a.Removed || b.Removed) continue;
+            Deliver(a, b, stay: true);
+            if (a.Removed || b.Removed) continue;
+            Deliver(b, a, stay: true);
+        }
+        // Exits: pairs of the last step that are gone.
+        for (int i = 0; i < previousPairs.Count; i++)
+        {
+            var (a, b) = previousPairs[i];
+            if (currentKeys.Contains(Key(a, b))) continue;
+            if (!a.Removed && IsLive(a.Collider)) Deliver(a, b, stay: false);
+            if (!b.Removed && IsLive(b.Collider)) Deliver(b, a, stay: false);
+        }
+        previousPairs.Clear();
+        previousKeys.Clear();
+    }
+
+    static bool IsLive(Collider c) => !c.IsDestroyed && c.IsActiveAndEnabled;
+
+    static long Key(ColliderState a, ColliderState b)
+    {
+        int x = a.Collider.ColliderId, y = b.Collider.ColliderId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    void FindContacts(ColliderState self)
+    {
+        contactSelf = self;
+        stamp++;
+        self.Stamp = stamp;
+        bool any = false;
+        AeAABB box = default;
+        var xf = self.Body.GetTransform();
+        foreach (var f in self.Fixtures)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                if (!any) { box = aabb; any = true; } else box.Combine(ref aabb);
+            }
+        if (any) aether.QueryAABB(contactCallback, ref box);
+        contactSelf = null;
+    }
+
+    bool ContactReport(AeFixture fixture)
+    {
+        var other = (ColliderState)fixture.Tag;
+        var self = contactSelf!;
+        if (other.Removed || other.Stamp == stamp) return true;
+        if (other.Collider.IsTrigger && other.Collider.ColliderId < self.Collider.ColliderId) return true; // that trigger finds this pair itself
+        var gSelf = GroupOf(self);
+        if (gSelf != null && gSelf == GroupOf(other)) return true;
+        var xa = self.Body.GetTransform();
+        var xb = other.Body.GetTransform();
+        bool hit = false;
+        foreach (var fa in self.Fixtures)
+        {
+            for (int i = 0; i < fa.Shape.ChildCount && !hit; i++)
+                for (int j = 0; j < fixture.Shape.ChildCount && !hit; j++)
+                    hit = AeCollision.TestOverlap(fa.Shape, i, fixture.Shape, j, ref xa, ref xb);
+            if (hit) break;
+        }
+        if (!hit)
+        {
+            // Another fixture of the same collider may still overlap; it gets its own report.
+            return true;
+        }
+        other.Stamp = stamp;
+        long key = Key(self, other);
+        if (currentKeys.Add(key)) currentPairs.Add((self, other));
+        return true;
+    }
+
+    PhysicsBody? GroupOf(ColliderState s)
+    {
+        if (s.GroupEpoch != hierarchyEpoch)
+        {
+            s.Group = s.Collider.SceneObject.GetComponentInParent<PhysicsBody>();
+            s.GroupEpoch = hierarchyEpoch;
+        }
+        return s.Group;
+    }
+
+    void Deliver(ColliderState target, ColliderState other, bool stay)
+    {
+        var obj = target.Collider.SceneObject;
+        DeliverTo(obj, other.Collider, stay);
+        var group = GroupOf(target);
+        if (group != null && group.SceneObject != obj && !group.IsDestroyed) DeliverTo(group.SceneObject, other.Collider, stay);
+    }
+
+    void DeliverTo(SceneObject obj, Collider other, bool stay)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var mask = stay ? HookMask.TriggerStay : HookMask.TriggerExit;
+        var comps = obj.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || !c.enabledHookActive || (c.hooks & mask) == 0) continue;
+            try
+            {
+                if (stay) c.InvokeTriggerStay(other); else c.InvokeTriggerExit(other);
+            }
+            catch (Exception e) { world.HandleException(e, $"{c.GetType().Name}.{(stay ? "OnTriggerStay" : "OnTriggerExit")} on '{obj.Transform.GetPath()}'"); }
+            if (obj.IsDestroyed) return;
+        }
+    }
+}
+
+/// <summary>Static access to the current world's physics.</summary>
+public static class Physics
+{
+    static PhysicsWorld P => (World.Current ?? throw new InvalidOperationException("No world is current.")).Physics;
+
+    public static bool AutoSyncTransforms { get => P.AutoSyncTransforms; set => P.AutoSyncTransforms = value; }
+    public static bool QueriesHitTriggers { get => P.QueriesHitTriggers; set => P.QueriesHitTriggers = value; }
+    public static void SyncTransforms() => P.SyncTransforms();
+
+    public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = -1) =>
+        P.Raycast(origin, direction, distance, layerMask);
+
+    public static int OverlapCircle(Vector2 center, float radius, Collider[] results, int layerMask = -1) =>
+        P.OverlapCircle(center, radius, results, layerMask);
+
+    public static Collider? OverlapPoint(Vector2 point, int layerMask = -1) => P.OverlapPoint(point, layerMask);
+}

@@ -1,0 +1,89 @@
+namespace Hushtail.Engine;
+
+/// <summary>Facts about the running application and requests to its host.</summary>
+public sealed class ApplicationState
+{
+    readonly World world;
+    string? persistentDataPath;
+
+    internal ApplicationState(World world)
+    {
+        this.world = world;
+        Version = world.Options.ApplicationVersion;
+        persistentDataPath = world.Options.PersistentDataPath;
+    }
+
+    public string Version { get; set; }
+
+    /// <summary>
+    /// Folder for save files: the world option when given, else <c>$XDG_DATA_HOME/hushtail</c>, else
+    /// <c>~/.local/share/hushtail</c>. The folder is created on first use.
+    /// </summary>
+    public string PersistentDataPath
+    {
+        get
+        {
+            persistentDataPath ??= DefaultDataPath();
+            Directory.CreateDirectory(persistentDataPath);
+            return persistentDataPath;
+        }
+    }
+
+    public static string DefaultDataPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "hushtail");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "hushtail");
+    }
+
+    /// <summary>The user's locale as the environment gives it (LC_ALL, then LC_MESSAGES, then LANG), e.g. "ja_JP.UTF-8".</summary>
+    public string SystemLocale
+    {
+        get
+        {
+            foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                string? s = Environment.GetEnvironmentVariable(v);
+                if (!string.IsNullOrWhiteSpace(s)) return s;
+            }
+            return "";
+        }
+    }
+
+    public bool IsPaused { get; internal set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the program after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public event Action? QuitRequestedEvent;
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        world.Log.Write(LogLevel.Message, "Application quit requested.");
+        QuitRequestedEvent?.Invoke();
+    }
+
+    /// <summary>Opens a web address with the desktop's browser, when the host supports it.</summary>
+    public Action<string>? OpenUrlHandler { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        if (OpenUrlHandler != null) OpenUrlHandler(url);
+        else world.Log.Write(LogLevel.Message, $"Open URL (no browser here): {url}");
+    }
+}
+
+public static class Application
+{
+    static ApplicationState A => (World.Current ?? throw new InvalidOperationException("No world is current.")).Application;
+    public static string Version => A.Version;
+    public static string PersistentDataPath => A.PersistentDataPath;
+    public static string SystemLocale => A.SystemLocale;
+    public static bool IsPaused => A.IsPaused;
+    public static void Quit() => A.Quit();
+    public static void OpenUrl(string url) => A.OpenUrl(url);
+    public static int TargetFrameRate { get => Time.TargetFrameRate; set => Time.TargetFrameRate = value; }
+}
