@@ -1,0 +1,24 @@
+namespace Hushtail.Engine.Tests;
+
+/// <summary>A deterministic world for one test, with the log captured and hook exceptions rethrown.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public World World { get; }
+
+    public TestWorld(bool rethrow = true, int seed = 1, string? dataPath = null)
+    {
+        World = new World(new WorldOptions
+        {
+            FixedFrameDelta = 1f / 60f,
+            RethrowExceptions = rethrow,
+            LogToConsole = false,
+            RandomSeed = seed,
+            PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N")),
+        });
+        World.Log.Capture();
+    }
+
+    public IReadOnlyList<LogEntry> Log => World.Log.Entries;
+
+    public void Dispose() => World.Dispose();
+}
