@@ -1,11 +1,11 @@
-namespace Hushtail.Engine.Tests;
+namespace Hushtail.Tests;
 
 /// <summary>A deterministic world for one test, with the log captured and hook exceptions rethrown.</summary>
 public sealed class TestWorld : IDisposable
 {
     public World World { get; }
 
-    public TestWorld(bool rethrow = true, int seed = 1, string? dataPath = null)
+    public TestWorld(bool rethrow = true, int seed = 1, string? dataPath = null, float maximumDeltaTime = 1f / 3f)
     {
         World = new World(new WorldOptions
         {
@@ -13,6 +13,7 @@ public sealed class TestWorld : IDisposable
             RethrowExceptions = rethrow,
             LogToConsole = false,
             RandomSeed = seed,
+            MaximumDeltaTime = maximumDeltaTime,
             PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N")),
         });
         World.Log.Capture();
