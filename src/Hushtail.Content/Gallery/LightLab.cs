@@ -14,14 +14,14 @@ public static class LightLab
 
     public static void Register(World world) => world.Scenes.Register(SceneName, _ => Build());
 
-    static readonly Color Night = new(0.06f, 0.07f, 0.12f);
-    static readonly Color Floor = new(0.13f, 0.14f, 0.22f);
-    static readonly Color Wood = new(0.45f, 0.32f, 0.24f);
-    static readonly Color Clay = new(0.55f, 0.36f, 0.30f);
-    static readonly Color Slate = new(0.34f, 0.40f, 0.50f);
-    static readonly Color Moss = new(0.36f, 0.46f, 0.34f);
-    static readonly Color Cloth = new(0.52f, 0.40f, 0.56f);
-    static readonly Color Glow = new(1f, 0.86f, 0.52f, 0.85f);
+    static readonly Color Night = new(0.169f, 0.176f, 0.361f);
+    static readonly Color Floor = new(0.208f, 0.227f, 0.451f);
+    static readonly Color Wood = new(0.788f, 0.541f, 0.357f);
+    static readonly Color Clay = new(0.878f, 0.663f, 0.427f);
+    static readonly Color Slate = new(0.431f, 0.353f, 0.541f);
+    static readonly Color Moss = new(0.361f, 0.302f, 0.490f);
+    static readonly Color Cloth = new(0.290f, 0.247f, 0.420f);
+    static readonly Color Glow = new(1f, 1f, 1f, 0.8f);
 
     /// <summary>Builds the lab in the current scene and returns its controller.</summary>
     public static LightLabController Build()
@@ -194,9 +194,13 @@ public static class LightLab
                 {
                     float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
                     float d = MathF.Sqrt(dx * dx + dy * dy);
-                    float a = d >= 1f ? 0f : 0.35f + 0.65f * (1f - d) * (1f - d);
+                    // #fff3b0 in the middle fading to a clear #ffd86b at the rim.
+                    float k = MathF.Min(d, 1f);
+                    float a = d >= 1f ? 0f : 0.3f + 0.7f * (1f - k) * (1f - k);
                     int i = (y * size + x) * 4;
-                    data[i] = data[i + 1] = data[i + 2] = 255;
+                    data[i] = 255;
+                    data[i + 1] = (byte)(243 + (216 - 243) * k);
+                    data[i + 2] = (byte)(176 + (107 - 176) * k);
                     data[i + 3] = (byte)(a * 255f);
                 }
             return new TexturePixels(size, size, data);
@@ -280,7 +284,7 @@ public sealed class LabObstacle : Component
     public void OnEnterSight2D(Sight2DBase light)
     {
         lit = true;
-        if (look != null) look.Color = Color.Lerp(baseColor, new Color(1f, 0.9f, 0.6f), 0.45f);
+        if (look != null) look.Color = Color.Lerp(baseColor, new Color(1f, 0.953f, 0.690f), 0.45f);   // towards the torch colour
     }
 
     public void OnExitSight2D(Sight2DBase light)
