@@ -23,16 +23,30 @@ public static class LightLab
     static readonly Color Cloth = new(0.290f, 0.247f, 0.420f);
     static readonly Color Glow = new(1f, 1f, 1f, 0.8f);
 
-    /// <summary>Builds the lab in the current scene and returns its controller.</summary>
-    public static LightLabController Build()
+    /// <summary>Half the height of the lab's room in world units, as laid out.</summary>
+    public const float RoomHalfHeight = 8f;
+
+    /// <summary>
+    /// Builds the lab in the current scene and returns its controller. With <paramref name="view"/> the lab is
+    /// fitted into that camera's view (its room scaled, the light's reach with it); otherwise it makes its own.
+    /// </summary>
+    public static LightLabController Build(Camera? view = null)
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = 8f;
-        cam.Background = Night;
+        var cam = view;
+        if (cam == null)
+        {
+            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            cam = camera.AddComponent<Camera>();
+            cam.OrthographicSize = RoomHalfHeight;
+            cam.Background = Night;
+        }
 
         var room = new SceneObject("Room");
+        var eye = cam.Transform.Position;
+        room.Transform.Position = new Vector3(eye.X, eye.Y, 0);
+        float fit = cam.OrthographicSize / RoomHalfHeight;
+        room.Transform.LocalScale = new Vector3(fit, fit, 1f);
         Shape(room.Transform, "Floor", Vector2.Zero, Rectangle(4.3f, 7.6f), Floor, sortingOrder: -10);
 
         Obstacle<BoxCollider>(room, "Shelf", new Vector2(-2.4f, 3.2f), 0f, Rectangle(0.8f, 0.4f), Wood, c => c.Size = new Vector2(1.6f, 0.8f));
@@ -49,8 +63,8 @@ public static class LightLab
         var cord = new[] { new Vector2(-1.3f, -0.2f), new Vector2(0, 0.3f), new Vector2(1.3f, -0.1f) };
         Chain(room, "Cord", new Vector2(0.4f, 6.2f), cord, Moss);
 
-        var lightObject = new SceneObject("Lab Light");
-        lightObject.Transform.Position = new Vector3(0.2f, -2.8f, 0);
+        var lightObject = new SceneObject("Lab Light", room.Transform);
+        lightObject.Transform.LocalPosition = new Vector3(0.2f, -2.8f, 0);
         var renderer = lightObject.AddComponent<SpriteRenderer>();
         renderer.Sprite = LightTexture();
         renderer.Color = Glow;
@@ -73,18 +87,18 @@ public static class LightLab
         reachRenderer.Color = new Color(1f, 0.92f, 0.1f, 0.9f);
         lines.SetActive(false);
 
-        var hint = new SceneObject("Hint");
-        hint.Transform.Position = new Vector3(0, -7.55f, 0);
+        var hint = new SceneObject("Hint");   // texts stay unscaled: their size is in world units
+        hint.Transform.Position = room.Transform.TransformPoint(new Vector3(0, -7.55f, 0));
         var text = hint.AddComponent<TextRenderer>();
         text.Text = "Move the pointer · click: cone width · wheel: turn · Space: sight lines";
-        text.Size = 0.28f;
+        text.Size = 0.28f * fit;
         text.Color = new Color(0.8f, 0.82f, 0.9f);
         text.SortingOrder = 30;
 
         var status = new SceneObject("Status");
-        status.Transform.Position = new Vector3(0, 7.55f, 0);
+        status.Transform.Position = room.Transform.TransformPoint(new Vector3(0, 7.55f, 0));
         var statusText = status.AddComponent<TextRenderer>();
-        statusText.Size = 0.3f;
+        statusText.Size = 0.3f * fit;
         statusText.Color = new Color(1f, 0.9f, 0.65f);
         statusText.SortingOrder = 30;
 

@@ -69,4 +69,19 @@ public class LightLabTests
         Assert.Equal(4 * lab.light!.lightUpdater.lightRaycast.results.length, lines.PixelVertices.Length);
         Assert.Equal(96 * 4, lab.reachRenderer!.Sprite!.PixelVertices.Length);
     }
+
+    [Fact]
+    public void Fitted_into_a_smaller_view_the_room_and_the_reach_shrink_together()
+    {
+        using var tw = new TestWorld();
+        var camera = new SceneObject("page camera").AddComponent<Camera>();
+        camera.OrthographicSize = 4f;
+        var lab = LightLab.Build(camera);
+        tw.World.StepFrames(2);
+        var light = lab.light!;
+        Assert.Equal(3.5f, light.lightUpdater.lightRadius.worldRadius, 4);   // reach 7 in a room at half scale
+        Assert.Equal(new Vector3(0.1f, -1.4f, 0), light.Transform.Position);
+        Assert.Contains(tw.World.Scenes.FindAll<LabObstacle>(), o => o.lit);
+        Assert.Single(tw.World.Scenes.FindAll<Camera>());
+    }
 }
