@@ -13,5 +13,8 @@ static class Catalogue
         Shelters.DrawAll(art);
         Floors.DrawAll(art);
         Pickups.DrawAll(art);
+        Ui.DrawAll(art);
+        Logos.DrawAll(art);
+        Icons.Accessories(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
     }
 }

@@ -34,6 +34,10 @@ sealed class ArtSet
 
     public int Count => entries.Count;
 
+    public string Root => root;
+
+    public IReadOnlyDictionary<string, SpriteEntry> Entries => entries;
+
     /// <summary>
     /// Adds a drawing. The pivot is given in the drawing's own pixels (x right, y down, as drawn); anchors likewise,
     /// and both are stored the way the game reads them.

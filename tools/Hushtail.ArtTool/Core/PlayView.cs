@@ -10,9 +10,9 @@ namespace Hushtail.ArtTool;
 /// </summary>
 static class PlayView
 {
-    const double PxPerUnit = 100, HalfW = 3.45, HalfH = 6.087, CamY = -1.2;
+    const double PxPerUnit = 100, HalfW = 3.45, HalfH = 6.087, CamY = -1.2, LightY = 1.2;
 
-    sealed record Place(string Path, double X, double Y, double ScaleX = 1, double ScaleY = 1, double Rot = 0);
+    sealed record Place(string Path, double X, double Y, double ScaleX = 1, double ScaleY = 1, double Rot = 0, double? ClipBelow = null);
 
     public static bool Write(string artRoot, string outDir)
     {
@@ -47,16 +47,17 @@ static class PlayView
     {
         string d = $"Characters/Cat/{cat}/";
         double body = 1.7, head = body + 1.0, ledge = 1.8;
-        yield return new(d + "tail", 1.6, body - 0.8, Rot: -10);
-        yield return new(d + "body", 0, body);
-        yield return new(d + "head_search", 0, head);
-        yield return new(d + "pupils", -angle / 80 * 0.6, head);
-        yield return new("CatFaceItems/" + face, 0, head);
-        yield return new("CatHeadgears/" + headgear, 0, head + 1.18);
+        // everything of the cat below the ledge is masked away
+        yield return new(d + "tail", 1.6, body - 0.8, Rot: -10, ClipBelow: ledge);
+        yield return new(d + "body", 0, body, ClipBelow: ledge);
+        yield return new(d + "head_search", 0, head, ClipBelow: ledge);
+        yield return new(d + "pupils", -angle / 80 * 0.6, head, ClipBelow: ledge);
+        yield return new("CatFaceItems/" + face, 0, head, ClipBelow: ledge);
+        yield return new("CatHeadgears/" + headgear, 0, head + 1.18, ClipBelow: ledge);
         yield return new("Characters/Cat/Common/ledge", 0, ledge);
         yield return new(d + "hand_left", -1.25, ledge);
         yield return new(d + "hand_right", 1.25, ledge);
-        yield return new(d + "torch", 0.45, ledge - 0.35, Rot: -angle);
+        yield return new(d + "torch", 0.45, LightY, Rot: -angle);
     }
 
     static bool Render(string artRoot, Dictionary<string, SpriteEntry> sprites, List<Place> places, string outFile, double angle)
@@ -76,6 +77,7 @@ static class PlayView
             float scale = (float)(PxPerUnit / s.PixelsPerUnit);
             var (sx, sy) = ToScreen(p.X, p.Y, w, h);
             canvas.Save();
+            if (p.ClipBelow is double clip) canvas.ClipRect(new SKRect(0, 0, w, ToScreen(0, clip, w, h).Item2));
             canvas.Translate(sx, sy);
             canvas.RotateDegrees((float)p.Rot);
             canvas.Scale(scale * (float)p.ScaleX, scale * (float)p.ScaleY);
@@ -98,7 +100,7 @@ static class PlayView
     {
         string file = Path.Combine(artRoot, "Lights/torch_light.svg");
         if (!File.Exists(file)) return;
-        var (ox, oy) = ToScreen(0.45, 1.45, w, h);
+        var (ox, oy) = ToScreen(0.45, LightY + 0.05, w, h);
         using var svg = new SKSvg();
         var pic = svg.Load(file);
         if (pic == null) return;

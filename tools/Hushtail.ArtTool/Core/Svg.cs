@@ -58,6 +58,16 @@ sealed class Svg
         }
     }
 
+    /// <summary>The same drawing scaled by k, on a canvas scaled to fit.</summary>
+    public Svg Scaled(double k)
+    {
+        var r = new Svg((int)Math.Ceiling(Width * k), (int)Math.Ceiling(Height * k));
+        r.defs.Append(defs);
+        r.gradients = gradients;
+        r.body.Append($"<g transform=\"scale({F(k)})\">").Append(body).Append("</g>");
+        return r;
+    }
+
     public override string ToString()
     {
         var sb = new StringBuilder();

@@ -247,17 +247,17 @@ static class Cat
     /// <summary>A paw holding a torch, lens down; the pivot is the lens, so it can sit on the light and turn with it.</summary>
     static void Torch(ArtSet art, string path, CatCoat c)
     {
-        var svg = new Svg(140, 200);
-        double lx = 70, ly = 176;
+        var svg = new Svg(110, 120);
+        double lx = 55, ly = 106;
         svg.Add(
-            Path(new PathB().M(lx - 24, ly - 10).L(lx - 18, ly - 60).L(lx + 18, ly - 60).L(lx + 24, ly - 10).Z().ToString(), Paint.Ol("#8fa8ff")),
-            Rect(lx - 14, ly - 150, 28, 96, 10, Paint.Ol("#6e7fd6")),
-            Rect(lx - 14, ly - 150, 10, 96, 5, Paint.Flat(Pal.Shade("#6e7fd6"))),
-            Ellipse(lx, ly - 8, 26, 10, Paint.Ol(Pal.Torch)),
-            Ellipse(lx, ly - 9, 16, 5, Paint.Flat("#ffffff")),
+            Path(new PathB().M(lx - 22, ly - 8).L(lx - 16, ly - 40).L(lx + 16, ly - 40).L(lx + 22, ly - 8).Z().ToString(), Paint.Ol("#8fa8ff")),
+            Rect(lx - 12, ly - 84, 24, 48, 9, Paint.Ol("#6e7fd6")),
+            Rect(lx - 12, ly - 84, 9, 48, 4.5, Paint.Flat(Pal.Shade("#6e7fd6"))),
+            Ellipse(lx, ly - 7, 24, 9, Paint.Ol(Pal.Torch)),
+            Ellipse(lx, ly - 8, 14, 4.5, Paint.Flat("#ffffff")),
             // the paw wrapped round the handle
-            Path(new PathB().M(lx - 34, ly - 140).Q(lx - 40, ly - 100, lx - 20, ly - 84).L(lx + 20, ly - 84).Q(lx + 40, ly - 100, lx + 32, ly - 140).Q(lx, ly - 156, lx - 34, ly - 140).Z().ToString(), Paint.Ol(c.PatchA ?? c.Fur)),
-            Stroke($"M{lx - 12},{ly - 96} L{lx - 12},{ly - 86} M{lx + 4},{ly - 96} L{lx + 4},{ly - 86} M{lx + 18},{ly - 98} L{lx + 18},{ly - 88}", Pal.Outline, 3));
+            Path(new PathB().M(lx - 30, ly - 84).Q(lx - 34, ly - 56, lx - 18, ly - 48).L(lx + 18, ly - 48).Q(lx + 34, ly - 56, lx + 28, ly - 84).Q(lx, ly - 110, lx - 30, ly - 84).Z().ToString(), Paint.Ol(c.PatchA ?? c.Fur)),
+            Stroke($"M{lx - 10},{ly - 58} L{lx - 10},{ly - 50} M{lx + 2},{ly - 58} L{lx + 2},{ly - 50} M{lx + 14},{ly - 60} L{lx + 14},{ly - 52}", Pal.Outline, 3));
         art.Add(path, svg, lx, ly);
     }
 
@@ -286,7 +286,7 @@ static class Cat
             Circle(bx + 164, by - 84, 26, Paint.Ol("#ffffff")),
             Rect(bx - 134, by - 40, 268, 42, 20, Paint.Ol("#ffffff")));
         foreach (var (x, y) in new[] { (bx - 40, by - 100), (bx + 40, by - 140), (bx + 80, by - 70), (bx - 70, by - 150) }) cap.Add(D.Path(StarD(x, y, 10), Paint.Flat("#fff3b0")));
-        art.Add(dir + "nightcap", cap, bx, by);
+        Hat(art, dir + "nightcap", cap, bx, by, 0.55);
         // crown
         var crown = new Svg(240, 170);
         double cx = 120, cy = 160;
@@ -295,7 +295,7 @@ static class Cat
             Path(new PathB().M(cx - 90, cy - 6).Q(cx, cy + 6, cx + 90, cy - 6).L(cx + 92, cy - 30).Q(cx, cy - 18, cx - 92, cy - 30).Z().ToString(), Paint.Ol(Pal.GoldShade)),
             Circle(cx, cy - 56, 14, Paint.Ol(Pal.Red)), Circle(cx - 56, cy - 40, 10, Paint.Ol("#8fa8ff")), Circle(cx + 56, cy - 40, 10, Paint.Ol(Pal.Green)),
             Circle(cx - 100, cy - 122, 9, Paint.Ol("#ffffff")), Circle(cx, cy - 142, 9, Paint.Ol("#ffffff")), Circle(cx + 100, cy - 122, 9, Paint.Ol("#ffffff")));
-        art.Add(dir + "crown", crown, cx, cy);
+        Hat(art, dir + "crown", crown, cx, cy, 0.62);
         // ribbon: a big bow by the right ear
         var bow = new Svg(300, 220);
         double rx = 210, ry = 120;
@@ -305,7 +305,7 @@ static class Cat
             Path(new PathB().M(rx + 4, ry + 8).L(rx + 40, ry + 86).L(rx + 50, ry + 70).L(rx + 66, ry + 78).L(rx + 14, ry).Z().ToString(), Paint.Ol(Pal.Shade(Pal.Pink, 0.1))),
             Path(new PathB().M(rx - 80, ry - 40).Q(rx - 60, ry - 66, rx - 30, ry - 40).Q(rx - 56, ry - 50, rx - 80, ry - 30).Z().ToString(), Paint.Flat(Pal.Light(Pal.Pink, 0.4))),
             Circle(rx, ry, 22, Paint.Ol(Pal.Light(Pal.Pink, 0.15))));
-        art.Add(dir + "ribbon", bow, 150, 200);
+        Hat(art, dir + "ribbon", bow, 150, 200, 0.7);
         // witch hat
         var hat = new Svg(380, 330);
         double hx = 190, hy = 300;
@@ -314,8 +314,11 @@ static class Cat
             Rect(hx - 108, hy - 74, 214, 36, 14, Paint.Ol(Pal.Gold)),
             Rect(hx - 20, hy - 78, 40, 44, 6, Paint.Ol("#ffe9a0")),
             Path(new PathB().M(hx - 184, hy - 20).Q(hx, hy - 80, hx + 184, hy - 20).Q(hx + 160, hy + 4, hx, hy - 6).Q(hx - 160, hy + 4, hx - 184, hy - 20).Z().ToString(), Paint.Ol("#4b3a8c")));
-        art.Add(dir + "witch_hat", hat, hx, hy - 10);
+        Hat(art, dir + "witch_hat", hat, hx, hy - 10, 0.42);
     }
+
+    /// <summary>Headgear is drawn large and stored smaller, so that it stays inside the top of the play view.</summary>
+    static void Hat(ArtSet art, string path, Svg svg, double px, double py, double k) => art.Add(path, svg.Scaled(k), px * k, py * k);
 
     static void FaceItems(ArtSet art)
     {

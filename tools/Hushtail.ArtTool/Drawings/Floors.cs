@@ -10,7 +10,7 @@ static class Floors
         // belt conveyor: a 1-unit tile whose edges join, so it can scroll; rollers at each end
         var belt = new Svg(100, 44);
         belt.Add(Rect(0, 14, 100, 26, 0, Paint.Flat("#4a4468")), Rect(0, 14, 100, 6, 0, Paint.Flat("#5f5880")), Rect(0, 36, 100, 4, 0, Paint.Flat("#3a3454")));
-        belt.Add(Path(new PathB().M(30, 20).L(48, 27).L(30, 34).L(36, 27).Z().ToString(), Paint.Flat(Pal.Gold)), Path(new PathB().M(62, 20).L(80, 27).L(62, 34).L(68, 27).Z().ToString(), Paint.Flat(Pal.Gold)));
+        belt.Add(Path(new PathB().M(16, 20).L(34, 27).L(16, 34).L(22, 27).Z().ToString(), Paint.Flat(Pal.Gold)), Path(new PathB().M(66, 20).L(84, 27).L(66, 34).L(72, 27).Z().ToString(), Paint.Flat(Pal.Gold)));
         belt.Add(Rect(0, 12, 100, 3, 0, Paint.Flat(Pal.Outline)), Rect(0, 39, 100, 3, 0, Paint.Flat(Pal.Outline)));
         art.Add("Floors/belt_tile", belt, 50, 40);
         foreach (int side in new[] { -1, 1 })

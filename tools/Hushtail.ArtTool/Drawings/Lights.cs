@@ -9,7 +9,7 @@ static class Lights
     {
         // A soft disc, transparent at its edge. 512 px across for the light's 10-unit radius: 25.6 px per unit.
         var light = new Svg(512, 512);
-        string g = light.Radial(256, 256, 256, (0, Pal.Torch, 1), (0.35, Pal.Torch, 0.9), (0.75, Pal.TorchEdge, 0.45), (1, Pal.TorchEdge, 0));
+        string g = light.Radial(256, 256, 256, (0, Pal.Torch, 0.95), (0.3, Pal.Torch, 0.8), (0.7, Pal.TorchEdge, 0.4), (1, Pal.TorchEdge, 0));
         light.Add(Circle(256, 256, 256, Paint.Flat(g)));
         art.Add("Lights/torch_light", light, 256, 256, ppu: 25.6);
 
