@@ -44,6 +44,7 @@ static class ContactSheet
                     canvas.Save();
                     canvas.Translate(ox, oy);
                     canvas.Scale(scale);
+                    canvas.ClipRect(bounds);
                     canvas.DrawPicture(picture);
                     canvas.Restore();
                     using var frame = new SKPaint { Color = new SKColor(0, 0, 0, 40), Style = SKPaintStyle.Stroke, StrokeWidth = 1 };

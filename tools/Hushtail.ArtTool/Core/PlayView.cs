@@ -82,6 +82,7 @@ static class PlayView
             canvas.RotateDegrees((float)p.Rot);
             canvas.Scale(scale * (float)p.ScaleX, scale * (float)p.ScaleY);
             canvas.Translate(-(float)(s.Pivot[0] * s.Width), -(float)((1 - s.Pivot[1]) * s.Height));
+            canvas.ClipRect(new SKRect(0, 0, s.Width, s.Height));
             canvas.DrawPicture(pic);
             canvas.Restore();
         }

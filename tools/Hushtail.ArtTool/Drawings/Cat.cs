@@ -56,7 +56,6 @@ static class Cat
         ["pupils"] = (HeadX, HeadY),
         ["faceItem"] = (HeadX, HeadY),
         ["headgear"] = (HeadX, HeadY - 118),
-        ["torch"] = (HeadX + 60, HeadY + 150),
     };
 
     /// <summary>The head at the origin (eye line's middle), for reuse in icons.</summary>

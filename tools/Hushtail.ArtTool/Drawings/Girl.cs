@@ -56,8 +56,8 @@ static class Girl
 
     public static readonly Pose[] GoalPoses =
     [
-        new(-2, 6, 0, -6, 0, 100, 40, -100, -40, Face.Happy, Hair: 5),
-        new(-4, 20, 60, -20, 70, 115, 30, -115, -30, Face.Happy, Lift: 16, Hair: 30, Sparkles: true),
+        new(-2, 6, 0, -6, 0, 118, 0, -120, 0, Face.Happy, Hair: 5),
+        new(-4, 20, 60, -20, 70, 112, -5, -130, 5, Face.Happy, Lift: 16, Hair: 30, Sparkles: true),
     ];
 
     public static readonly Pose GetUp = new(18, 75, 105, -15, 115, 40, 50, 25, 60, Face.Determined, Hair: -5);

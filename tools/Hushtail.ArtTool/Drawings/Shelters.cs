@@ -186,8 +186,8 @@ static class Shelters
 
     static void Bird(ArtSet art, string path, double tilt, bool blink, int wings)
     {
-        var svg = new Svg(100, 90);
-        double cx = 50, f = 84;
+        var svg = new Svg(130, 120);
+        double cx = 62, f = 104;
         string body = "#c98a5b", belly = "#f2dcc0", wing = "#8a5a3a";
         var s = new List<string>();
         if (wings == 0) s.Add(Path(new PathB().M(cx - 18, f - 22).L(cx - 42, f - 30).L(cx - 38, f - 18).Z().ToString(), Paint.Ol(wing)));
