@@ -216,15 +216,24 @@ static class Cat
         var svg = new Svg(200, 300);
         double ox = 60, oy = 290;
         string d = new PathB().M(ox, oy).Q(ox - 30, oy - 120, ox + 30, oy - 180).Q(ox + 90, oy - 240, ox + 60, oy - 270).ToString();
-        double w = puffed ? 54 : 34;
-        svg.Add(Stroke(d, Pal.Outline, w + 6), Stroke(d, c.Fur, w));
+        double w = puffed ? 50 : 34;
+        svg.Add(Stroke(d, Pal.Outline, w + 6));
         if (puffed)
-            for (int i = 0; i < 9; i++)
+            // bristling fur: tufts along both sides, their inner edges covered by the tail itself
+            for (int i = 0; i < 12; i++)
             {
-                double t = 0.15 + i * 0.09;
+                double t = 0.08 + i * 0.075;
                 var (x, y) = Bez(ox, oy, ox - 30, oy - 120, ox + 30, oy - 180, t);
-                svg.Add(Circle(x + (i % 2 == 0 ? -24 : 24), y, 9, Paint.Flat(c.Fur)));
+                var (x2, y2) = Bez(ox, oy, ox - 30, oy - 120, ox + 30, oy - 180, t + 0.01);
+                double len = Math.Sqrt((x2 - x) * (x2 - x) + (y2 - y) * (y2 - y)), nx = -(y2 - y) / len, ny = (x2 - x) / len;
+                foreach (int side in new[] { -1, 1 })
+                {
+                    double bx = x + nx * side * (w / 2 - 6), by = y + ny * side * (w / 2 - 6);
+                    double tx = x + nx * side * (w / 2 + 14) - (x2 - x) / len * 10, ty = y + ny * side * (w / 2 + 14) - (y2 - y) / len * 10;
+                    svg.Add(Poly(Paint.Ol(c.Fur), bx - (x2 - x) / len * 9, by - (y2 - y) / len * 9, tx, ty, bx + (x2 - x) / len * 9, by + (y2 - y) / len * 9));
+                }
             }
+        svg.Add(Stroke(d, c.Fur, w));
         if (c.Stripes)
             foreach (double t in new[] { 0.3, 0.5, 0.7 })
             {
@@ -233,7 +242,6 @@ static class Cat
             }
         string tip = c.PatchB ?? (c.Name == "White" ? "#e3dde8" : c.Stripes ? c.Stripe : c.Fur);
         svg.Add(Circle(ox + 60, oy - 262, w / 2 - 2, Paint.Flat(tip)));
-        svg.Add(Stroke(d, Pal.Outline, 0.01));
         art.Add(path, svg, ox, oy);
     }
 
@@ -313,7 +321,7 @@ static class Cat
             Rect(hx - 108, hy - 74, 214, 36, 14, Paint.Ol(Pal.Gold)),
             Rect(hx - 20, hy - 78, 40, 44, 6, Paint.Ol("#ffe9a0")),
             Path(new PathB().M(hx - 184, hy - 20).Q(hx, hy - 80, hx + 184, hy - 20).Q(hx + 160, hy + 4, hx, hy - 6).Q(hx - 160, hy + 4, hx - 184, hy - 20).Z().ToString(), Paint.Ol("#4b3a8c")));
-        Hat(art, dir + "witch_hat", hat, hx, hy - 10, 0.42);
+        Hat(art, dir + "witch_hat", hat, hx, hy - 10, 0.38);
     }
 
     /// <summary>Headgear is drawn large and stored smaller, so that it stays inside the top of the play view.</summary>

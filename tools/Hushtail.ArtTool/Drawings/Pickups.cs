@@ -45,8 +45,8 @@ static class Pickups
 
     static void Clock(ArtSet art)
     {
-        var face = new Svg(140, 140);
-        double c = 70;
+        var face = new Svg(170, 170);
+        double c = 85;
         face.Add(Circle(c, c, 64, Paint.Ol(Pal.Wood)), Circle(c, c, 54, Paint.Ol(Pal.Panel)));
         face.Add(Path(new PathB().M(c - 54, c).A(54, 54, c + 20, c + 50, false, false).Q(c - 30, c + 40, c - 54, c).Z().ToString(), Paint.Flat(Pal.Shade(Pal.Panel, 0.1))));
         for (int i = 0; i < 12; i++)
