@@ -134,7 +134,7 @@ static class Girl
         parts.Add(ArmShape(bArm, Pal.Shade(o.Top), skinBack, o));
         parts.Add(LegShape(back, o, true));
         parts.Add(LegShape(front, o, false));
-        parts.Add(Body(o, p.Lean));
+        parts.Add(Body(o, p.Lean, gy - oy - 3));
         parts.Add(Head(svg, o, p, headC));
         parts.Add(ArmShape(fArm, o.Top, skin, o));
         if (p.Sweat) parts.Add(Sweat(headC));
@@ -185,7 +185,7 @@ static class Girl
         return string.Concat(s);
     }
 
-    static string Body(Outfit o, double lean)
+    static string Body(Outfit o, double lean, double maxHem)
     {
         var s = new List<string>();
         // hem height and width below the hip (y down, hip at 0)
@@ -197,6 +197,8 @@ static class Girl
             Garment.HoodieShorts => (4.0, 16.0),
             _ => (13.0, 25.0),
         };
+        // a long skirt never reaches below the floor (kneeling, crouching)
+        if (hem > maxHem) { half += (hem - maxHem) * 0.5; hem = maxHem; }
         string topC = o.Top, bottomC = o.Bottom;
         // the skirt or lower garment
         if (o.Garment is Garment.HoodieShorts)
