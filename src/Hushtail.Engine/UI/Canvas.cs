@@ -129,7 +129,11 @@ public sealed class Canvas : Component
         return found;
     }
 
-    internal override void EngineEnable() => UiSystem.Of(World).Register(this);
+    internal override void EngineEnable()
+    {
+        UiSystem.Of(World).Register(this);
+        if (Transform is RectTransform) UpdateRoot();
+    }
 
     internal override void EngineDisable() => UiSystem.Of(World).Unregister(this);
 

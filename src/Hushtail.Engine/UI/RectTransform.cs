@@ -179,6 +179,7 @@ public sealed class RectTransform : Transform
     /// <summary>Corners of the rectangle in world space, in the order of <see cref="GetLocalCorners"/>.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
+        RootCanvas?.UpdateRoot();
         SyncAncestors();
         GetLocalCorners(corners);
         var m = LocalToWorld;

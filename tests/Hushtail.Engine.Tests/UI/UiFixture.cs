@@ -62,18 +62,23 @@ internal sealed class ManualPointer : IInputSource
     }
 }
 
-/// <summary>Records the pointer events an object receives, in order.</summary>
-internal sealed class EventLog : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-    IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+/// <summary>Records the pointer events an object receives, in order (not a drag handler).</summary>
+internal class EventLog : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public readonly List<string> Events = new();
-    public Vector2 LastDelta;
 
     public void OnPointerEnter(PointerEventData e) => Events.Add("enter");
     public void OnPointerExit(PointerEventData e) => Events.Add("exit");
     public void OnPointerDown(PointerEventData e) => Events.Add("down");
     public void OnPointerUp(PointerEventData e) => Events.Add("up");
     public void OnPointerClick(PointerEventData e) => Events.Add("click");
+}
+
+/// <summary>An event log that also takes drags.</summary>
+internal sealed class DragLog : EventLog, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public Vector2 LastDelta;
+
     public void OnBeginDrag(PointerEventData e) => Events.Add("begin");
     public void OnDrag(PointerEventData e) { Events.Add("drag"); LastDelta = e.Delta; }
     public void OnEndDrag(PointerEventData e) { Events.Add("end"); LastDelta = e.Delta; }
