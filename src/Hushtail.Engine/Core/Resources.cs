@@ -37,6 +37,8 @@ public sealed class ResourceStore
         importers[".txt"] = (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file, Encoding.UTF8));
         importers[".json"] = importers[".txt"];
         importers[".bytes"] = importers[".txt"];
+        importers[".wav"] = (path, file) => AudioClip.FromFile(file);
+        importers[".ogg"] = importers[".wav"];
     }
 
     /// <summary>Registers a ready asset under a path.</summary>
