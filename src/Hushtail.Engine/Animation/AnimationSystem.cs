@@ -2,7 +2,7 @@ namespace Hushtail.Engine;
 
 /// <summary>
 /// Steps the animators and particle bursts of a world once per frame, after the frame-stepped routines and
-/// before the late calls, in the order they were enabled.
+/// before the late calls: animators in the order they were enabled, then the bursts.
 /// </summary>
 internal sealed class AnimationSystem
 {
@@ -48,8 +48,10 @@ internal sealed class AnimationSystem
         }
         if (animatorHoles) Compact();
 
-        for (int i = 0; i < bursts.Count; i++)
+        // Backwards, so a burst that disables or removes itself when it ends does not make the loop skip another.
+        for (int i = bursts.Count - 1; i >= 0; i--)
         {
+            if (i >= bursts.Count) continue;
             var b = bursts[i];
             try { b.Simulate(b.UseUnscaledTime ? real : scaled); }
             catch (Exception e) { world.HandleException(e, $"Particle burst on '{b.SceneObject.Name}'"); }
