@@ -67,7 +67,7 @@ public abstract class Graphic : Component
     internal Canvas? canvas;
 
     /// <summary>The authored colour. Tints of colour transitions are kept apart (see <see cref="TintColor"/>).</summary>
-    public Color Color { get => color; set { color = value; OnColorChanged(); } }
+    public Color Color { get => color; set => color = value; }
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
@@ -113,8 +113,6 @@ public abstract class Graphic : Component
                                h != 0 ? Vector2.Distance(q.BottomLeft, q.TopLeft) / MathF.Abs(h) : 0f);
         }
     }
-
-    protected virtual void OnColorChanged() { }
 
     // ---- tint --------------------------------------------------------------------------
 

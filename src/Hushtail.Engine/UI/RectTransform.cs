@@ -207,6 +207,23 @@ public sealed class RectTransform : Transform
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocal(screenPoint, out var local) && Rect.Contains(local);
 
+    /// <summary>The rectangle's bounds in its canvas's units, from the canvas's lower-left corner (its own bounds when it is on no canvas).</summary>
+    public Rect GetCanvasRect()
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetWorldCorners(c);
+        var canvas = RootCanvas;
+        if (canvas == null || canvas.Transform is not RectTransform root) return BoundsOf(c);
+        var toCanvas = root.WorldToLocal;
+        var r = root.Rect;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(c[i], toCanvas);
+            c[i] = new Vector3(p.X - r.X, p.Y - r.Y, 0f);
+        }
+        return BoundsOf(c);
+    }
+
     /// <summary>The rectangle's screen bounds in pixels (origin bottom left), through its canvas.</summary>
     public Rect GetScreenRect()
     {

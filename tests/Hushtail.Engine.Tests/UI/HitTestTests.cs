@@ -172,10 +172,12 @@ public class HitTestTests
         var canvas = Ui.Canvas();
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = new Vector2(540, 960);
-        Ui.Image(canvas.Transform, "Corner", 0, 0, 100, 100);   // canvas units
+        var corner = Ui.Image(canvas.Transform, "Corner", 10, 20, 100, 100);   // canvas units
 
-        Assert.Equal(new[] { "Corner" }, Ui.HitNames(new Vector2(190, 190)));
-        Assert.Empty(Ui.HitNames(new Vector2(210, 190)));
+        Assert.Equal(new[] { "Corner" }, Ui.HitNames(new Vector2(210, 230)));
+        Assert.Equal(new Rect(10, 20, 100, 100), corner.RectTransform!.GetCanvasRect());
+        Assert.Equal(new Rect(20, 40, 200, 200), corner.RectTransform!.GetScreenRect());
+        Assert.Empty(Ui.HitNames(new Vector2(230, 230)));
         Assert.Equal(2f, canvas.EffectiveScaleFactor, 4);
         Assert.Equal(new Vector2(540, 960), canvas.Size);
     }
