@@ -149,6 +149,33 @@ public class HitTestTests
         Assert.Equal(new[] { "Front", "Back" }, Ui.HitNames(new Vector2(70, 20)));
     }
 
+    sealed class AlphaFilter : Component, IRaycastFilter
+    {
+        public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+        {
+            var image = SceneObject.GetComponent<Image>()!;
+            var pixels = image.Sprite!.Texture!.GetPixels();
+            return pixels != null && image.TryGetTexturePixel(screenPoint, out var p)
+                && pixels.AlphaAt((int)p.X, (int)p.Y) > 0;
+        }
+    }
+
+    [Fact]
+    public void An_alpha_filter_lets_touches_on_transparent_pixels_pass_to_what_lies_behind()
+    {
+        using var tw = new TestWorld();
+        var canvas = Ui.Canvas();
+        Ui.Image(canvas.Transform, "Back", 0, 0, 540, 960);
+        var rgba = new byte[] { 255, 255, 255, 0, /* opaque: */ 255, 255, 255, 255 };   // left pixel clear
+        var tex = new Texture("button", new TexturePixels(2, 1, rgba));
+        var front = Ui.Image(canvas.Transform, "Front", 0, 0, 100, 50);
+        front.Sprite = Sprite.Create(tex, new Vector2(0.5f, 0.5f));
+        front.SceneObject.AddComponent<AlphaFilter>();
+
+        Assert.Equal(new[] { "Back" }, Ui.HitNames(new Vector2(25, 25)));
+        Assert.Equal(new[] { "Front", "Back" }, Ui.HitNames(new Vector2(75, 25)));
+    }
+
     [Fact]
     public void Rotated_and_scaled_elements_are_hit_in_their_own_frame()
     {
