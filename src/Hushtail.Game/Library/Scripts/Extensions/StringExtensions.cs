@@ -126,10 +126,10 @@ public static partial class StringExtensions
     {
         _ = isShorten;
         var serializer = new DataContractSerializer(typeof(T));
-        var sb = new StringBuilder();
-        var settings = new XmlWriterSettings { OmitXmlDeclaration = true, Indent = false, Encoding = new UTF8Encoding(false) };
-        using (var writer = XmlWriter.Create(sb, settings)) serializer.WriteObject(writer, data);
-        return sb.ToString();
+        using var stream = new MemoryStream();
+        using (var writer = XmlDictionaryWriter.CreateTextWriter(stream, new UTF8Encoding(false), ownsStream: false))
+            serializer.WriteObject(writer, data);
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
     /// <summary>
