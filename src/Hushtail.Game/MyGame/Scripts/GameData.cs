@@ -207,6 +207,18 @@ public sealed class GameData
         lastAdRewardTimeArray = lastAdRewardTimeList.ToArray();
     }
 
+    /// <summary>
+    /// The reader creates records without their constructor; right after reading, the working lists are made
+    /// copies of the arrays that were read, so a record fresh from the reader can be written again unchanged
+    /// before it is repaired.
+    /// </summary>
+    [System.Runtime.Serialization.OnDeserialized]
+    void AfterReading(StreamingContext context)
+    {
+        _ = context;
+        PreDeserialize();
+    }
+
     /// <summary>Makes the working lists copies of the stored arrays (empty when an array is absent).</summary>
     public void PreDeserialize()
     {

@@ -63,6 +63,7 @@ public static class VorlaStorageManager
     {
         public readonly Dictionary<string, List<DataSet>> dataSetDictionary = new(StringComparer.Ordinal);
         public bool temporaryFilesSwept;
+        public Action<string, string> showAlert = static (title, text) => Log.Warning($"{title}: {text}");
     }
 
     static State S
@@ -74,8 +75,12 @@ public static class VorlaStorageManager
         }
     }
 
-    /// <summary>Shows a native alert (title, text). Until the device bridge provides one, alerts go to the log as warnings.</summary>
-    public static Action<string, string> ShowAlert { get; set; } = static (title, text) => Log.Warning($"{title}: {text}");
+    /// <summary>Shows a native alert (title, text); the device bridge sets it. Until then alerts go to the log as warnings.</summary>
+    public static Action<string, string> ShowAlert
+    {
+        get => S.showAlert;
+        set => S.showAlert = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     // ---- paths ---------------------------------------------------------------------------
 
