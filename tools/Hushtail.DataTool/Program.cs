@@ -16,21 +16,24 @@ public static class Program
         environment variable HUSHTAIL_DATA_KEY.
         """;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+
+    /// <summary>Runs a command line: 0 done, 1 the data has problems (or a file could not be read), 2 a wrong command line.</summary>
+    public static int Execute(string[] args, TextWriter output, TextWriter errors)
     {
         try
         {
-            return Run(args, Console.Out, Console.Error);
+            return Run(args, output, errors);
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
+            errors.WriteLine(e.Message);
+            errors.WriteLine(Usage);
             return 2;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or MasterDataException or InvalidOperationException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("Hushtail.DataTool: error: " + e.Message);
+            errors.WriteLine("Hushtail.DataTool: error: " + e.Message);
             return 1;
         }
     }
