@@ -51,8 +51,8 @@ public class DataToolTests
         }
         if (!registered.Contains("Stages/Stage_f0001"))
             Assert.Contains(("StageData", "fallback", "Stages/Stage_f0001"), report.MissingTemplates);
-        if (!registered.Contains("CatIcons/Cat_1001"))
-            Assert.Contains(("AvatarData", "id 1001", "CatIcons/Cat_1001"), report.MissingTemplates);
+        if (!registered.Contains("CatIcons/Default"))
+            Assert.Contains(("AvatarData", "id 1001", "CatIcons/Default"), report.MissingTemplates);
         // each missing template is an error, so a missing one can never pass unnoticed
         Assert.Equal(report.MissingTemplates.Count, report.Errors.Count);
     }
@@ -67,8 +67,8 @@ public class DataToolTests
         var report = MasterDataValidator.Validate(sources, all);
         Assert.True(report.Ok, string.Join("\n", report.Errors));
         // a middle object must be directly in its folder, not deeper
-        all.RemoveWhere(p => p.StartsWith("MiddleObjects/Room_01/", StringComparison.Ordinal));
-        all.Add("MiddleObjects/Room_01/deeper/Lamp");
+        all.RemoveWhere(p => p.StartsWith("MiddleObjects/LivingRoom/", StringComparison.Ordinal));
+        all.Add("MiddleObjects/LivingRoom/deeper/Lamp");
         Assert.Contains(MasterDataValidator.Validate(sources, all).Errors, e => e.Table == "BackgroundData" && e.Row == "id 1");
     }
 
@@ -177,7 +177,7 @@ public class DataToolTests
     {
         string src = CopyOfSources();
         string list = Path.Combine(src, "paths.txt");
-        File.WriteAllLines(list, ["# registered by content", "Stages/Stage_f0001", "", "Avatars/Avatar_0001"]);
+        File.WriteAllLines(list, ["# registered by content", "Stages/Stage_f0001", "", "Avatars/Default"]);
         var o = new StringWriter(); var e = new StringWriter();
         Assert.Equal(1, Program.Execute(["validate", "--source", src, "--resources", list], o, e));
         Assert.Contains("StageData id 2: \"Stages/Stage_0002\" is not registered by content.", e.ToString());

@@ -154,7 +154,7 @@ public class SpreadsheetDataTests
     [InlineData(AcquisitionCondition.Gacha, 3, "Get it from the gacha")]
     [InlineData(AcquisitionCondition.PlayDays, 7, "Play on 7 days")]
     [InlineData(AcquisitionCondition.StageClear, 25, "Clear stages to fill the gauge (25% per clear)")]
-    [InlineData(AcquisitionCondition.EndlessStageCatCount, 30, "Count 30 cats in Endless mode")]
+    [InlineData(AcquisitionCondition.EndlessStageCatCount, 30, "Sneak past 30 cats in Endless mode")]
     [InlineData(AcquisitionCondition.CampaignCoin, 500, "Exchange for 500 coins")]
     [InlineData(AcquisitionCondition.NotAvailable, 1, "Not available right now")]
     public void Acquisition_condition_texts(AcquisitionCondition c, int value, string expected)
