@@ -176,6 +176,17 @@ public class StorageTests
         Assert.Equal(new[] { "Main_Data.vorla" }, Directory.GetFiles(dir).Select(Path.GetFileName).Where(n => n != ".notes.tmp"));
     }
 
+    [Fact]
+    public void The_dictionary_wrapper_writes_parallel_lists_and_reads_the_pairs_they_share()
+    {
+        var wrapper = new Serialization<string, int>(new Dictionary<string, int> { ["b"] = 2, ["a"] = 1 });
+        Assert.Equal("{\"keys\":[\"b\",\"a\"],\"values\":[2,1]}", wrapper.ToJson());
+        var read = Serialization<string, int>.FromJson("{\"keys\":[\"x\",\"y\",\"z\"],\"values\":[7,8]}");
+        Assert.Equal(new Dictionary<string, int> { ["x"] = 7, ["y"] = 8 }, read.ToDictionary());
+        Assert.Throws<ArgumentException>(() => Serialization<string, int>.FromJson("{\"keys\":[\"x\",\"x\"],\"values\":[1,2]}"));
+        Assert.Equal(new[] { 1, 2 }, new Serialization<int>(new List<int> { 1, 2 }).ToList());
+    }
+
     // ---- damaged files -------------------------------------------------------------------
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
