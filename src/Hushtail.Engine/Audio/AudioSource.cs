@@ -78,6 +78,7 @@ public sealed class AudioSource : Component
             if (state != AudioSourceState.Stopped) Stop();
             clip = value;
             time = 0;
+            startTime = null;
         }
     }
 

@@ -300,7 +300,7 @@ public sealed class RectTransform : Transform
     {
         var lp = LocalPosition;
         var p = syncedReference + anchoredPosition;
-        LocalPosition = new Vector3(p, lp.Z);
+        if (lp.X != p.X || lp.Y != p.Y) LocalPosition = new Vector3(p, lp.Z);
         syncedLocal = p;
     }
 

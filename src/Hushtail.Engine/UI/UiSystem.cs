@@ -146,7 +146,8 @@ public sealed class UiSystem
     static void ResolveNode(Transform t, Canvas canvas, float alpha, ClipState clip, float scaled, float real)
     {
         var o = t.SceneObject;
-        if (!o.activeInHierarchy || t is not RectTransform rt) return;
+        if (!o.activeInHierarchy) return;
+        var rt = t as RectTransform;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -159,7 +160,7 @@ public sealed class UiSystem
                 case CanvasGroup g when g.Enabled:
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     break;
-                case RectMask m when m.Enabled:
+                case RectMask m when m.Enabled && rt != null:
                 {
                     var r = ScreenBounds(rt, canvas);
                     clip = clip.Active ? new ClipState { Active = true, Rect = Intersect(clip.Rect, r) } : new ClipState { Active = true, Rect = r };
@@ -168,7 +169,7 @@ public sealed class UiSystem
             }
         }
 
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; rt != null && i < comps.Count; i++)
         {
             if (comps[i] is not Graphic g || g.destroyed || !g.Enabled) continue;
             g.StepTint(scaled, real);

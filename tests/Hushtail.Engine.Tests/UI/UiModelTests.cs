@@ -181,6 +181,18 @@ public class DrawableStateTests
     }
 
     [Fact]
+    public void Graphics_below_a_plain_transform_inside_a_canvas_are_still_drawn_and_hit()
+    {
+        using var tw = new TestWorld();
+        var canvas = Ui.Canvas();
+        var holder = new SceneObject("Holder", canvas.Transform);      // not an interface object
+        var icon = Ui.Image(holder.Transform, "Icon", 0, 0, 10, 10);
+        tw.World.Step();
+        Assert.Contains(icon, canvas.DrawList);
+        Assert.Equal(new[] { "Icon" }, Ui.HitNames(icon.ScreenRect.Center));
+    }
+
+    [Fact]
     public void Graphics_of_an_object_and_its_descendants_can_be_recoloured_together()
     {
         using var tw = new TestWorld();
