@@ -1,0 +1,191 @@
+using Hushtail.Content.Art;
+
+namespace Hushtail.Gallery;
+
+/// <summary>The gallery's pages.</summary>
+internal static class GalleryPages
+{
+    public static readonly IReadOnlyList<GalleryPage> All =
+    [
+        new("index", "Gallery", Index),
+        new("text", "Text in four languages", TextPage),
+        new("geometry", "Replaced sprite geometry", Geometry),
+        new("sprites", "Sprites: pivots, flips, tint", Sprites),
+        new("masks", "Sprite masks", Masks),
+        new("overlay", "Overlay pass", Overlay),
+    ];
+
+    static void Index(PageBuilder b)
+    {
+        var nav = b.State.World.Scenes.FindAll<GalleryNavigation>().Last();
+        float y = 3.2f;
+        foreach (var p in All)
+        {
+            if (p.Name == "index") continue;
+            b.Rectangle(new Vector2(0, y), new Vector2(PageBuilder.HalfWidth * 1.8f, 0.6f), Palette.DuskPlum, order: -10);
+            b.Text(p.Name, new Vector2(-2.2f, y), 0.26f, Palette.LampAmber, alignment: new Vector2(0, 0.5f));
+            b.Text(p.Title, new Vector2(-0.8f, y), 0.22f, Palette.CandleCream, alignment: new Vector2(0, 0.5f));
+            nav.Rows.Add((y, p.Name));
+            y -= 0.8f;
+        }
+        b.Text("Click a row, or use the arrow keys.", new Vector2(0, y - 0.2f), 0.2f, Palette.CatSlate);
+    }
+
+    public static readonly (string label, string text, string font)[] LanguageSamples =
+    [
+        ("日本語 Japanese", "「見つからないように進もう」", "Fonts/roundhand"),
+        ("English", "Sneak past the cat", "Fonts/roundhand"),
+        ("简体中文 Simplified Chinese", "「别被猫发现」", "Fonts/DFPYuanW7-GB"),
+        ("繁體中文 Traditional Chinese", "「別被貓發現」", "Fonts/DFPGHaoTaiWangBeiW4"),
+    ];
+
+    static void TextPage(PageBuilder b)
+    {
+        float y = 3.0f;
+        for (int i = 0; i < LanguageSamples.Length; i++)
+        {
+            var (label, text, font) = LanguageSamples[i];
+            b.Text(label, new Vector2(-2.5f, y + 0.45f), 0.2f, Palette.CatSlate, font, new Vector2(0, 0.5f));
+            b.Text(text, new Vector2(0, y), 0.46f, Palette.CandleCream, font);
+            b.Sample("lang" + i, new Vector2(0, y), new Vector2(PageBuilder.HalfWidth * 1.9f, 0.46f));
+            y -= 1.25f;
+        }
+        b.Text("Rich text: <color=#FFD88AFF>coins ×120</color> and <color=#E88B7D>found!</color>", new Vector2(0, y + 0.1f), 0.24f, Palette.CandleCream);
+        b.Text("？？？  万  〇  12,345  <color=#7FA17A>0:59</color>", new Vector2(0, y - 0.45f), 0.3f, Palette.CandleCream);
+        b.Text("Two lines of world text,\nleft aligned", new Vector2(-2.5f, y - 1.2f), 0.22f, Palette.LampAmber, alignment: new Vector2(0, 0.5f));
+    }
+
+    /// <summary>A fan over the light disc, like a light cone: centre at the pivot, an arc of <paramref name="segments"/> steps.</summary>
+    internal static void Fan(Sprite sprite, float centerDeg, float spreadDeg, int segments, Span<Vector2> verts, Span<ushort> tris)
+    {
+        var c = sprite.Pivot;
+        float r = MathF.Min(sprite.Rect.Width, sprite.Rect.Height) * 0.5f - 2f;
+        verts[0] = c;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = (centerDeg - spreadDeg / 2 + spreadDeg * i / segments) * MathF.PI / 180f;
+            verts[i + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            tris[i * 3] = 0;
+            tris[i * 3 + 1] = (ushort)(i + 1);
+            tris[i * 3 + 2] = (ushort)(i + 2);
+        }
+        sprite.OverrideGeometry(verts[..(segments + 2)], tris[..(segments * 3)]);
+    }
+
+    static void Geometry(PageBuilder b)
+    {
+        b.Rectangle(new Vector2(0, 0.3f), new Vector2(PageBuilder.HalfWidth * 2, 4.4f), Palette.Sage, order: -50);
+        var disc = Resources.Load<Sprite>("Art/Lights/soft_disc") ?? throw new InvalidOperationException("Art/Lights/soft_disc is missing.");
+        var cone = disc.Clone();
+        Span<Vector2> verts = stackalloc Vector2[32];
+        Span<ushort> tris = stackalloc ushort[96];
+        Fan(cone, 270f, 70f, 16, verts, tris);
+        const float scale = 1.2f;
+        var at = new Vector2(0, 0.6f);
+        b.Sprite(cone, at, scale, name: "Cone");
+        // One fifth of the disc's radius below the pivot lies in the fan; the same distance above is cut away.
+        float d = 0.6f * 1.28f * scale;
+        b.Sample("fan", at + new Vector2(0, -d), new Vector2(0.12f, 0.12f));
+        b.Sample("cut", at + new Vector2(0, d), new Vector2(0.12f, 0.12f));
+        b.Sample("background", new Vector2(-2.2f, -1.5f), new Vector2(0.12f, 0.12f));
+        b.Text("a light texture whose geometry is a 16-step fan", new Vector2(0, 2.2f), 0.18f, Palette.NightInk);
+
+        var sweep = disc.Clone();
+        var r = b.Sprite(sweep, new Vector2(0, -3.0f), 0.9f, name: "Sweep");
+        r.Additive = true;
+        r.SceneObject.AddComponent<ConeSweep>();
+        b.Text("sweeping: replaced every frame, additive", new Vector2(0, -3.95f), 0.18f, Palette.LampAmber);
+    }
+
+    static void Sprites(PageBuilder b)
+    {
+        var box = Resources.Load<Sprite>("Art/Shelters/box")!;
+        var tile = Resources.Load<Sprite>("Art/Floor/tile")!;
+        var disc = Resources.Load<Sprite>("Art/Lights/soft_disc")!;
+        b.Rectangle(new Vector2(0, 1.6f), new Vector2(PageBuilder.HalfWidth * 2, 3.6f), Palette.Wallpaper, order: -60);
+        var glow = b.Sprite(disc, new Vector2(0, 1.9f), 1.1f, order: 0, name: "Glow");
+        glow.Additive = true;
+        b.Text("additive light disc, pivot at its centre", new Vector2(0, 3.55f), 0.18f, Palette.CandleCream);
+
+        for (int i = -3; i <= 3; i++) b.Sprite(tile, new Vector2(i * 1.28f, -1.2f), 1f, order: -5, name: "Tile");
+        b.Text("floor tiles, pivot at the top edge", new Vector2(0, -2.15f), 0.18f, Palette.CandleCream);
+
+        b.Sprite(box, new Vector2(-1.5f, -1.2f), 1f, order: 5, name: "Box");
+        var mirrored = b.Sprite(box, new Vector2(0f, -1.2f), 1f, order: 5, name: "Mirrored");
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var tinted = b.Sprite(box, new Vector2(1.5f, -1.2f), 0.8f, order: 5, name: "Tinted");
+        tinted.Color = Palette.Blush;
+        tinted.FlipX = true;
+        tinted.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        b.Text("box (pivot at its foot) · mirrored by scale · tinted, flipped, turned", new Vector2(0, 0.05f), 0.15f, Palette.CandleCream);
+
+        // Sorting: later order in front, whatever the creation order.
+        var back = b.Rectangle(new Vector2(-0.4f, -3.3f), new Vector2(1.4f, 1.0f), Palette.Sage, order: 2);
+        var front = b.Rectangle(new Vector2(0.4f, -3.1f), new Vector2(1.4f, 1.0f), Palette.Blush, order: 1);
+        front.SortingLayer = 1;
+        _ = back;
+        b.Text("sorting layer 1 (blush) is drawn over layer 0 (sage)", new Vector2(0, -4.1f), 0.16f, Palette.CandleCream);
+        b.Sample("sortOverlap", new Vector2(0.0f, -3.2f), new Vector2(0.1f, 0.1f));
+    }
+
+    static void Masks(PageBuilder b)
+    {
+        var disc = Resources.Load<Sprite>("Art/Lights/soft_disc")!;
+        var tile = Resources.Load<Sprite>("Art/Floor/tile")!;
+        var maskObj = new SceneObject("Mask");
+        maskObj.Transform.Position = new Vector3(0, 1.0f, 0);
+        maskObj.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        maskObj.AddComponent<SpriteMask>().Sprite = disc;
+        for (int y = -2; y <= 2; y++)
+            for (int x = -2; x <= 2; x++)
+            {
+                var t = b.Sprite(tile, new Vector2(x * 1.28f, 1.0f + y * 0.64f + 0.32f), 1f, name: "Inside");
+                t.MaskInteraction = MaskInteraction.VisibleInsideMask;
+            }
+        b.Text("tiles visible inside a round mask", new Vector2(0, 3.5f), 0.18f, Palette.CandleCream);
+        b.Sample("inside", new Vector2(0.3f, 1.0f), new Vector2(0.1f, 0.1f));
+        b.Sample("outsideCut", new Vector2(-2.3f, 1.0f), new Vector2(0.1f, 0.1f));
+
+        var outside = b.Rectangle(new Vector2(0, -2.2f), new Vector2(PageBuilder.HalfWidth * 2, 1.6f), Palette.Blush, order: 0);
+        outside.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+        var mask2 = new SceneObject("Mask2");
+        mask2.Transform.Position = new Vector3(0, -2.2f, 0);
+        mask2.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        mask2.AddComponent<SpriteMask>().Sprite = disc;
+        b.Text("a band visible outside the masks", new Vector2(0, -3.3f), 0.18f, Palette.CandleCream);
+        b.Sample("hole", new Vector2(0, -2.2f), new Vector2(0.1f, 0.1f));
+        b.Sample("band", new Vector2(-2.2f, -2.2f), new Vector2(0.1f, 0.1f));
+    }
+
+    static void Overlay(PageBuilder b)
+    {
+        var box = Resources.Load<Sprite>("Art/Shelters/box")!;
+        b.Sprite(box, new Vector2(0, -0.8f), 1.6f, name: "Box");
+        b.Text("The overlay pass tints the whole view last", new Vector2(0, 2.5f), 0.2f, Palette.CandleCream);
+        new SceneObject("Fade").AddComponent<OverlayTint>();
+    }
+}
+
+/// <summary>Swings a fan cut of its sprite back and forth, replacing the geometry every frame.</summary>
+public sealed class ConeSweep : Component
+{
+    readonly Vector2[] verts = new Vector2[34];
+    readonly ushort[] tris = new ushort[96];
+
+    protected override void OnUpdate()
+    {
+        var r = GetComponent<SpriteRenderer>();
+        if (r?.Sprite == null) return;
+        float angle = 270f + 40f * MathF.Sin(Time.TimeSinceStart * 1.5f);
+        GalleryPages.Fan(r.Sprite, angle, 50f, 16, verts, tris);
+    }
+}
+
+/// <summary>Fills the view with a translucent blush through the overlay pass.</summary>
+public sealed class OverlayTint : Component
+{
+    protected override void OnOverlay(OverlayContext overlay) => overlay.FillScreen(null, Palette.Blush.WithAlpha(0.35f));
+}
