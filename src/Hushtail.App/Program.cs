@@ -1,10 +1,50 @@
+using Hushtail.Content.Samples;
+
 namespace Hushtail.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Hushtail");
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    static World CreateWorld(CommandLine o, bool headless) => new(new WorldOptions
+    {
+        FixedFrameDelta = headless ? 1f / 60f : null,
+        PersistentDataPath = o.DataDir,
+        RandomSeed = o.Seed,
+    });
+
+    static int RunHeadless(CommandLine o)
+    {
+        using var world = CreateWorld(o, headless: true);
+        EngineSample.Register(world);
+        string scene = o.Scene.Length > 0 ? o.Scene : EngineSample.SceneName;
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"No scene named '{scene}'.");
+            return 2;
+        }
+        world.Scenes.LoadScene(scene);
+        int frames = o.Frames ?? 600;
+        for (int i = 0; i < frames && !world.Application.QuitRequested; i++) world.Step();
+        Console.WriteLine(EngineSample.Summary(world));
         return 0;
+    }
+
+    static int RunWindowed(CommandLine o)
+    {
+        Console.Error.WriteLine("The desktop window is not built yet; run with --headless.");
+        return 3;
     }
 }

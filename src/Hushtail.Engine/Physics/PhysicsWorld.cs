@@ -5,9 +5,7 @@ using AeFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AeWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AeVec = nkast.Aether.Physics2D.Common.Vector2;
 using AeVertices = nkast.Aether.Physics2D.Common.Vertices;
-using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeAABB = nkast.Aether.Physics2D.Collision.AABB;
-using AeCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AeBroadPhase = nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase;
 using AeShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AePolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
@@ -37,6 +35,7 @@ public sealed class PhysicsWorld
         public readonly Collider Collider;
         public readonly AeBody Body;
         public readonly List<AeFixture> Fixtures = new(1);
+        public readonly List<WorldShape> Shapes = new(1);
         public Vector2 Position;
         public float Angle;
         public Vector3 Scale;
@@ -73,8 +72,8 @@ public sealed class PhysicsWorld
     readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate rayCallback;
     readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate overlapCallback;
     readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate contactCallback;
-    AeCircle queryCircle = new(1f, 1f);
-    AeTransform queryCircleXf;
+    Vector2 queryCenter;
+    float queryRadius;
     Collider[]? overlapResults;
     int overlapCount, overlapTotal;
     ColliderState? contactSelf;
@@ -162,6 +161,7 @@ public sealed class PhysicsWorld
         s.Angle = angle;
         var pos = new AeVec(p.X, p.Y);
         s.Body.SetTransform(ref pos, angle);
+        for (int i = 0; i < s.Shapes.Count; i++) s.Shapes[i].Place(p, angle);
     }
 
     void BuildShape(ColliderState s)
@@ -169,6 +169,7 @@ public sealed class PhysicsWorld
         var c = s.Collider;
         foreach (var f in s.Fixtures) s.Body.Remove(f);
         s.Fixtures.Clear();
+        s.Shapes.Clear();
         var sc = c.Transform.LossyScale;
         s.Scale = sc;
         s.BuiltGeometryVersion = c.geometryVersion;
@@ -260,8 +261,35 @@ public sealed class PhysicsWorld
     {
         var f = s.Body.CreateFixture(shape);
         f.IsSensor = true;
-        f.Tag = s;
+        var ws = new WorldShape();
+        switch (shape)
+        {
+            case AeCircle circle:
+                ws.IsCircle = true;
+                ws.Radius = circle.Radius;
+                ws.Local[0] = new Vector2(circle.Position.X, circle.Position.Y);
+                break;
+            case AePolygon poly:
+                ws.Count = Math.Min(poly.Vertices.Count, ws.Local.Length);
+                for (int i = 0; i < ws.Count; i++) ws.Local[i] = new Vector2(poly.Vertices[i].X, poly.Vertices[i].Y);
+                break;
+            case AeEdge edge:
+                ws.Count = 2;
+                ws.Local[0] = new Vector2(edge.Vertex1.X, edge.Vertex1.Y);
+                ws.Local[1] = new Vector2(edge.Vertex2.X, edge.Vertex2.Y);
+                break;
+        }
+        ws.Place(s.Position, s.Angle);
+        f.Tag = new FixtureTag(s, ws);
         s.Fixtures.Add(f);
+        s.Shapes.Add(ws);
+    }
+
+    internal sealed class FixtureTag
+    {
+        public readonly ColliderState State;
+        public readonly WorldShape Shape;
+        public FixtureTag(ColliderState state, WorldShape shape) { State = state; Shape = shape; }
     }
 
     // ---- bounds -----------------------------------------------------------------------
@@ -271,20 +299,11 @@ public sealed class PhysicsWorld
         var s = c.state;
         if (s == null) return new Bounds(c.Transform.Position, Vector3.Zero);
         AutoSync();
-        bool any = false;
-        AeAABB total = default;
-        foreach (var f in s.Fixtures)
-        {
-            for (int i = 0; i < f.Shape.ChildCount; i++)
-            {
-                var xf = s.Body.GetTransform();
-                f.Shape.ComputeAABB(out var aabb, ref xf, i);
-                if (!any) { total = aabb; any = true; }
-                else total.Combine(ref aabb);
-            }
-        }
-        if (!any) return new Bounds(new Vector3(s.Position, 0), Vector3.Zero);
-        return Bounds.FromMinMax(new Vector3(total.LowerBound.X, total.LowerBound.Y, 0), new Vector3(total.UpperBound.X, total.UpperBound.Y, 0));
+        if (s.Shapes.Count == 0) return new Bounds(new Vector3(s.Position, 0), Vector3.Zero);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var sh in s.Shapes) { min = Vector2.Min(min, sh.Min); max = Vector2.Max(max, sh.Max); }
+        return Bounds.FromMinMax(new Vector3(min, 0), new Vector3(max, 0));
     }
 
     // ---- queries ----------------------------------------------------------------------
@@ -323,7 +342,7 @@ public sealed class PhysicsWorld
 
     float RayReport(AeFixture fixture, AeVec point, AeVec normal, float fraction)
     {
-        var s = (ColliderState)fixture.Tag;
+        var s = ((FixtureTag)fixture.Tag).State;
         if (s.Removed || (queryMask & (1 << s.Collider.SceneObject.Layer)) == 0) return -1f;
         if (!QueriesHitTriggers && s.Collider.IsTrigger) return -1f;
         if (!rayHitFound || fraction < rayBest.Fraction)
@@ -345,8 +364,8 @@ public sealed class PhysicsWorld
     {
         AutoSync();
         if (results.Length == 0 || radius < 0f) return 0;
-        queryCircle.Radius = MathF.Max(radius, 1e-6f);
-        queryCircleXf = new AeTransform(ToAe(center), 0f);
+        queryCenter = center;
+        queryRadius = radius;
         queryMask = layerMask;
         stamp++;
         overlapResults = results;
@@ -360,13 +379,10 @@ public sealed class PhysicsWorld
 
     bool OverlapReport(AeFixture fixture)
     {
-        var s = (ColliderState)fixture.Tag;
+        var tag = (FixtureTag)fixture.Tag;
+        var s = tag.State;
         if (!Accepts(s)) return true;
-        var xf = s.Body.GetTransform();
-        bool hit = false;
-        for (int i = 0; i < fixture.Shape.ChildCount && !hit; i++)
-            hit = AeCollision.TestOverlap(queryCircle, 0, fixture.Shape, i, ref queryCircleXf, ref xf);
-        if (!hit) return true;
+        if (!Narrowphase.CircleOverlaps(queryCenter, queryRadius, tag.Shape)) return true;
         s.Stamp = stamp;
         overlapTotal++;
         if (overlapCount < overlapResults!.Length) overlapResults[overlapCount++] = s.Collider;
@@ -433,37 +449,28 @@ public sealed class PhysicsWorld
         contactSelf = self;
         stamp++;
         self.Stamp = stamp;
-        bool any = false;
-        AeAABB box = default;
-        var xf = self.Body.GetTransform();
-        foreach (var f in self.Fixtures)
-            for (int i = 0; i < f.Shape.ChildCount; i++)
-            {
-                f.Shape.ComputeAABB(out var aabb, ref xf, i);
-                if (!any) { box = aabb; any = true; } else box.Combine(ref aabb);
-            }
-        if (any) aether.QueryAABB(contactCallback, ref box);
+        if (self.Shapes.Count > 0)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var sh in self.Shapes) { min = Vector2.Min(min, sh.Min); max = Vector2.Max(max, sh.Max); }
+            var box = new AeAABB(ToAe(min), ToAe(max));
+            aether.QueryAABB(contactCallback, ref box);
+        }
         contactSelf = null;
     }
 
     bool ContactReport(AeFixture fixture)
     {
-        var other = (ColliderState)fixture.Tag;
+        var tag = (FixtureTag)fixture.Tag;
+        var other = tag.State;
         var self = contactSelf!;
         if (other.Removed || other.Stamp == stamp) return true;
         if (other.Collider.IsTrigger && other.Collider.ColliderId < self.Collider.ColliderId) return true; // that trigger finds this pair itself
         var gSelf = GroupOf(self);
         if (gSelf != null && gSelf == GroupOf(other)) return true;
-        var xa = self.Body.GetTransform();
-        var xb = other.Body.GetTransform();
         bool hit = false;
-        foreach (var fa in self.Fixtures)
-        {
-            for (int i = 0; i < fa.Shape.ChildCount && !hit; i++)
-                for (int j = 0; j < fixture.Shape.ChildCount && !hit; j++)
-                    hit = AeCollision.TestOverlap(fa.Shape, i, fixture.Shape, j, ref xa, ref xb);
-            if (hit) break;
-        }
+        for (int i = 0; i < self.Shapes.Count && !hit; i++) hit = Narrowphase.Overlaps(self.Shapes[i], tag.Shape);
         if (!hit)
         {
             // Another fixture of the same collider may still overlap; it gets its own report.
