@@ -22,13 +22,13 @@ internal static class GalleryPages
         foreach (var p in All)
         {
             if (p.Name == "index") continue;
-            b.Rectangle(new Vector2(0, y), new Vector2(PageBuilder.HalfWidth * 1.8f, 0.6f), Palette.DuskPlum, order: -10);
-            b.Text(p.Name, new Vector2(-2.2f, y), 0.26f, Palette.LampAmber, alignment: new Vector2(0, 0.5f));
-            b.Text(p.Title, new Vector2(-0.8f, y), 0.22f, Palette.CandleCream, alignment: new Vector2(0, 0.5f));
+            b.Rectangle(new Vector2(0, y), new Vector2(PageBuilder.HalfWidth * 1.8f, 0.6f), Palette.FurnitureDeep, order: -10);
+            b.Text(p.Name, new Vector2(-2.2f, y), 0.26f, Palette.WoodLight, alignment: new Vector2(0, 0.5f));
+            b.Text(p.Title, new Vector2(-0.8f, y), 0.22f, Palette.Panel, alignment: new Vector2(0, 0.5f));
             nav.Rows.Add((y, p.Name));
             y -= 0.8f;
         }
-        b.Text("Click a row, or use the arrow keys.", new Vector2(0, y - 0.2f), 0.2f, Palette.CatSlate);
+        b.Text("Click a row, or use the arrow keys.", new Vector2(0, y - 0.2f), 0.2f, Palette.Moonlight);
     }
 
     public static readonly (string label, string text, string font)[] LanguageSamples =
@@ -45,14 +45,14 @@ internal static class GalleryPages
         for (int i = 0; i < LanguageSamples.Length; i++)
         {
             var (label, text, font) = LanguageSamples[i];
-            b.Text(label, new Vector2(-2.5f, y + 0.45f), 0.2f, Palette.CatSlate, font, new Vector2(0, 0.5f));
-            b.Text(text, new Vector2(0, y), 0.46f, Palette.CandleCream, font);
+            b.Text(label, new Vector2(-2.5f, y + 0.45f), 0.2f, Palette.Moonlight, font, new Vector2(0, 0.5f));
+            b.Text(text, new Vector2(0, y), 0.46f, Palette.Panel, font);
             b.Sample("lang" + i, new Vector2(0, y), new Vector2(PageBuilder.HalfWidth * 1.9f, 0.46f));
             y -= 1.25f;
         }
-        b.Text("Rich text: <color=#FFD88AFF>coins ×120</color> and <color=#E88B7D>found!</color>", new Vector2(0, y + 0.1f), 0.24f, Palette.CandleCream);
-        b.Text("？？？  万  〇  12,345  <color=#7FA17A>0:59</color>", new Vector2(0, y - 0.45f), 0.3f, Palette.CandleCream);
-        b.Text("Two lines of world text,\nleft aligned", new Vector2(-2.5f, y - 1.2f), 0.22f, Palette.LampAmber, alignment: new Vector2(0, 0.5f));
+        b.Text("Rich text: <color=#FFD88AFF>coins ×120</color> and <color=#E88B7D>found!</color>", new Vector2(0, y + 0.1f), 0.24f, Palette.Panel);
+        b.Text("？？？  万  〇  12,345  <color=#7FA17A>0:59</color>", new Vector2(0, y - 0.45f), 0.3f, Palette.Panel);
+        b.Text("Two lines of world text,\nleft aligned", new Vector2(-2.5f, y - 1.2f), 0.22f, Palette.WoodLight, alignment: new Vector2(0, 0.5f));
     }
 
     /// <summary>A fan over the light disc, like a light cone: centre at the pivot, an arc of <paramref name="segments"/> steps.</summary>
@@ -77,7 +77,7 @@ internal static class GalleryPages
 
     static void Geometry(PageBuilder b)
     {
-        b.Rectangle(new Vector2(0, 0.3f), new Vector2(PageBuilder.HalfWidth * 2, 4.4f), Palette.Sage, order: -50);
+        b.Rectangle(new Vector2(0, 0.3f), new Vector2(PageBuilder.HalfWidth * 2, 4.4f), Palette.ButtonGreen, order: -50);
         var disc = Resources.Load<Sprite>("Art/Lights/soft_disc") ?? throw new InvalidOperationException("Art/Lights/soft_disc is missing.");
         var cone = disc.Clone();
         Span<Vector2> verts = stackalloc Vector2[32];
@@ -86,18 +86,18 @@ internal static class GalleryPages
         const float scale = 1.2f;
         var at = new Vector2(0, 0.6f);
         b.Sprite(cone, at, scale, name: "Cone");
-        // One fifth of the disc's radius below the pivot lies in the fan; the same distance above is cut away.
-        float d = 0.6f * 1.28f * scale;
+        // A third of the disc's radius below the pivot lies in the fan; the same distance above is cut away.
+        float d = 0.35f * 1.28f * scale;
         b.Sample("fan", at + new Vector2(0, -d), new Vector2(0.12f, 0.12f));
         b.Sample("cut", at + new Vector2(0, d), new Vector2(0.12f, 0.12f));
-        b.Sample("background", new Vector2(-2.2f, -1.5f), new Vector2(0.12f, 0.12f));
-        b.Text("a light texture whose geometry is a 16-step fan", new Vector2(0, 2.2f), 0.18f, Palette.NightInk);
+        b.Sample("background", new Vector2(-2.2f, -2.5f), new Vector2(0.12f, 0.12f));
+        b.Text("a light texture whose geometry is a 16-step fan", new Vector2(0, 2.2f), 0.18f, Palette.Outline);
 
         var sweep = disc.Clone();
         var r = b.Sprite(sweep, new Vector2(0, -3.0f), 0.9f, name: "Sweep");
         r.Additive = true;
         r.SceneObject.AddComponent<ConeSweep>();
-        b.Text("sweeping: replaced every frame, additive", new Vector2(0, -3.95f), 0.18f, Palette.LampAmber);
+        b.Text("sweeping: replaced every frame, additive", new Vector2(0, -3.95f), 0.18f, Palette.WoodLight);
     }
 
     static void Sprites(PageBuilder b)
@@ -105,30 +105,30 @@ internal static class GalleryPages
         var box = Resources.Load<Sprite>("Art/Shelters/box")!;
         var tile = Resources.Load<Sprite>("Art/Floor/tile")!;
         var disc = Resources.Load<Sprite>("Art/Lights/soft_disc")!;
-        b.Rectangle(new Vector2(0, 1.6f), new Vector2(PageBuilder.HalfWidth * 2, 3.6f), Palette.Wallpaper, order: -60);
+        b.Rectangle(new Vector2(0, 1.6f), new Vector2(PageBuilder.HalfWidth * 2, 3.6f), Palette.Wall, order: -60);
         var glow = b.Sprite(disc, new Vector2(0, 1.9f), 1.1f, order: 0, name: "Glow");
         glow.Additive = true;
-        b.Text("additive light disc, pivot at its centre", new Vector2(0, 3.55f), 0.18f, Palette.CandleCream);
+        b.Text("additive light disc, pivot at its centre", new Vector2(0, 3.55f), 0.18f, Palette.Panel);
 
-        for (int i = -3; i <= 3; i++) b.Sprite(tile, new Vector2(i * 1.28f, -1.2f), 1f, order: -5, name: "Tile");
-        b.Text("floor tiles, pivot at the top edge", new Vector2(0, -2.15f), 0.18f, Palette.CandleCream);
+        for (int i = -3; i <= 3; i++) b.Sprite(tile, new Vector2(i * 1.28f, -1.84f), 1f, order: -5, name: "Tile");
 
         b.Sprite(box, new Vector2(-1.5f, -1.2f), 1f, order: 5, name: "Box");
         var mirrored = b.Sprite(box, new Vector2(0f, -1.2f), 1f, order: 5, name: "Mirrored");
         mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
         var tinted = b.Sprite(box, new Vector2(1.5f, -1.2f), 0.8f, order: 5, name: "Tinted");
-        tinted.Color = Palette.Blush;
+        tinted.Color = Palette.ButtonPink;
         tinted.FlipX = true;
         tinted.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
-        b.Text("box (pivot at its foot) · mirrored by scale · tinted, flipped, turned", new Vector2(0, 0.05f), 0.15f, Palette.CandleCream);
+        b.Text("boxes (pivot at the foot) on floor tiles (bottom centre)", new Vector2(0, -2.25f), 0.17f, Palette.Panel);
+        b.Text("plain · mirrored by scale · tinted, flipped, turned", new Vector2(0, -2.6f), 0.17f, Palette.Panel);
 
         // Sorting: later order in front, whatever the creation order.
-        var back = b.Rectangle(new Vector2(-0.4f, -3.3f), new Vector2(1.4f, 1.0f), Palette.Sage, order: 2);
-        var front = b.Rectangle(new Vector2(0.4f, -3.1f), new Vector2(1.4f, 1.0f), Palette.Blush, order: 1);
+        var back = b.Rectangle(new Vector2(-0.4f, -3.5f), new Vector2(1.4f, 0.9f), Palette.ButtonGreen, order: 2);
+        var front = b.Rectangle(new Vector2(0.4f, -3.3f), new Vector2(1.4f, 0.9f), Palette.ButtonPink, order: 1);
         front.SortingLayer = 1;
         _ = back;
-        b.Text("sorting layer 1 (blush) is drawn over layer 0 (sage)", new Vector2(0, -4.1f), 0.16f, Palette.CandleCream);
-        b.Sample("sortOverlap", new Vector2(0.0f, -3.2f), new Vector2(0.1f, 0.1f));
+        b.Text("sorting layer 1 (pink) is drawn over layer 0 (green)", new Vector2(0, -4.25f), 0.16f, Palette.Panel);
+        b.Sample("sortOverlap", new Vector2(0.0f, -3.4f), new Vector2(0.1f, 0.1f));
     }
 
     static void Masks(PageBuilder b)
@@ -142,20 +142,20 @@ internal static class GalleryPages
         for (int y = -2; y <= 2; y++)
             for (int x = -2; x <= 2; x++)
             {
-                var t = b.Sprite(tile, new Vector2(x * 1.28f, 1.0f + y * 0.64f + 0.32f), 1f, name: "Inside");
+                var t = b.Sprite(tile, new Vector2(x * 1.28f, 1.0f + y * 0.64f - 0.32f), 1f, name: "Inside");
                 t.MaskInteraction = MaskInteraction.VisibleInsideMask;
             }
-        b.Text("tiles visible inside a round mask", new Vector2(0, 3.5f), 0.18f, Palette.CandleCream);
+        b.Text("tiles visible inside a round mask", new Vector2(0, 3.5f), 0.18f, Palette.Panel);
         b.Sample("inside", new Vector2(0.3f, 1.0f), new Vector2(0.1f, 0.1f));
         b.Sample("outsideCut", new Vector2(-2.3f, 1.0f), new Vector2(0.1f, 0.1f));
 
-        var outside = b.Rectangle(new Vector2(0, -2.2f), new Vector2(PageBuilder.HalfWidth * 2, 1.6f), Palette.Blush, order: 0);
+        var outside = b.Rectangle(new Vector2(0, -2.2f), new Vector2(PageBuilder.HalfWidth * 2, 1.6f), Palette.ButtonPink, order: 0);
         outside.MaskInteraction = MaskInteraction.VisibleOutsideMask;
         var mask2 = new SceneObject("Mask2");
         mask2.Transform.Position = new Vector3(0, -2.2f, 0);
         mask2.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         mask2.AddComponent<SpriteMask>().Sprite = disc;
-        b.Text("a band visible outside the masks", new Vector2(0, -3.3f), 0.18f, Palette.CandleCream);
+        b.Text("a band visible outside the masks", new Vector2(0, -3.3f), 0.18f, Palette.Panel);
         b.Sample("hole", new Vector2(0, -2.2f), new Vector2(0.1f, 0.1f));
         b.Sample("band", new Vector2(-2.2f, -2.2f), new Vector2(0.1f, 0.1f));
     }
@@ -164,7 +164,7 @@ internal static class GalleryPages
     {
         var box = Resources.Load<Sprite>("Art/Shelters/box")!;
         b.Sprite(box, new Vector2(0, -0.8f), 1.6f, name: "Box");
-        b.Text("The overlay pass tints the whole view last", new Vector2(0, 2.5f), 0.2f, Palette.CandleCream);
+        b.Text("The overlay pass tints the whole view last", new Vector2(0, 2.5f), 0.2f, Palette.Panel);
         new SceneObject("Fade").AddComponent<OverlayTint>();
     }
 }
@@ -187,5 +187,5 @@ public sealed class ConeSweep : Component
 /// <summary>Fills the view with a translucent blush through the overlay pass.</summary>
 public sealed class OverlayTint : Component
 {
-    protected override void OnOverlay(OverlayContext overlay) => overlay.FillScreen(null, Palette.Blush.WithAlpha(0.35f));
+    protected override void OnOverlay(OverlayContext overlay) => overlay.FillScreen(null, Palette.ButtonPink.WithAlpha(0.35f));
 }

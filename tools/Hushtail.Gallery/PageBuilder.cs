@@ -15,7 +15,7 @@ public sealed class PageBuilder
         camObj.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.OrthographicSize = GalleryApp.ViewHalfHeight;
-        cam.Background = Palette.NightInk;
+        cam.Background = Palette.WallDeep;
         state.Camera = cam;
         Camera = cam;
         Header(page.Title);
@@ -38,9 +38,9 @@ public sealed class PageBuilder
 
     void Header(string title)
     {
-        Rectangle(new Vector2(0, 4.38f), new Vector2(HalfWidth * 2, 0.84f), Palette.DuskPlum, order: 1000);
-        Text(title, new Vector2(0, 4.5f), 0.36f, Palette.CandleCream, order: 1001);
-        Text("<  page  >   (arrow keys, or click the sides)", new Vector2(0, 4.12f), 0.17f, Palette.LampAmber, order: 1001);
+        Rectangle(new Vector2(0, 4.38f), new Vector2(HalfWidth * 2, 0.84f), Palette.FurnitureDeep, order: 1000);
+        Text(title, new Vector2(0, 4.5f), 0.36f, Palette.Panel, order: 1001);
+        Text("<  page  >   (arrow keys, or click the sides)", new Vector2(0, 4.12f), 0.17f, Palette.WoodLight, order: 1001);
         var nav = new SceneObject("Navigation").AddComponent<GalleryNavigation>();
         nav.State = State;
     }
