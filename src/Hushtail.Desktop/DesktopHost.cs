@@ -40,6 +40,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Bytes the last frame's drawing allocated on the managed heap (0 once a scene's textures, glyphs and buffers exist).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
     /// <summary>True when the audio device opened.</summary>
     public bool AudioAvailable => audioOpen;
 
@@ -104,7 +107,9 @@ public sealed class DesktopHost : IDisposable
 
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Renderer.Draw(World, Layout);
+            LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Options.AfterDraw?.Invoke(this);
 
             bool last = Options.Frames > 0 && FrameCount >= Options.Frames;

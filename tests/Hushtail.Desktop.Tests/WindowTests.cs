@@ -21,13 +21,15 @@ public sealed class WindowTests
 {
     sealed record Shot(TexturePixels Image, GalleryState State);
 
-    static Shot RunPage(string page)
+    static Shot RunPage(string page) => RunPage(page, 3, null);
+
+    static Shot RunPage(string page, int frames, Action<DesktopHost>? afterDraw)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, page + ".png");
         var state = GalleryApp.CreateWorld(page, new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();
-        var options = new DesktopOptions { ScreenshotPath = png, Frames = 3, Audio = false };
+        var options = new DesktopOptions { ScreenshotPath = png, Frames = frames, Audio = false, AfterDraw = afterDraw };
         int code = DesktopHost.Run(state.World, options);
         Assert.Equal(0, code);
         var image = SvgArt.DecodePng(File.ReadAllBytes(png));
@@ -88,7 +90,10 @@ public sealed class WindowTests
     [WindowFact]
     public void Geometry_page_draws_only_the_fan_of_the_light_sprite()
     {
-        var shot = RunPage("geometry");
+        long worst = -1;
+        var shot = RunPage("geometry", 12, h => { if (h.FrameCount > 4) worst = Math.Max(worst, h.LastDrawAllocatedBytes); });
+        // The sweeping cone replaces its geometry every frame; drawing it allocates nothing.
+        Assert.Equal(0, worst);
         var fan = At(shot, "fan");
         Assert.True(fan.r > 200 && fan.g > 200 && fan.b > 120 && fan.r - fan.b > 40, $"inside the fan: #{fan.r:X2}{fan.g:X2}{fan.b:X2} is not torch yellow");
         AssertNear(Palette.ButtonGreen, At(shot, "cut"), 4, "inside the sprite's rectangle but outside the fan");

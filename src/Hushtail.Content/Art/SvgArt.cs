@@ -124,10 +124,13 @@ public static class SvgArt
     /// <summary>Decodes a PNG into straight-alpha RGBA pixels; null when the data is not a readable image.</summary>
     public static TexturePixels? DecodePng(byte[] data)
     {
-        using var decoded = SKBitmap.Decode(data);
-        if (decoded == null) return null;
-        using var bitmap = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        if (!decoded.CopyTo(bitmap, SKColorType.Rgba8888)) return null;
+        using var codec = SKCodec.Create(new MemoryStream(data));
+        if (codec == null) return null;
+        // Decoded straight into unpremultiplied RGBA, so colours under partial alpha survive the round trip.
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success) return null; // a truncated file is as good as none
         int w = bitmap.Width, h = bitmap.Height, row = bitmap.RowBytes;
         var rgba = new byte[w * h * 4];
         var src = bitmap.GetPixelSpan();

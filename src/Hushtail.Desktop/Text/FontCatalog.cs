@@ -50,7 +50,12 @@ public sealed class FontCatalog : IDisposable
     public FontFaces Resolve(string? resourceName)
     {
         string name = string.IsNullOrEmpty(resourceName) ? DefaultFont : resourceName;
-        if (resolved.TryGetValue(name, out var done)) return done;
+        return resolved.TryGetValue(name, out var done) ? done : ResolveNew(name);
+    }
+
+    // Kept apart from the lookup above so the cached path captures nothing (no closure per call).
+    FontFaces ResolveNew(string name)
+    {
         var spec = Specs.FirstOrDefault(s => s.ResourceName == name);
         if (spec == null)
         {
