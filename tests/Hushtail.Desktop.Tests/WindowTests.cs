@@ -115,6 +115,20 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void A_second_camera_draws_its_layer_into_its_viewport_over_the_first()
+    {
+        var shot = RunPage("cameras");
+        var inset = shot.State.World.Scenes.FindAll<Camera>().Single(c => c.Depth == 1);
+        var pixel = inset.PixelRect;
+        Assert.Equal(new Rect(270, 432, 243, 288), pixel);
+        int cx = (int)pixel.Center.X, cy = shot.Image.Height - 1 - (int)pixel.Center.Y;
+        AssertNear(Palette.CoinGold, Pixel(shot.Image, cx, cy), 4, "the inset camera's marker at the centre of its viewport");
+        AssertNear(Palette.Furniture, Pixel(shot.Image, (int)pixel.X + 3, shot.Image.Height - 1 - (int)pixel.Y - 3), 4, "the inset camera's own background");
+        AssertNear(Palette.WallDeep, Pixel(shot.Image, (int)pixel.X - 4, cy), 4, "the main camera just outside the viewport");
+        AssertNear(Palette.WallDeep, At(shot, "hidden"), 4, "a layer the main camera does not draw");
+    }
+
+    [WindowFact]
     public void Overlay_tints_the_whole_view_last()
     {
         var shot = RunPage("overlay");

@@ -12,6 +12,7 @@ internal static class GalleryPages
         new("geometry", "Replaced sprite geometry", Geometry),
         new("sprites", "Sprites: pivots, flips, tint", Sprites),
         new("masks", "Sprite masks", Masks),
+        new("cameras", "Cameras: viewports, depth, layers", Cameras),
         new("overlay", "Overlay pass", Overlay),
     ];
 
@@ -158,6 +159,33 @@ internal static class GalleryPages
         b.Text("a band visible outside the masks", new Vector2(0, -3.3f), 0.18f, Palette.Panel);
         b.Sample("hole", new Vector2(0, -2.2f), new Vector2(0.1f, 0.1f));
         b.Sample("band", new Vector2(-2.2f, -2.2f), new Vector2(0.1f, 0.1f));
+    }
+
+    static void Cameras(PageBuilder b)
+    {
+        const int inset = 7;
+        b.Camera.CullingMask = ~(1 << inset);
+        var box = Resources.Load<Sprite>("Art/Shelters/box")!;
+        b.Sprite(box, new Vector2(0, -2.5f), 1.4f, name: "Box");
+        b.Text("main camera: everything but layer 7", new Vector2(0, -3.3f), 0.18f, Palette.Panel);
+
+        // A second camera looking elsewhere, drawn later into a corner of the view, seeing only layer 7.
+        var camObj = new SceneObject("Inset camera");
+        camObj.Transform.Position = new Vector3(50, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthographicSize = 1.2f;
+        cam.Viewport = new Rect(0.5f, 0.45f, 0.45f, 0.3f);
+        cam.Depth = 1;
+        cam.CullingMask = 1 << inset;
+        cam.Background = Palette.Furniture;
+        var marker = b.Rectangle(new Vector2(50, 0), new Vector2(0.8f, 0.8f), Palette.CoinGold, order: 0, name: "Inset marker");
+        marker.SceneObject.Layer = inset;
+        // Seen by neither camera: on layer 7 but outside the inset camera's view.
+        var hidden = b.Rectangle(new Vector2(-1.5f, 1.2f), new Vector2(0.8f, 0.8f), Palette.FoundRed, order: 0, name: "Hidden");
+        hidden.SceneObject.Layer = inset;
+        b.Text("inset camera: depth 1, viewport (0.5, 0.45, 0.45, 0.3), layer 7 only", new Vector2(0, -3.65f), 0.15f, Palette.Panel);
+        b.Sample("insetCentre", new Vector2(50, 0), new Vector2(0.1f, 0.1f));
+        b.Sample("hidden", new Vector2(-1.5f, 1.2f), new Vector2(0.1f, 0.1f));
     }
 
     static void Overlay(PageBuilder b)
