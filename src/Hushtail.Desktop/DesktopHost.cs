@@ -104,6 +104,7 @@ public sealed class DesktopHost : IDisposable
             float dt = fixedDelta ?? RL.GetFrameTime();
             if (!RL.IsWindowMinimized()) World.Step(dt);
             FrameCount++;
+            if (FrameCount % 600 == 0) Textures.ReleaseCollected();
 
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

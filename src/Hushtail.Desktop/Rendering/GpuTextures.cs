@@ -20,7 +20,7 @@ public sealed class GpuTextures : IDisposable
     }
 
     readonly ConditionalWeakTable<Texture, Entry> entries = new();
-    readonly List<Texture2D> uploaded = new();
+    readonly List<(WeakReference<Texture> owner, Texture2D gpu)> uploaded = new();
 
     /// <summary>The id of raylib's 1x1 white texture, for untextured shapes.</summary>
     public static uint WhiteId => Rlgl.GetTextureIdDefault();
@@ -58,10 +58,10 @@ public sealed class GpuTextures : IDisposable
             }
             else
             {
-                if (e.Gpu.Id != 0) { RL.UnloadTexture(e.Gpu); uploaded.Remove(e.Gpu); }
+                if (e.Gpu.Id != 0) Forget(e.Gpu);
                 var img = new Image { Data = data, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Gpu = RL.LoadTextureFromImage(img);
-                uploaded.Add(e.Gpu);
+                uploaded.Add((new WeakReference<Texture>(texture), e.Gpu));
             }
         }
         RL.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -69,9 +69,33 @@ public sealed class GpuTextures : IDisposable
         UploadCount++;
     }
 
+    void Forget(Texture2D gpu)
+    {
+        RL.UnloadTexture(gpu);
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+            if (uploaded[i].gpu.Id == gpu.Id) uploaded.RemoveAt(i);
+    }
+
+    /// <summary>Frees the graphics-card copies of textures the game no longer holds (the host calls this now and then).</summary>
+    public int ReleaseCollected()
+    {
+        int freed = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].owner.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(uploaded[i].gpu);
+            uploaded.RemoveAt(i);
+            freed++;
+        }
+        return freed;
+    }
+
+    /// <summary>Textures currently on the graphics card.</summary>
+    public int Count => uploaded.Count;
+
     public void Dispose()
     {
-        foreach (var t in uploaded) RL.UnloadTexture(t);
+        foreach (var (_, t) in uploaded) RL.UnloadTexture(t);
         uploaded.Clear();
         entries.Clear();
     }
