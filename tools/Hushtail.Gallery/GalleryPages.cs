@@ -124,10 +124,9 @@ internal static class GalleryPages
         b.Text("plain · mirrored by scale · tinted, flipped, turned", new Vector2(0, -2.6f), 0.17f, Palette.Panel);
 
         // Sorting: later order in front, whatever the creation order.
-        var back = b.Rectangle(new Vector2(-0.4f, -3.5f), new Vector2(1.4f, 0.9f), Palette.ButtonGreen, order: 2);
+        b.Rectangle(new Vector2(-0.4f, -3.5f), new Vector2(1.4f, 0.9f), Palette.ButtonGreen, order: 2);
         var front = b.Rectangle(new Vector2(0.4f, -3.3f), new Vector2(1.4f, 0.9f), Palette.ButtonPink, order: 1);
         front.SortingLayer = 1;
-        _ = back;
         b.Text("sorting layer 1 (pink) is drawn over layer 0 (green)", new Vector2(0, -4.25f), 0.16f, Palette.Panel);
         b.Sample("sortOverlap", new Vector2(0.0f, -3.4f), new Vector2(0.1f, 0.1f));
     }

@@ -129,7 +129,7 @@ public sealed class WorldRenderer : IDisposable
             }
             else
             {
-                if (need != stencilSet) WriteStencil(need, cam, camToWindow);
+                if (need != stencilSet) WriteStencil(need, camToWindow);
                 // WriteStencil reused the vertex buffers; transform this sprite again.
                 n = TransformSprite(sprite, m, sr.FlipX, sr.FlipY, out _);
                 Painter.Flush();
@@ -174,7 +174,7 @@ public sealed class WorldRenderer : IDisposable
         return n;
     }
 
-    void WriteStencil(ulong maskBits, Camera cam, in Matrix4x4 camToWindow)
+    void WriteStencil(ulong maskBits, in Matrix4x4 camToWindow)
     {
         Painter.Flush();
         Gl.Enable(Gl.StencilTest);
@@ -201,7 +201,6 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
         Gl.Disable(Gl.StencilTest);
         stencilSet = maskBits;
-        _ = cam;
     }
 
     void EnsureMaskShader()
