@@ -149,21 +149,62 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_sample_art_draws_as_the_art_direction_says()
+    public void The_shipped_art_takes_pivots_units_and_borders_from_its_manifest()
     {
         using var tw = new TestWorld();
         var art = new ArtLibrary(ArtLibrary.DefaultArtRoot);
-        var disc = art.LoadSprite("Lights/soft_disc");
-        Assert.Equal(new Vector2(128, 128), disc.Pivot);
-        var px = disc.Texture!.GetPixels()!;
-        int centre = (128 * 256 + 128) * 4;
-        Assert.True(px.Rgba[centre + 3] > 240 && px.Rgba[centre] > 250 && px.Rgba[centre + 2] > 150, "a pale yellow heart");
+        var light = art.LoadSprite("Lights/torch_light");
+        Assert.Equal(new Vector2(256, 256), light.Pivot);
+        Assert.Equal(25.6f, light.PixelsPerUnit, 3);
+        Assert.Equal(20f, light.Bounds.Size.X, 3);
+        var px = light.Texture!.GetPixels()!;
+        int centre = (256 * 512 + 256) * 4;
+        Assert.True(px.Rgba[centre + 3] > 200 && px.Rgba[centre] > 240, "a bright heart");
         Assert.Equal(0, px.Rgba[3]);
         var box = art.LoadSprite("Shelters/box");
-        Assert.Equal(new Vector2(100, 0), box.Pivot);
-        Assert.Equal(new Vector2(64, 0), art.LoadSprite("Floor/tile").Pivot);
-        Assert.NotNull(art.LoadTexture("Shelters/box").GetPixels());
-        Assert.NotNull(art.LoadTexture("Floor/tile").GetPixels());
+        Assert.Equal(150 * 0.5f, box.Pivot.X, 3);
+        Assert.Equal(130 * 0.0308f, box.Pivot.Y, 3);
+        Assert.Equal(new Vector4(40, 44, 40, 40), art.LoadSprite("UI/Buttons/button_pink").Border);
+        Assert.Equal(new Vector4(80, 88, 80, 80), new ArtLibrary(ArtLibrary.DefaultArtRoot, 2f).LoadSprite("UI/Buttons/button_pink").Border);
+    }
+
+    [Fact]
+    public void Every_shipped_drawing_has_a_manifest_entry_matching_its_size()
+    {
+        using var tw = new TestWorld();
+        var art = new ArtLibrary(ArtLibrary.DefaultArtRoot);
+        var files = Directory.EnumerateFiles(ArtLibrary.DefaultArtRoot, "*.svg", SearchOption.AllDirectories).ToList();
+        Assert.True(files.Count > 100);
+        foreach (var file in files)
+        {
+            string name = Path.GetRelativePath(ArtLibrary.DefaultArtRoot, file).Replace('\\', '/')[..^4];
+            Assert.True(art.Manifest(name) != null, $"{name} has no entry in art.json");
+            var info = SvgArt.ReadInfo(File.ReadAllText(file), name);
+            Assert.True(info.Width > 0 && info.Height > 0, name);
+        }
+        Assert.DoesNotContain(tw.Log, e => e.Level != LogLevel.Message);
+    }
+
+    [Fact]
+    public void A_broken_manifest_is_reported_and_the_drawings_still_load()
+    {
+        using var tw = new TestWorld();
+        File.WriteAllText(Path.Combine(ArtDir, "art.json"), "{ not json");
+        var art = new ArtLibrary(ArtDir);
+        Assert.Contains(tw.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("art.json"));
+        Assert.Equal(new Vector2(20, 0), art.LoadSprite("Things/square").Pivot);
+    }
+
+    [Fact]
+    public void Manifest_settings_win_over_the_drawings_own()
+    {
+        using var tw = new TestWorld();
+        File.WriteAllText(Path.Combine(ArtDir, "art.json"), "{ \"sprites\": [ { \"path\": \"Things/square\", \"pivot\": [1, 1], \"pixelsPerUnit\": 20, \"border\": [1, 2, 3, 4] } ] }");
+        var sprite = new ArtLibrary(ArtDir).LoadSprite("Things/square");
+        Assert.Equal(new Vector2(40, 20), sprite.Pivot);
+        Assert.Equal(20f, sprite.PixelsPerUnit);
+        Assert.Equal(new Vector4(1, 2, 3, 4), sprite.Border);
+        Assert.Equal(new Vector2(0, 0), new ArtLibrary(ArtDir).LoadSprite("Things/square", pivot: Vector2.Zero).Pivot);
     }
 
     [Fact]

@@ -105,8 +105,8 @@ public sealed class WindowTests
     {
         var masks = RunPage("masks");
         var inside = At(masks, "inside");
-        AssertNear(Palette.Floor, inside, 24, "tile inside the round mask");
-        AssertNear(Palette.WallDeep, At(masks, "outsideCut"), 4, "tile outside the round mask");
+        AssertNear(Palette.CoinGold, inside, 4, "check inside the round mask");
+        AssertNear(Palette.WallDeep, At(masks, "outsideCut"), 4, "check outside the round mask");
         AssertNear(Palette.WallDeep, At(masks, "hole"), 4, "band inside the small mask");
         AssertNear(Palette.ButtonPink, At(masks, "band"), 4, "band outside the masks");
 

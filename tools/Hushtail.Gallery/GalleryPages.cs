@@ -79,23 +79,23 @@ internal static class GalleryPages
     static void Geometry(PageBuilder b)
     {
         b.Rectangle(new Vector2(0, 0.3f), new Vector2(PageBuilder.HalfWidth * 2, 4.4f), Palette.ButtonGreen, order: -50);
-        var disc = Resources.Load<Sprite>("Art/Lights/soft_disc") ?? throw new InvalidOperationException("Art/Lights/soft_disc is missing.");
+        var disc = Resources.Load<Sprite>("Art/Lights/torch_light") ?? throw new InvalidOperationException("Art/Lights/torch_light is missing.");
         var cone = disc.Clone();
         Span<Vector2> verts = stackalloc Vector2[32];
         Span<ushort> tris = stackalloc ushort[96];
         Fan(cone, 270f, 70f, 16, verts, tris);
-        const float scale = 1.2f;
+        const float scale = 0.15f; // the torch light is 20 units across; shown 3 units across here
         var at = new Vector2(0, 0.6f);
         b.Sprite(cone, at, scale, name: "Cone");
         // A third of the disc's radius below the pivot lies in the fan; the same distance above is cut away.
-        float d = 0.35f * 1.28f * scale;
+        float d = 0.35f * disc.Bounds.Size.X * 0.5f * scale;
         b.Sample("fan", at + new Vector2(0, -d), new Vector2(0.12f, 0.12f));
         b.Sample("cut", at + new Vector2(0, d), new Vector2(0.12f, 0.12f));
         b.Sample("background", new Vector2(-2.2f, -2.5f), new Vector2(0.12f, 0.12f));
         b.Text("a light texture whose geometry is a 16-step fan", new Vector2(0, 2.2f), 0.18f, Palette.Outline);
 
         var sweep = disc.Clone();
-        var r = b.Sprite(sweep, new Vector2(0, -3.0f), 0.9f, name: "Sweep");
+        var r = b.Sprite(sweep, new Vector2(0, -3.0f), 0.11f, name: "Sweep");
         r.Additive = true;
         r.SceneObject.AddComponent<ConeSweep>();
         b.Text("sweeping: replaced every frame, additive", new Vector2(0, -3.95f), 0.18f, Palette.WoodLight);
@@ -104,14 +104,14 @@ internal static class GalleryPages
     static void Sprites(PageBuilder b)
     {
         var box = Resources.Load<Sprite>("Art/Shelters/box")!;
-        var tile = Resources.Load<Sprite>("Art/Floor/tile")!;
-        var disc = Resources.Load<Sprite>("Art/Lights/soft_disc")!;
+        var tile = Resources.Load<Sprite>("Art/Floors/belt_tile")!;
+        var disc = Resources.Load<Sprite>("Art/Lights/torch_glow")!;
         b.Rectangle(new Vector2(0, 1.6f), new Vector2(PageBuilder.HalfWidth * 2, 3.6f), Palette.Wall, order: -60);
-        var glow = b.Sprite(disc, new Vector2(0, 1.9f), 1.1f, order: 0, name: "Glow");
+        var glow = b.Sprite(disc, new Vector2(0, 1.9f), 2.2f, order: 0, name: "Glow");
         glow.Additive = true;
         b.Text("additive light disc, pivot at its centre", new Vector2(0, 3.55f), 0.18f, Palette.Panel);
 
-        for (int i = -3; i <= 3; i++) b.Sprite(tile, new Vector2(i * 1.28f, -1.84f), 1f, order: -5, name: "Tile");
+        for (int i = -3; i <= 3; i++) b.Sprite(tile, new Vector2(i * 1f, -1.2f - 0.04f), 1f, order: -5, name: "Tile");
 
         b.Sprite(box, new Vector2(-1.5f, -1.2f), 1f, order: 5, name: "Box");
         var mirrored = b.Sprite(box, new Vector2(0f, -1.2f), 1f, order: 5, name: "Mirrored");
@@ -133,27 +133,26 @@ internal static class GalleryPages
 
     static void Masks(PageBuilder b)
     {
-        var disc = Resources.Load<Sprite>("Art/Lights/soft_disc")!;
-        var tile = Resources.Load<Sprite>("Art/Floor/tile")!;
+        var disc = Resources.Load<Sprite>("Art/Lights/torch_light")!;
         var maskObj = new SceneObject("Mask");
         maskObj.Transform.Position = new Vector3(0, 1.0f, 0);
-        maskObj.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        maskObj.Transform.LocalScale = new Vector3(0.16f, 0.16f, 1);
         maskObj.AddComponent<SpriteMask>().Sprite = disc;
-        for (int y = -2; y <= 2; y++)
-            for (int x = -2; x <= 2; x++)
+        for (int y = -3; y <= 3; y++)
+            for (int x = -5; x <= 5; x++)
             {
-                var t = b.Sprite(tile, new Vector2(x * 1.28f, 1.0f + y * 0.64f - 0.32f), 1f, name: "Inside");
+                var t = b.Rectangle(new Vector2(x * 0.5f + 0.25f, 1.0f + y * 0.5f), new Vector2(0.5f, 0.5f), ((x + y) & 1) == 0 ? Palette.CoinGold : Palette.ButtonBlue, order: 0, name: "Inside");
                 t.MaskInteraction = MaskInteraction.VisibleInsideMask;
             }
-        b.Text("tiles visible inside a round mask", new Vector2(0, 3.5f), 0.18f, Palette.Panel);
-        b.Sample("inside", new Vector2(0.3f, 1.0f), new Vector2(0.1f, 0.1f));
+        b.Text("a check visible inside a round mask", new Vector2(0, 3.5f), 0.18f, Palette.Panel);
+        b.Sample("inside", new Vector2(0.25f, 1.0f), new Vector2(0.1f, 0.1f)); // the gold square at the centre
         b.Sample("outsideCut", new Vector2(-2.3f, 1.0f), new Vector2(0.1f, 0.1f));
 
         var outside = b.Rectangle(new Vector2(0, -2.2f), new Vector2(PageBuilder.HalfWidth * 2, 1.6f), Palette.ButtonPink, order: 0);
         outside.MaskInteraction = MaskInteraction.VisibleOutsideMask;
         var mask2 = new SceneObject("Mask2");
         mask2.Transform.Position = new Vector3(0, -2.2f, 0);
-        mask2.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        mask2.Transform.LocalScale = new Vector3(0.07f, 0.07f, 1);
         mask2.AddComponent<SpriteMask>().Sprite = disc;
         b.Text("a band visible outside the masks", new Vector2(0, -3.3f), 0.18f, Palette.Panel);
         b.Sample("hole", new Vector2(0, -2.2f), new Vector2(0.1f, 0.1f));

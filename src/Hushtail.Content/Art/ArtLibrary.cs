@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Hushtail.Content.Art;
 
@@ -14,6 +15,10 @@ public sealed class ArtLibrary
 
     readonly string artRoot;
     readonly string? cacheFolder;
+    readonly Dictionary<string, ManifestEntry> manifest;
+
+    /// <summary>A drawing's entry in the art folder's <c>art.json</c>: pivot (fractions), pixels per unit, slice borders.</summary>
+    public readonly record struct ManifestEntry(Vector2? Pivot, float? PixelsPerUnit, Vector4 Border);
 
     /// <param name="artRoot">Folder holding the SVG files (resource "Art/a/b" is file "a/b.svg" there).</param>
     /// <param name="scale">Pixels per SVG pixel when rasterising (2 for sharper art on large windows).</param>
@@ -24,6 +29,44 @@ public sealed class ArtLibrary
         this.artRoot = Path.GetFullPath(artRoot);
         Scale = scale;
         this.cacheFolder = cacheFolder;
+        manifest = ReadManifest(Path.Combine(this.artRoot, "art.json"));
+    }
+
+    /// <summary>
+    /// Reads <c>art.json</c> ({ "sprites": [ { "path", "pivot": [x, y], "pixelsPerUnit", "border": [l, b, r, t] } ] }).
+    /// A missing file means no entries; a broken one is reported and ignored, so art still loads with the defaults.
+    /// </summary>
+    static Dictionary<string, ManifestEntry> ReadManifest(string file)
+    {
+        var result = new Dictionary<string, ManifestEntry>(StringComparer.Ordinal);
+        if (!File.Exists(file)) return result;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Array) return result;
+            foreach (var e in sprites.EnumerateArray())
+            {
+                if (!e.TryGetProperty("path", out var p) || p.ValueKind != JsonValueKind.String) continue;
+                Vector2? pivot = e.TryGetProperty("pivot", out var pv) && pv.ValueKind == JsonValueKind.Array && pv.GetArrayLength() == 2
+                    ? new Vector2(pv[0].GetSingle(), pv[1].GetSingle()) : null;
+                float? ppu = e.TryGetProperty("pixelsPerUnit", out var u) && u.ValueKind == JsonValueKind.Number && u.GetSingle() > 0 ? u.GetSingle() : null;
+                var border = e.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4
+                    ? new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle()) : Vector4.Zero;
+                result[p.GetString()!] = new ManifestEntry(pivot, ppu, border);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"Art manifest '{file}' could not be read ({e.Message}); drawings use their own settings.");
+        }
+        return result;
+    }
+
+    /// <summary>The manifest entry of an art name, if <c>art.json</c> has one.</summary>
+    public ManifestEntry? Manifest(string name)
+    {
+        string rel = name.StartsWith("Art/", StringComparison.Ordinal) ? name[4..] : name;
+        return manifest.TryGetValue(rel, out var m) ? m : null;
     }
 
     /// <summary>The art shipped beside the program.</summary>
@@ -68,17 +111,20 @@ public sealed class ArtLibrary
     }
 
     /// <summary>
-    /// A sprite over a whole art file. The pivot (fractions of the size) and pixels per unit come from the
-    /// arguments, else from the file's ht:pivot and ht:ppu, else the centre and 100 SVG pixels per unit.
+    /// A sprite over a whole art file. The pivot (fractions of the size, from the bottom left) and pixels per unit
+    /// come from the arguments, else from <c>art.json</c>, else from the file's ht:pivot and ht:ppu, else the
+    /// centre and 100 SVG pixels per unit. Slice borders come from <c>art.json</c>.
     /// </summary>
     public Sprite LoadSprite(string name, Vector2? pivot = null, float? pixelsPerUnit = null)
     {
         string file = FileFor(name);
         var info = SvgArt.ReadInfo(File.ReadAllText(file), file);
+        var entry = Manifest(name);
         var texture = LoadTexture(name);
-        var p = pivot ?? info.Pivot ?? new Vector2(0.5f, 0.5f);
-        float ppu = (pixelsPerUnit ?? info.PixelsPerUnit ?? DefaultPixelsPerUnit) * Scale;
-        return Sprite.Create(texture, p, ppu, texture.Name);
+        var p = pivot ?? entry?.Pivot ?? info.Pivot ?? new Vector2(0.5f, 0.5f);
+        float ppu = (pixelsPerUnit ?? entry?.PixelsPerUnit ?? info.PixelsPerUnit ?? DefaultPixelsPerUnit) * Scale;
+        var border = (entry?.Border ?? Vector4.Zero) * Scale;
+        return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(texture.Width * p.X, texture.Height * p.Y), ppu, border) { Name = texture.Name };
     }
 
     /// <summary>

@@ -145,10 +145,14 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>Unloads the first loaded scene of that name; a load of it still waiting for the end of the frame is dropped instead.</summary>
     public bool UnloadScene(string name)
     {
         var s = GetByName(name);
-        return s != null && UnloadScene(s);
+        if (s != null) return UnloadScene(s);
+        for (int i = 0; i < pendingLoads.Count; i++)
+            if (pendingLoads[i].scene.Name == name && pendingLoads[i].done == null) { pendingLoads.RemoveAt(i); return true; }
+        return false;
     }
 
     /// <summary>Unloads a scene at the end of the next frame, then calls <paramref name="onUnloaded"/>. A scene that is not loaded still calls back.</summary>

@@ -1,0 +1,126 @@
+using System.Text.Json;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Hushtail.ArtTool;
+
+/// <summary>
+/// Mock-ups of the play view built from the drawings at their world positions (100 px per unit, the camera's
+/// 6.9 x 12.2 units centred on y = -1.2), to check sizes and layout against each other.
+/// </summary>
+static class PlayView
+{
+    const double PxPerUnit = 100, HalfW = 3.45, HalfH = 6.087, CamY = -1.2, LightY = 1.2;
+
+    sealed record Place(string Path, double X, double Y, double ScaleX = 1, double ScaleY = 1, double Rot = 0, double? ClipBelow = null);
+
+    public static bool Write(string artRoot, string outDir)
+    {
+        var manifest = JsonSerializer.Deserialize<Manifest>(File.ReadAllText(Path.Combine(artRoot, "art.json")))!;
+        var sprites = manifest.Sprites.ToDictionary(s => s.Path);
+        bool ok = true;
+        string[] rooms = ["LivingRoom", "Kitchen", "Library", "Bedroom", "Endless"];
+        string[] cats = ["Default", "Black", "White", "Grey", "Calico"];
+        string[] outfits = ["Default", "Pyjamas", "Raincoat", "School", "Witch", "CatHoodie", "Sailor", "Princess"];
+        string[] headgear = ["none", "nightcap", "crown", "ribbon", "witch_hat"];
+        string[] faces = ["none", "glasses", "moustache", "mask", "star_sticker"];
+        string[] shelters = ["box", "chair", "plant", "armchair", "basket"];
+        for (int i = 0; i < rooms.Length; i++)
+        {
+            var places = new List<Place>();
+            string room = $"Rooms/{rooms[i]}/";
+            foreach (var layer in new[] { "back", "middle" })
+                for (int t = 0; t < 3; t++) places.Add(new(room + $"{layer}_{t + 1}", -6 + 6 * t, -5.5));
+            places.Add(new(room + "deco_1", -2.2, -5.5));
+            places.Add(new(room + "start", -2.6, -5.5));
+            for (int t = 0; t < 3; t++) places.Add(new(room + $"front_{t + 1}", -6 + 6 * t, -5.5));
+            places.AddRange(CatParts(cats[i], headgear[i], faces[i], i % 2 == 0 ? 0 : 25));
+            places.Add(new("Shelters/" + shelters[i], 1.8, -5.5));
+            places.Add(new($"Characters/Girl/{outfits[i]}/run_{i + 1}", 0, -5.5));
+            places.Add(new("Pickups/coin_1", -1.2, -4.6));
+            ok &= Render(artRoot, sprites, places, Path.Combine(outDir, $"playview_{i + 1}_{rooms[i]}.png"), i % 2 == 0 ? 0 : 25);
+        }
+        return ok;
+    }
+
+    static IEnumerable<Place> CatParts(string cat, string headgear, string face, double angle)
+    {
+        string d = $"Characters/Cat/{cat}/";
+        double body = 1.7, head = body + 1.0, ledge = 1.8;
+        // everything of the cat below the ledge is masked away
+        yield return new(d + "tail", 1.6, body - 0.8, Rot: -10, ClipBelow: ledge);
+        yield return new(d + "body", 0, body, ClipBelow: ledge);
+        yield return new(d + "head_search", 0, head, ClipBelow: ledge);
+        yield return new(d + "pupils", -angle / 80 * 0.6, head, ClipBelow: ledge);
+        yield return new("CatFaceItems/" + face, 0, head, ClipBelow: ledge);
+        yield return new("CatHeadgears/" + headgear, 0, head + 1.18, ClipBelow: ledge);
+        yield return new("Characters/Cat/Common/ledge", 0, ledge);
+        yield return new(d + "hand_left", -1.25, ledge);
+        yield return new(d + "hand_right", 1.25, ledge);
+        yield return new(d + "torch", 0.45, LightY, Rot: -angle);
+    }
+
+    static bool Render(string artRoot, Dictionary<string, SpriteEntry> sprites, List<Place> places, string outFile, double angle)
+    {
+        int w = (int)(2 * HalfW * PxPerUnit), h = (int)(2 * HalfH * PxPerUnit);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h));
+        var canvas = surface.Canvas;
+        canvas.Clear(new SKColor(0x1e, 0x1a, 0x33));
+        bool ok = true;
+        foreach (var p in places)
+        {
+            if (p.Path.StartsWith("Characters/Girl", StringComparison.Ordinal)) DrawCone(artRoot, canvas, angle, w, h);
+            if (!sprites.TryGetValue(p.Path, out var s)) { Console.Error.WriteLine($"play view: no sprite {p.Path}"); ok = false; continue; }
+            using var svg = new SKSvg();
+            var pic = svg.Load(Path.Combine(artRoot, p.Path + ".svg"));
+            if (pic == null) { ok = false; continue; }
+            float scale = (float)(PxPerUnit / s.PixelsPerUnit);
+            var (sx, sy) = ToScreen(p.X, p.Y, w, h);
+            canvas.Save();
+            if (p.ClipBelow is double clip) canvas.ClipRect(new SKRect(0, 0, w, ToScreen(0, clip, w, h).Item2));
+            canvas.Translate(sx, sy);
+            canvas.RotateDegrees((float)p.Rot);
+            canvas.Scale(scale * (float)p.ScaleX, scale * (float)p.ScaleY);
+            canvas.Translate(-(float)(s.Pivot[0] * s.Width), -(float)((1 - s.Pivot[1]) * s.Height));
+            canvas.ClipRect(new SKRect(0, 0, s.Width, s.Height));
+            canvas.DrawPicture(pic);
+            canvas.Restore();
+        }
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var stream = File.Create(outFile);
+        data.SaveTo(stream);
+        return ok;
+    }
+
+    static (float, float) ToScreen(double x, double y, int w, int h) =>
+        ((float)(x * PxPerUnit + w / 2.0), (float)((CamY - y) * PxPerUnit + h / 2.0));
+
+    /// <summary>The torch's cone: the light disc cut to a sector, as the light code will draw it.</summary>
+    static void DrawCone(string artRoot, SKCanvas canvas, double angle, int w, int h)
+    {
+        string file = Path.Combine(artRoot, "Lights/torch_light.svg");
+        if (!File.Exists(file)) return;
+        var (ox, oy) = ToScreen(0.45, LightY + 0.05, w, h);
+        using var svg = new SKSvg();
+        var pic = svg.Load(file);
+        if (pic == null) return;
+        var builder = new SKPathBuilder();
+        builder.MoveTo(ox, oy);
+        double r = 10 * PxPerUnit, half = 22;
+        for (double a = -half; a <= half; a += 2)
+        {
+            double rad = (a + angle) * Math.PI / 180;
+            builder.LineTo(ox + (float)(Math.Sin(rad) * r), oy + (float)(Math.Cos(rad) * r));
+        }
+        builder.Close();
+        using var path = builder.Detach();
+        canvas.Save();
+        canvas.ClipPath(path, antialias: true);
+        float size = (float)(2 * r);
+        canvas.Translate(ox - size / 2, oy - size / 2);
+        canvas.Scale(size / pic.CullRect.Width);
+        canvas.DrawPicture(pic);
+        canvas.Restore();
+    }
+}
