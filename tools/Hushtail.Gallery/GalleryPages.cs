@@ -12,6 +12,7 @@ internal static class GalleryPages
         new("geometry", "Replaced sprite geometry", Geometry),
         new("sprites", "Sprites: pivots, flips, tint", Sprites),
         new("masks", "Sprite masks", Masks),
+        new("frames", "Frame animation from the art", Frames),
         new("cameras", "Cameras: viewports, depth, layers", Cameras),
         new("overlay", "Overlay pass", Overlay),
     ];
@@ -159,6 +160,26 @@ internal static class GalleryPages
         b.Sample("band", new Vector2(-2.2f, -2.2f), new Vector2(0.1f, 0.1f));
     }
 
+    static void Frames(PageBuilder b)
+    {
+        void Cycle(string label, Vector2 at, float scale, float fps, params string[] frames)
+        {
+            var sprites = frames.Select(f => Resources.Load<Sprite>("Art/" + f) ?? throw new InvalidOperationException($"Art/{f} is missing.")).ToArray();
+            var r = b.Sprite(sprites[0], at, scale, name: label);
+            var flip = r.SceneObject.AddComponent<FrameCycle>();
+            flip.Frames = sprites;
+            flip.FramesPerSecond = fps;
+            b.Text(label, new Vector2(at.X, r.Bounds.Min.Y - 0.2f), 0.17f, Palette.Panel);
+        }
+        b.Rectangle(new Vector2(0, -4.3f), new Vector2(PageBuilder.HalfWidth * 2, 1.0f), Palette.Floor, order: -10);
+        Cycle("runner: run_1 … run_6 at 12 fps", new Vector2(0, 1.3f), 1.3f, 12f,
+            "Characters/Girl/Default/run_1", "Characters/Girl/Default/run_2", "Characters/Girl/Default/run_3",
+            "Characters/Girl/Default/run_4", "Characters/Girl/Default/run_5", "Characters/Girl/Default/run_6");
+        Cycle("coin spin", new Vector2(-1.5f, -1.4f), 1.5f, 10f, "Pickups/coin_1", "Pickups/coin_2", "Pickups/coin_3", "Pickups/coin_4");
+        Cycle("dog asleep", new Vector2(1.2f, -1.6f), 0.8f, 2f, "Characters/Dog/sleep_1", "Characters/Dog/sleep_2");
+        Cycle("found: startled", new Vector2(0, -3.75f), 0.9f, 4f, "Characters/Girl/Default/found_1", "Characters/Girl/Default/found_2");
+    }
+
     static void Cameras(PageBuilder b)
     {
         const int inset = 7;
@@ -207,6 +228,21 @@ public sealed class ConeSweep : Component
         if (r?.Sprite == null) return;
         float angle = 270f + 40f * MathF.Sin(Time.TimeSinceStart * 1.5f);
         GalleryPages.Fan(r.Sprite, angle, 50f, 16, verts, tris);
+    }
+}
+
+/// <summary>Shows its sprites one after another at a steady rate (unscaled time).</summary>
+public sealed class FrameCycle : Component
+{
+    public Sprite[] Frames = [];
+    public float FramesPerSecond = 12f;
+
+    protected override void OnUpdate()
+    {
+        var r = GetComponent<SpriteRenderer>();
+        if (r == null || Frames.Length == 0 || FramesPerSecond <= 0) return;
+        int i = (int)(Time.UnscaledTime * FramesPerSecond) % Frames.Length;
+        r.Sprite = Frames[i];
     }
 }
 
