@@ -59,7 +59,7 @@ public sealed class GpuTextures : IDisposable
             else
             {
                 if (e.Gpu.Id != 0) Forget(e.Gpu);
-                var img = new Image { Data = data, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = data, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Gpu = RL.LoadTextureFromImage(img);
                 uploaded.Add((new WeakReference<Texture>(texture), e.Gpu));
             }
