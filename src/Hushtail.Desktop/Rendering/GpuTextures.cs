@@ -17,6 +17,7 @@ public sealed class GpuTextures : IDisposable
         public Texture2D Gpu;
         public int Version = int.MinValue;
         public bool Failed;
+        public bool Repeat;
     }
 
     readonly ConditionalWeakTable<Texture, Entry> entries = new();
@@ -37,6 +38,16 @@ public sealed class GpuTextures : IDisposable
         if (e.Version == texture.Version && e.Gpu.Id != 0) return e.Gpu.Id;
         Upload(texture, e);
         return e.Gpu.Id != 0 ? e.Gpu.Id : WhiteId;
+    }
+
+    /// <summary>Makes <paramref name="texture"/> repeat beyond its edges (scrolling texture rectangles); it stays so.</summary>
+    public void SetRepeat(Texture texture)
+    {
+        Get(texture);
+        if (!entries.TryGetValue(texture, out var e) || e.Repeat || e.Gpu.Id == 0) return;
+        e.Repeat = true;
+        Rlgl.DrawRenderBatchActive();
+        RL.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
     }
 
     unsafe void Upload(Texture texture, Entry e)
@@ -65,7 +76,7 @@ public sealed class GpuTextures : IDisposable
             }
         }
         RL.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        RL.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+        RL.SetTextureWrap(e.Gpu, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         UploadCount++;
     }
 
