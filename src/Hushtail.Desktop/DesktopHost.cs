@@ -1,3 +1,4 @@
+using Hushtail.Desktop.Audio;
 using Hushtail.Desktop.Rendering;
 using Hushtail.Desktop.Text;
 using Raylib_cs;
@@ -18,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     bool exitRequested;
     int appliedFps = int.MinValue;
     bool windowOpen, audioOpen;
+    RaylibAudioBackend? audio;
 
     DesktopHost(World world, DesktopOptions options)
     {
@@ -26,6 +28,8 @@ public sealed class DesktopHost : IDisposable
         Textures = new GpuTextures();
         Text = new TextSystem(fallbackRasterizer: () => new BuiltinFontRasterizer());
         Renderer = new WorldRenderer(Textures, Text);
+        Canvases = new CanvasRenderer(Textures, Text, Renderer.Painter);
+        Renderer.InterfaceLayers.Add(Canvases.Draw);
     }
 
     public World World { get; }
@@ -33,6 +37,10 @@ public sealed class DesktopHost : IDisposable
     public GpuTextures Textures { get; }
     public TextSystem Text { get; }
     public WorldRenderer Renderer { get; }
+    public CanvasRenderer Canvases { get; }
+
+    /// <summary>The player of the world's audio sources; null when there is no audio device.</summary>
+    public RaylibAudioBackend? Audio => audio;
 
     /// <summary>The layout of the current frame.</summary>
     public ViewLayout Layout { get; private set; }
@@ -103,6 +111,7 @@ public sealed class DesktopHost : IDisposable
             Options.BeforeFrame?.Invoke(this);
             float dt = fixedDelta ?? RL.GetFrameTime();
             if (!RL.IsWindowMinimized()) World.Step(dt);
+            audio?.Tick(AudioSystem.Of(World));
             FrameCount++;
             if (FrameCount % 600 == 0) Textures.ReleaseCollected();
 
@@ -162,7 +171,13 @@ public sealed class DesktopHost : IDisposable
         {
             audioOpen = false;
         }
-        if (!audioOpen) Log.Warning("No audio device could be opened; the game runs silently.");
+        if (!audioOpen)
+        {
+            Log.Warning("No audio device could be opened; the game runs silently.");
+            return;
+        }
+        audio = new RaylibAudioBackend();
+        AudioSystem.Of(World).Backend = audio;
     }
 
     public void Dispose()
@@ -173,6 +188,13 @@ public sealed class DesktopHost : IDisposable
             Textures.Dispose();
         }
         Text.Dispose();
+        if (audio != null)
+        {
+            var system = AudioSystem.Of(World);
+            if (system.Backend == audio) system.Backend = null;
+            audio.Dispose();
+            audio = null;
+        }
         if (audioOpen) { RL.CloseAudioDevice(); audioOpen = false; }
         if (windowOpen) { RL.CloseWindow(); windowOpen = false; }
         if (World.Input.Source == input) World.Input.Source = null;

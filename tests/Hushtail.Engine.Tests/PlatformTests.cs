@@ -69,6 +69,23 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Resource_paths_list_registered_and_file_resources_without_loading_them()
+    {
+        using var tw = new TestWorld();
+        var root = Path.Combine(Path.GetTempPath(), "hushtail-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Data", "Sub"));
+        File.WriteAllText(Path.Combine(root, "Data", "Table.txt"), "hello");
+        File.WriteAllText(Path.Combine(root, "Data", "Sub", "Deep.json"), "[]");
+        File.WriteAllText(Path.Combine(root, "Data", "notes.md"), "no importer for this");
+        tw.World.Resources.AddFileRoot(root);
+        int builds = 0;
+        tw.World.Resources.RegisterTemplate("Stages/Stage_0001", () => { builds++; return new SceneObject("s"); });
+        tw.World.Resources.Register("Cats/Cat_1001", new SceneObject("c"));
+        Assert.Equal(new[] { "Cats/Cat_1001", "Data/Sub/Deep", "Data/Table", "Stages/Stage_0001" }, tw.World.Resources.Paths());
+        Assert.Equal(0, builds);
+    }
+
+    [Fact]
     public void Preferences_survive_a_restart_once_saved_and_a_broken_file_is_kept_aside()
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-prefs-" + Guid.NewGuid().ToString("N"));

@@ -1,17 +1,21 @@
 namespace Hushtail.Desktop.Rendering;
 
-/// <summary>A renderer with the keys it is drawn in: sorting layer, then order in layer, then creation.</summary>
+/// <summary>
+/// Something drawn in the world (a renderer or a particle burst) with the keys it is drawn in: sorting layer,
+/// then order in layer, then creation.
+/// </summary>
 public readonly struct DrawItem
 {
-    public DrawItem(Renderer renderer, long stable)
+    public DrawItem(Component drawable, int sortingLayer, int sortingOrder, long stable)
     {
-        Renderer = renderer;
-        SortingLayer = renderer.SortingLayer;
-        SortingOrder = renderer.SortingOrder;
+        Renderer = drawable;
+        SortingLayer = sortingLayer;
+        SortingOrder = sortingOrder;
         Stable = stable;
     }
 
-    public Renderer Renderer { get; }
+    /// <summary>The drawn component: a <see cref="Hushtail.Engine.Renderer"/> or a <see cref="ParticleBurst"/>.</summary>
+    public Component Renderer { get; }
     public int SortingLayer { get; }
     public int SortingOrder { get; }
 
@@ -28,7 +32,7 @@ public readonly struct DrawItem
 }
 
 /// <summary>
-/// What one frame draws: the enabled cameras in depth order, the visible renderers and the active sprite masks
+/// What one frame draws: the enabled cameras in depth order, the visible renderers and particle bursts, and the active sprite masks
 /// of every loaded scene. Lists are kept between frames, so collecting allocates nothing once they have grown.
 /// </summary>
 public sealed class SceneDrawList
@@ -80,7 +84,8 @@ public sealed class SceneDrawList
             long stable = ((long)o.InstanceId << 8) | (uint)Math.Min(i, 255);
             switch (c)
             {
-                case Renderer r: renderers.Add(new DrawItem(r, stable)); break;
+                case Renderer r: renderers.Add(new DrawItem(r, r.SortingLayer, r.SortingOrder, stable)); break;
+                case ParticleBurst p when p.ParticleCount > 0: renderers.Add(new DrawItem(p, p.SortingLayer, p.SortingOrder, stable)); break;
                 case Camera cam: cameras.Add((cam, stable)); break;
                 case SpriteMask m when m.Sprite != null: masks.Add(m); maskLayers.Add(o.Layer); break;
             }

@@ -93,6 +93,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 case SpriteRenderer sr: DrawSprite(sr, cam, m, layout); break;
                 case TextRenderer tr: DrawText(tr, m, layout); break;
+                case ParticleBurst pb: DrawParticles(pb, m); break;
             }
         }
         Painter.Flush();
@@ -211,6 +212,45 @@ public sealed class WorldRenderer : IDisposable
         maskShader = RL.LoadShaderFromMemory(null, MaskFragmentShader);
         maskShaderLoaded = RL.IsShaderValid(maskShader) && maskShader.Id != Rlgl.GetShaderIdDefault();
         if (!maskShaderLoaded) Log.Warning("The sprite-mask shader did not compile; masks use their sprites' full geometry.");
+    }
+
+    // ---- particles ---------------------------------------------------------------------
+
+    void DrawParticles(ParticleBurst burst, in Matrix4x4 camToWindow)
+    {
+        var particles = burst.Particles;
+        if (particles.Length == 0) return;
+        var sprite = burst.Sprite;
+        var tex = sprite?.Texture;
+        uint id = textures.Get(tex);
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (sprite != null && tex != null)
+        {
+            var a = RenderMath.SpriteUv(sprite, new Vector2(0, sprite.Rect.Height), tex.Width, tex.Height);
+            var b = RenderMath.SpriteUv(sprite, new Vector2(sprite.Rect.Width, 0), tex.Width, tex.Height);
+            u0 = a.X; v0 = a.Y; u1 = b.X; v1 = b.Y;
+        }
+        painter.SetAdditive(burst.Additive);
+        var r = cameraWindowRect;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float half = p.Size * 0.5f;
+            if (half <= 0f || p.Color.A <= 0f) continue;
+            float rad = p.Rotation * (MathF.PI / 180f);
+            var ax = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * half;
+            var ay = new Vector2(-ax.Y, ax.X);
+            var c = p.WorldPosition;
+            var tl = Vector2.Transform(c - ax + ay, camToWindow);
+            var tr = Vector2.Transform(c + ax + ay, camToWindow);
+            var br = Vector2.Transform(c + ax - ay, camToWindow);
+            var bl = Vector2.Transform(c - ax - ay, camToWindow);
+            float minX = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X)), maxX = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X));
+            float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y)), maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y));
+            if (maxX < r.X || minX > r.XMax || maxY < r.Y || minY > r.YMax) continue;
+            painter.Quad(id, tl, tr, br, bl, u0, v0, u1, v1, Painter.ToRaylib(p.Color));
+        }
+        painter.SetAdditive(false);
     }
 
     // ---- text --------------------------------------------------------------------------

@@ -41,23 +41,26 @@ public sealed class SkiaGlyphRasterizer : IGlyphRasterizer, IDisposable
     readonly SKFont? primary, fallback;
     readonly SKPaint paint = new() { Color = SKColors.White, IsAntialias = true };
 
-    public SkiaGlyphRasterizer(FontFaces faces, int pixelSize)
+    /// <param name="bold">Thickens every glyph (styles the faces do not have as separate files).</param>
+    /// <param name="italic">Slants every glyph.</param>
+    public SkiaGlyphRasterizer(FontFaces faces, int pixelSize, bool bold = false, bool italic = false)
     {
         if (faces.IsEmpty) throw new ArgumentException("The font has no faces to draw with.", nameof(faces));
         this.faces = faces;
-        if (faces.Primary != null) primary = MakeFont(faces.Primary, pixelSize, false);
-        if (faces.Fallback != null) fallback = MakeFont(faces.Fallback, pixelSize, faces.Spec.EmboldenFallback);
+        if (faces.Primary != null) primary = MakeFont(faces.Primary, pixelSize, bold, italic);
+        if (faces.Fallback != null) fallback = MakeFont(faces.Fallback, pixelSize, bold || faces.Spec.EmboldenFallback, italic);
         var m = (primary ?? fallback)!.Metrics;
         Ascent = -m.Ascent;
         Descent = m.Descent;
     }
 
-    static SKFont MakeFont(SKTypeface tf, int size, bool embolden) => new(tf, size)
+    static SKFont MakeFont(SKTypeface tf, int size, bool embolden, bool italic) => new(tf, size)
     {
         Edging = SKFontEdging.Antialias,
         Hinting = SKFontHinting.Slight,
         Subpixel = false,
         Embolden = embolden,
+        SkewX = italic ? -0.2f : 0f,
     };
 
     public float Ascent { get; }

@@ -1,7 +1,7 @@
 namespace Hushtail.Desktop.Text;
 
-/// <summary>One character of parsed rich text and the colour its tags give it (white when untagged).</summary>
-public readonly record struct RichChar(int Codepoint, Color Color);
+/// <summary>One character of parsed rich text and the colour its tags give it (white, and <see cref="HasColor"/> false, when untagged).</summary>
+public readonly record struct RichChar(int Codepoint, Color Color, bool HasColor = false);
 
 /// <summary>
 /// Rich-text colour tags: <c>&lt;color=#rrggbbaa&gt;…&lt;/color&gt;</c> (also #rgb, #rrggbb and colour names), nested.
@@ -59,7 +59,7 @@ public static class RichText
                 cp = char.IsSurrogate(c) ? 0xFFFD : c;
                 i++;
             }
-            output.Add(new RichChar(cp, current));
+            output.Add(new RichChar(cp, current, depth > 0));
         }
     }
 

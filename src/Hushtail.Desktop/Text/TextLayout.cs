@@ -1,7 +1,10 @@
 namespace Hushtail.Desktop.Text;
 
-/// <summary>One glyph placed in a text block: its box in layout pixels (origin at the block's top left, y down) and its atlas source.</summary>
-public readonly record struct GlyphQuad(float X, float Y, float Width, float Height, int AtlasX, int AtlasY, Color Color);
+/// <summary>
+/// One glyph placed in a text block: its box in layout pixels (origin at the block's top left, y down), its atlas
+/// source, and its own colour when a tag gave it one.
+/// </summary>
+public readonly record struct GlyphQuad(float X, float Y, float Width, float Height, int AtlasX, int AtlasY, Color Color, bool HasColor = false, int Line = 0);
 
 /// <summary>The glyphs of a text laid out at an atlas's pixel size.</summary>
 public sealed class LaidOutText
@@ -12,6 +15,9 @@ public sealed class LaidOutText
     public float Width { get; internal set; }
     public float Height { get; internal set; }
     public int LineCount { get; internal set; }
+
+    /// <summary>Height of one line in layout pixels (line spacing included).</summary>
+    public float LineHeight { get; internal set; }
 }
 
 /// <summary>Lays out rich text on lines: explicit line breaks, optional wrapping at a width, and horizontal alignment.</summary>
@@ -82,11 +88,12 @@ public static class TextLayout
                 if (rc.Codepoint is '\r' or '\n') continue;
                 var g = atlas.Get(rc.Codepoint);
                 if (g.Found && g.Width > 0)
-                    result.Quads.Add(new GlyphQuad(MathF.Round(x + g.OffsetX), MathF.Round(y + g.OffsetY), g.Width, g.Height, g.X, g.Y, rc.Color));
+                    result.Quads.Add(new GlyphQuad(MathF.Round(x + g.OffsetX), MathF.Round(y + g.OffsetY), g.Width, g.Height, g.X, g.Y, rc.Color, rc.HasColor, li));
                 x += g.Advance;
             }
         }
         result.Width = blockWidth;
+        result.LineHeight = lineHeight;
         result.Height = lines.Count * lineHeight;
         result.LineCount = lines.Count;
         return result;

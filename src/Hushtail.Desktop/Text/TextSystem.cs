@@ -11,10 +11,20 @@ public sealed class TextSystem : IDisposable
 
     readonly FontCatalog catalog;
     readonly Func<IGlyphRasterizer>? fallbackRasterizer;
-    readonly Dictionary<(string font, int size), GlyphAtlas> atlases = new();
+    readonly Dictionary<(string font, int size, bool bold, bool italic), GlyphAtlas> atlases = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, OwnedLayout> owned = new();
+    readonly List<RichChar> ownedScratch = new();
+
+    sealed class OwnedLayout
+    {
+        public int Version = int.MinValue;
+        public GlyphAtlas? Atlas;
+        public float Wrap, AlignX, Spacing;
+        public LaidOutText? Laid;
+    }
     readonly Dictionary<LayoutKey, LaidOutText> layouts = new();
     readonly List<RichChar> scratch = new();
-    readonly List<IDisposable> owned = new();
+    readonly List<IDisposable> disposables = new();
     GlyphAtlas? fallbackAtlas;
 
     readonly record struct LayoutKey(string Text, GlyphAtlas Atlas, float AlignX, float MaxWidth, bool Rich);
@@ -24,7 +34,7 @@ public sealed class TextSystem : IDisposable
     {
         this.catalog = catalog ?? new FontCatalog();
         this.fallbackRasterizer = fallbackRasterizer;
-        owned.Add(this.catalog);
+        disposables.Add(this.catalog);
     }
 
     /// <summary>Most laid-out strings kept; the cache is emptied when it would grow past this.</summary>
@@ -40,20 +50,39 @@ public sealed class TextSystem : IDisposable
     }
 
     /// <summary>The atlas a font resource is drawn from near <paramref name="pixelSize"/>; null when there is nothing to draw with.</summary>
-    public GlyphAtlas? AtlasFor(string? fontName, float pixelSize)
+    public GlyphAtlas? AtlasFor(string? fontName, float pixelSize, bool bold = false, bool italic = false)
     {
         var faces = catalog.Resolve(fontName);
         if (faces.IsEmpty) return FallbackAtlas();
         int bucket = BucketFor(pixelSize);
-        var key = (faces.Spec.ResourceName, bucket);
+        var key = (faces.Spec.ResourceName, bucket, bold, italic);
         if (!atlases.TryGetValue(key, out var atlas))
         {
-            var r = new SkiaGlyphRasterizer(faces, bucket);
-            owned.Add(r);
-            atlas = new GlyphAtlas(r, bucket, $"Glyphs {faces.Spec.ResourceName} {bucket}px");
+            var r = new SkiaGlyphRasterizer(faces, bucket, bold, italic);
+            disposables.Add(r);
+            atlas = new GlyphAtlas(r, bucket, $"Glyphs {faces.Spec.ResourceName} {bucket}px{(bold ? " bold" : "")}{(italic ? " italic" : "")}");
             atlases[key] = atlas;
         }
         return atlas;
+    }
+
+    /// <summary>
+    /// Lays out the characters of <paramref name="owner"/> (an interface text), again only when its
+    /// <paramref name="version"/>, the atlas, the wrap width, the alignment or the spacing changed.
+    /// <paramref name="fill"/> writes the characters; pass a static lambda so nothing is captured per call.
+    /// </summary>
+    public LaidOutText? LayoutOwned(object owner, int version, Action<object, List<RichChar>> fill, string? fontName, bool bold, bool italic,
+        float pixelSize, float alignX, float maxWidthPixels, float lineSpacing, out GlyphAtlas? atlas)
+    {
+        atlas = AtlasFor(fontName, pixelSize, bold, italic);
+        if (atlas == null) return null;
+        float wrap = maxWidthPixels > 0f ? MathF.Round(maxWidthPixels * atlas.PixelSize / MathF.Max(1f, pixelSize)) : 0f;
+        var e = owned.GetOrCreateValue(owner);
+        if (e.Laid != null && e.Version == version && e.Atlas == atlas && e.Wrap == wrap && e.AlignX == alignX && e.Spacing == lineSpacing) return e.Laid;
+        fill(owner, ownedScratch);
+        e.Laid = TextLayout.Layout(ownedScratch, atlas, alignX, wrap, lineSpacing);
+        e.Version = version; e.Atlas = atlas; e.Wrap = wrap; e.AlignX = alignX; e.Spacing = lineSpacing;
+        return e.Laid;
     }
 
     GlyphAtlas? FallbackAtlas()
@@ -61,7 +90,7 @@ public sealed class TextSystem : IDisposable
         if (fallbackAtlas != null) return fallbackAtlas;
         if (fallbackRasterizer == null) return null;
         var r = fallbackRasterizer();
-        if (r is IDisposable d) owned.Add(d);
+        if (r is IDisposable d) disposables.Add(d);
         fallbackAtlas = new GlyphAtlas(r, (int)MathF.Round(r.Ascent + r.Descent), "Glyphs built-in", 256, 128);
         return fallbackAtlas;
     }
@@ -91,8 +120,8 @@ public sealed class TextSystem : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in owned) d.Dispose();
-        owned.Clear();
+        foreach (var d in disposables) d.Dispose();
+        disposables.Clear();
         atlases.Clear();
         layouts.Clear();
     }

@@ -100,7 +100,8 @@ public sealed class GameEvent<T> : GameEventBase
 
     public void Invoke(T value)
     {
-        InvokePersistent(value, true);
+        // Boxing the argument for authored listeners only when there are some keeps steady-state events allocation-free.
+        if (persistent.Count > 0) InvokePersistent(value, true);
         for (int i = 0; i < runtime.Count; i++) runtime[i](value);
     }
 
@@ -118,7 +119,7 @@ public sealed class GameEvent<T1, T2> : GameEventBase
 
     public void Invoke(T1 a, T2 b)
     {
-        InvokePersistent(a, true);
+        if (persistent.Count > 0) InvokePersistent(a, true);
         for (int i = 0; i < runtime.Count; i++) runtime[i](a, b);
     }
 

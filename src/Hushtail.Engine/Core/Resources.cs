@@ -37,6 +37,8 @@ public sealed class ResourceStore
         importers[".txt"] = (path, file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file, Encoding.UTF8));
         importers[".json"] = importers[".txt"];
         importers[".bytes"] = importers[".txt"];
+        importers[".wav"] = (path, file) => AudioClip.FromFile(file);
+        importers[".ogg"] = importers[".wav"];
     }
 
     /// <summary>Registers a ready asset under a path.</summary>
@@ -69,6 +71,26 @@ public sealed class ResourceStore
     public void AddImporter(string extension, Func<string, string, object?> import) => importers[extension] = import;
 
     public bool Exists(string path) => factories.ContainsKey(path) || FindFile(path) != null;
+
+    /// <summary>
+    /// Every resource path that can be loaded: the registered ones and the files under the file roots that an
+    /// importer reads (by their path without extension), in ordinal order. For content checks; nothing is loaded.
+    /// </summary>
+    public IReadOnlyList<string> Paths()
+    {
+        var paths = new SortedSet<string>(factories.Keys, StringComparer.Ordinal);
+        foreach (var root in fileRoots)
+        {
+            if (!Directory.Exists(root)) continue;
+            foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            {
+                if (!importers.ContainsKey(Path.GetExtension(file))) continue;
+                string rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+                paths.Add(rel[..^Path.GetExtension(rel).Length]);
+            }
+        }
+        return paths.ToArray();
+    }
 
     /// <summary>Loads the resource at <paramref name="path"/> if it exists and is a T, else null.</summary>
     public T? Load<T>(string path) where T : class

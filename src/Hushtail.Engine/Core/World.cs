@@ -41,18 +41,23 @@ public sealed class WorldOptions
 /// The engine's runtime: scenes, objects, time, input, physics, resources, storage and the frame loop.
 /// <para>
 /// Order of one frame (<see cref="Step()"/>):
-/// 1. time advances and input is sampled;
+/// 1. time advances and input is sampled; audio sources advance their playback positions by the real
+///    frame time (a sound that ran out stops here, so every phase of the frame sees the same state);
 /// 2. start hooks of components that have not started yet (including ones made while doing so);
 /// 3. zero or more fixed steps (one per <see cref="WorldOptions.FixedStep"/> of scaled time; none while the
 ///    time scale is 0), each: fixed-update calls, physics transform sync and trigger stay/exit calls,
 ///    then routines waiting for a fixed step;
-/// 4. per-frame update calls;
-/// 5. frame-stepped routines (next-frame waits, scaled and real-time waits, predicates);
-/// 6. late update calls;
-/// 7. objects destroyed with <see cref="SceneObject.Destroy"/> are destroyed;
-/// 8. the overlay pass (recorded for the host to draw);
-/// 9. end-of-frame routines;
-/// 10. scene loads requested during the frame are built and asynchronous loads and unloads complete.
+/// 4. the interface event system: canvas layout, then the primary pointer becomes pointer events
+///    (down, up, enter, exit, click, drag) on the topmost element under it;
+/// 5. per-frame update calls;
+/// 6. frame-stepped routines (next-frame waits, scaled and real-time waits, predicates);
+/// 7. animators step (state transitions, animation events, curves applied) and particle bursts simulate;
+/// 8. late update calls;
+/// 9. objects destroyed with <see cref="SceneObject.Destroy"/> are destroyed;
+/// 10. the interface's drawable state is resolved (layout, colour fades, screen rectangles, draw order);
+/// 11. the overlay pass (recorded for the host to draw);
+/// 12. end-of-frame routines;
+/// 13. scene loads requested during the frame are built and asynchronous loads and unloads complete.
 /// Within one phase, components are called in the order they became enabled.
 /// </para>
 /// </summary>
@@ -91,6 +96,11 @@ public sealed class World : IDisposable
 
     /// <summary>Extension point for per-world state of other layers (for example the interface event system).</summary>
     readonly Dictionary<Type, object> services = new();
+
+    // Presentation systems, made on first use (a world without canvases, animators or sounds never makes them).
+    internal UiSystem? ui;
+    internal AnimationSystem? animation;
+    internal AudioSystem? audio;
 
     public World(WorldOptions? options = null)
     {
@@ -167,6 +177,7 @@ public sealed class World : IDisposable
         {
             Time.BeginFrame(unscaledDelta);
             Input.BeginFrame(Time);
+            audio?.Advance(Time.UnscaledDeltaTime);
             Lifecycle.RunStarts();
 
             int steps = Time.TakeFixedSteps();
@@ -179,10 +190,13 @@ public sealed class World : IDisposable
                 Time.EndFixedStep();
             }
 
+            ui?.ProcessInput();
             Lifecycle.RunUpdates();
             Routines.StepFrame();
+            animation?.Step();
             Lifecycle.RunLateUpdates();
             Lifecycle.RunDeferredDestroys();
+            ui?.UpdateVisuals();
             Overlay.BeginFrame();
             Lifecycle.RunOverlay(Overlay);
             Routines.StepEndOfFrame();

@@ -1,0 +1,73 @@
+namespace Hushtail.Game.Tests.Settings;
+
+public class GameSettingsTests
+{
+    const string ShippedKey = "53381d65187f3a97c9f42c0fa8a5cd50";
+
+    static string WriteSettings(string json)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, GameSettings.FileName);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    static string RoundTrip(GameSettings s) => s.Encryptor.Decrypt(s.Encryptor.Encrypt("ネコ"));
+
+    [Fact]
+    public void The_settings_file_ships_beside_the_program_with_the_key_and_the_page_addresses()
+    {
+        var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        Assert.True(shipped.HasDataKey);
+        Assert.Equal("ネコ", RoundTrip(shipped));
+        Assert.StartsWith("https://", shipped.LineUrl);
+        Assert.StartsWith("https://", shipped.FacebookUrl);
+        Assert.StartsWith("https://", shipped.TwitterUrl);
+    }
+
+    [Fact]
+    public void The_environment_key_overrides_the_files()
+    {
+        string path = WriteSettings($"{{\"dataKey\":\"{ShippedKey}\"}}");
+        var fromFile = GameSettings.Load(path);
+        var fromEnv = GameSettings.Load(path, "00112233445566778899AABBCCDDEEFF");
+        string text = fromFile.Encryptor.Encrypt("x");
+        Assert.Throws<System.Security.Cryptography.CryptographicException>(() => fromEnv.Encryptor.Decrypt(text));
+        Assert.Equal("x", GameSettings.Load(path, "   ").Encryptor.Decrypt(text));   // a blank variable does not count
+    }
+
+    [Theory]
+    [InlineData(null, null, "is missing and HUSHTAIL_DATA_KEY is not set")]
+    [InlineData("{\"lineUrl\":\"https://a\"}", null, "has no \"dataKey\"")]
+    [InlineData("{\"dataKey\":\"53381d65187f3a97c9f42c0fa8a5cd\"}", null, "must be 32 hexadecimal digits")]
+    [InlineData("{\"dataKey\":\"53381d65187f3a97c9f42c0fa8a5cdzz\"}", null, "must be 32 hexadecimal digits")]
+    [InlineData("{\"dataKey\":\"53381d65187f3a97c9f42c0fa8a5cd50\"}", "0011", "HUSHTAIL_DATA_KEY must be 32 hexadecimal digits")]
+    public void A_missing_or_malformed_key_says_where_to_set_it_without_showing_it(string? json, string? env, string message)
+    {
+        string path = json != null ? WriteSettings(json) : Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), GameSettings.FileName);
+        var s = GameSettings.Load(path, env);
+        Assert.False(s.HasDataKey);
+        var e = Assert.Throws<InvalidOperationException>(() => s.Encryptor);
+        Assert.Contains(message, e.Message);
+        Assert.DoesNotContain("53381d65", e.Message);
+        Assert.DoesNotContain("zz", e.Message);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_json_is_refused_with_its_path()
+    {
+        string path = WriteSettings("{ dataKey: ");
+        var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(path));
+        Assert.Contains(path, e.Message);
+        Assert.Throws<InvalidDataException>(() => GameSettings.Load(WriteSettings("[1]")));
+    }
+
+    [Fact]
+    public void The_application_version_reads_as_newer_than_the_endless_mode_release()
+    {
+        using var tw = new TestWorld();
+        Assert.Equal("1.4.0", Application.Version);
+        Assert.True(Application.Version.CompareVersion(Const.EndlessStageReleaseVersion) > 0);
+    }
+}

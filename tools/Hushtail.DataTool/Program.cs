@@ -1,0 +1,109 @@
+namespace Hushtail.DataTool;
+
+/// <summary>Checks the master data sources, encrypts them into the game's resources, and decrypts a resource for inspection.</summary>
+public static class Program
+{
+    public const string Usage = """
+        Usage: Hushtail.DataTool <command> [options]
+          build --source DIR --out DIR [--resources FILE]
+                      check the tables of DIR, then write OUT/<table>.txt (encrypted) for each and DownloadDate.txt
+          validate --source DIR [--resources FILE]
+                      check the tables only
+          decrypt FILE
+                      print the plain text of an encrypted resource
+        --resources FILE lists the resource paths that content registers, one a line; with it, every template and
+        icon a row names is checked too. The key is the game's: hushtail.settings.json beside this tool, or the
+        environment variable HUSHTAIL_DATA_KEY.
+        """;
+
+    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+
+    /// <summary>Runs a command line: 0 done, 1 the data has problems (or a file could not be read), 2 a wrong command line.</summary>
+    public static int Execute(string[] args, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            return Run(args, output, errors);
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine(e.Message);
+            errors.WriteLine(Usage);
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or MasterDataException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("Hushtail.DataTool: error: " + e.Message);
+            return 1;
+        }
+    }
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h" or "help")
+        {
+            output.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        string command = args[0];
+        var options = ParseOptions(args.AsSpan(1), out var positional);
+        switch (command)
+        {
+            case "build":
+            case "validate":
+            {
+                string source = Required(options, "--source");
+                var sources = MasterDataFiles.ReadSources(source);
+                string downloadDate = MasterDataFiles.ReadDownloadDate(source);
+                IReadOnlySet<string>? paths = options.TryGetValue("--resources", out var list) ? MasterDataFiles.ReadPathList(list) : null;
+                var report = MasterDataValidator.Validate(sources, paths);
+                foreach (var note in report.Notes) output.WriteLine("Hushtail.DataTool: " + note);
+                foreach (var e in report.Errors) errors.WriteLine("Hushtail.DataTool: error: " + e);
+                if (!report.Ok)
+                {
+                    errors.WriteLine($"Hushtail.DataTool: error: {report.Errors.Count} problem(s) in the master data; nothing was written.");
+                    return 1;
+                }
+                if (command == "validate")
+                {
+                    output.WriteLine($"Hushtail.DataTool: {sources.Count} tables are valid.");
+                    return 0;
+                }
+                string outDir = Required(options, "--out");
+                var resources = new SortedDictionary<string, string>(sources, StringComparer.Ordinal) { [Const.DownloadDateAsset] = downloadDate };
+                var written = MasterDataFiles.WriteResources(resources, outDir, GameSettings.Current.Encryptor);
+                output.WriteLine($"Hushtail.DataTool: {resources.Count} resources in {outDir} ({written.Count} written).");
+                return 0;
+            }
+            case "decrypt":
+            {
+                if (positional.Count != 1) throw new ArgumentException("decrypt needs one resource file.");
+                output.Write(MasterDataFiles.DecryptResource(positional[0], GameSettings.Current.Encryptor));
+                return 0;
+            }
+            default:
+                throw new ArgumentException($"Unknown command '{command}'.");
+        }
+    }
+
+    static Dictionary<string, string> ParseOptions(ReadOnlySpan<string> args, out List<string> positional)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        positional = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a is "--source" or "--out" or "--resources")
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value.");
+                d[a] = args[++i];
+            }
+            else if (a.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"Unknown option '{a}'.");
+            else positional.Add(a);
+        }
+        return d;
+    }
+
+    static string Required(Dictionary<string, string> options, string name) =>
+        options.TryGetValue(name, out var v) ? v : throw new ArgumentException($"{name} is required.");
+}
