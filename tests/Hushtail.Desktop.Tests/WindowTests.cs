@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Hushtail.Content.Art;
 using Hushtail.Gallery;
 
@@ -23,13 +24,13 @@ public sealed class WindowTests
 
     static Shot RunPage(string page) => RunPage(page, 3, null);
 
-    static Shot RunPage(string page, int frames, Action<DesktopHost>? afterDraw)
+    static Shot RunPage(string page, int frames, Action<DesktopHost>? afterDraw, bool audio = false, Action<DesktopHost>? beforeFrame = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, page + ".png");
         var state = GalleryApp.CreateWorld(page, new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();
-        var options = new DesktopOptions { ScreenshotPath = png, Frames = frames, Audio = false, AfterDraw = afterDraw };
+        var options = new DesktopOptions { ScreenshotPath = png, Frames = frames, Audio = audio, AfterDraw = afterDraw, BeforeFrame = beforeFrame };
         int code = DesktopHost.Run(state.World, options);
         Assert.Equal(0, code);
         var image = SvgArt.DecodePng(File.ReadAllBytes(png));
@@ -126,6 +127,74 @@ public sealed class WindowTests
         AssertNear(Palette.Furniture, Pixel(shot.Image, (int)pixel.X + 3, shot.Image.Height - 1 - (int)pixel.Y - 3), 4, "the inset camera's own background");
         AssertNear(Palette.WallDeep, Pixel(shot.Image, (int)pixel.X - 4, cy), 4, "the main camera just outside the viewport");
         AssertNear(Palette.WallDeep, At(shot, "hidden"), 4, "a layer the main camera does not draw");
+    }
+
+    [WindowFact]
+    public void Interface_widgets_draw_sliced_filled_and_text_graphics_from_the_canvas()
+    {
+        var shot = RunPage("widgets");
+        var canvas = shot.State.World.Scenes.FindAll<Canvas>().Single();
+        Assert.True(canvas.DrawList.Count > 20);
+        // The pink button's face, above its caption.
+        var pink = At(shot, "pinkButton");
+        Assert.True(pink.r > 230 && pink.g > 120 && pink.g < 200 && pink.b > 140, $"pink button face #{pink.r:X2}{pink.g:X2}{pink.b:X2}");
+        // The gauge is filled to 45%: gold on its left part, the pale track on its right.
+        var gauge = shot.State.World.Scenes.FindAll<Image>().Single(i => i.SceneObject.Name == "Gauge");
+        var r = gauge.ScreenRect;
+        var left = Pixel(shot.Image, (int)(r.X + r.Width * 0.3f), shot.Image.Height - 1 - (int)r.Center.Y);
+        var right = Pixel(shot.Image, (int)(r.X + r.Width * 0.7f), shot.Image.Height - 1 - (int)r.Center.Y);
+        Assert.True(left.r > 200 && left.g > 150 && left.b < 120, $"filled part #{left.r:X2}{left.g:X2}{left.b:X2} is not gold");
+        Assert.True(right.b > 150, $"unfilled part #{right.r:X2}{right.g:X2}{right.b:X2} is not the track");
+        // The status label's glyphs are dark ink on the cream panel.
+        var status = shot.State.World.Scenes.FindAll<Label>().Single(l => l.Text == "Click a button");
+        var sr = status.ScreenRect;
+        int ink = 0;
+        for (int y = (int)sr.Y; y < (int)sr.YMax; y++)
+            for (int x = (int)sr.X; x < (int)sr.XMax; x++)
+            {
+                var (pr, pg, pb) = Pixel(shot.Image, x, shot.Image.Height - 1 - y);
+                if (pr < 120 && pg < 110 && pb < 140) ink++;
+            }
+        Assert.True(ink > 150, $"only {ink} ink pixels in the status label");
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    [WindowFact]
+    public void Audio_sources_play_through_the_audio_device_and_are_released_when_done()
+    {
+        // A null ALSA output: a real audio device that plays to nowhere, so this runs on machines without sound cards.
+        string conf = Path.Combine(Path.GetTempPath(), "hushtail-null-asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        SetNativeEnvironment("ALSA_CONFIG_PATH", conf, 1);
+        int started = -1, last = -1, afterFirst = -1, looping = -1;
+        bool ready = false;
+        AudioSource? loop = null;
+        RunPage("sounds", 60, afterDraw: null, audio: true, beforeFrame: h =>
+        {
+            ready |= h.AudioAvailable;
+            if (h.Audio == null) return;
+            if (h.FrameCount == 2) { GalleryApp.PlaySound("se_escape"); afterFirst = h.Audio.VoiceCount; }
+            if (h.FrameCount == 3) GalleryApp.PlaySound("se_n_pi_b");
+            if (h.FrameCount == 40)
+            {
+                loop = new SceneObject("Loop").AddComponent<AudioSource>();
+                loop.Clip = h.World.Resources.Load<AudioClip>("Sounds/SE/se_n_run_a");
+                loop.Loop = true;
+                loop.Play();
+            }
+            if (h.FrameCount == 55) { looping = h.Audio.VoiceCount; loop!.Stop(); }
+            if (h.FrameCount < 40) started = h.Audio.VoicesStarted;
+            last = h.Audio.VoiceCount;
+        });
+        // A looping sound outlives its clip (0.14 s, 15 frames here) and stops when told.
+        Assert.Equal(1, looping);
+        Assert.True(ready, "the audio device did not open");
+        Assert.Equal(1, afterFirst);
+        Assert.Equal(2, started);
+        // Both sounds have ended (the model's 40 frames of 1/60 s outlast them): their voices are released.
+        Assert.Equal(0, last);
     }
 
     [WindowFact]
