@@ -158,6 +158,26 @@ public sealed class WindowTests
         Assert.True(ink > 150, $"only {ink} ink pixels in the status label");
     }
 
+    [WindowFact]
+    public void Particle_bursts_draw_their_sprites()
+    {
+        var shot = RunPage("particles", 30, null);
+        var bursts = shot.State.World.Scenes.FindAll<ParticleBurst>();
+        Assert.Equal(4, bursts.Count);
+        Assert.All(bursts, b => Assert.True(b.ParticleCount > 0, b.SceneObject.Name));
+        // Coins fly above their emitter: gold pixels appear there.
+        var coins = bursts.Single(b => b.SceneObject.Name == "coin burst");
+        int gold = 0;
+        foreach (var p in coins.Particles)
+        {
+            var (x, y) = ToImage(shot, p.WorldPosition);
+            if (x < 0 || y < 0 || x >= shot.Image.Width || y >= shot.Image.Height) continue;
+            var (r, g, b) = Pixel(shot.Image, x, y);
+            if (r > 200 && g > 150 && r - b > 60) gold++;
+        }
+        Assert.True(gold >= coins.ParticleCount / 2, $"{gold} of {coins.ParticleCount} coin centres are gold");
+    }
+
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
