@@ -26,7 +26,7 @@ public sealed class DesktopHost : IDisposable
         World = world;
         Options = options;
         Textures = new GpuTextures();
-        Text = new TextSystem(fallbackRasterizer: () => new BuiltinFontRasterizer());
+        Text = new TextSystem(new FontCatalog(options.FindFont), () => new BuiltinFontRasterizer());
         Renderer = new WorldRenderer(Textures, Text);
         Canvases = new CanvasRenderer(Textures, Text, Renderer.Painter);
         Renderer.InterfaceLayers.Add(Canvases.Draw);

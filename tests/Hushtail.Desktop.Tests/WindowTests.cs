@@ -24,13 +24,14 @@ public sealed class WindowTests
 
     static Shot RunPage(string page) => RunPage(page, 3, null);
 
-    static Shot RunPage(string page, int frames, Action<DesktopHost>? afterDraw, bool audio = false, Action<DesktopHost>? beforeFrame = null)
+    static Shot RunPage(string page, int frames, Action<DesktopHost>? afterDraw, bool audio = false, Action<DesktopHost>? beforeFrame = null,
+        Func<Hushtail.Desktop.Text.FaceRequest, string?>? findFont = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, page + ".png");
         var state = GalleryApp.CreateWorld(page, new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();
-        var options = new DesktopOptions { ScreenshotPath = png, Frames = frames, Audio = audio, AfterDraw = afterDraw, BeforeFrame = beforeFrame };
+        var options = new DesktopOptions { ScreenshotPath = png, Frames = frames, Audio = audio, AfterDraw = afterDraw, BeforeFrame = beforeFrame, FindFont = findFont };
         int code = DesktopHost.Run(state.World, options);
         Assert.Equal(0, code);
         var image = SvgArt.DecodePng(File.ReadAllBytes(png));
@@ -86,6 +87,26 @@ public sealed class WindowTests
         var warnings = shot.State.World.Log.Entries.Where(e => e.Level != LogLevel.Message).Select(e => e.Text).ToList();
         Assert.DoesNotContain(warnings, w => w.Contains("No installed font has the character", StringComparison.Ordinal));
         Assert.DoesNotContain(Hushtail.Desktop.Text.FontCatalog.MissingFontsWarning, warnings);
+    }
+
+    [WindowFact]
+    public void Without_fonts_latin_text_uses_the_built_in_font_after_one_warning()
+    {
+        var shot = RunPage("text", 3, null, findFont: _ => null);
+        var rect = shot.State.Samples["lang1"]; // "Sneak past the cat"
+        var (x0, y1) = ToImage(shot, rect.Min);
+        var (x1, y0) = ToImage(shot, rect.Max);
+        int bright = 0;
+        for (int y = Math.Max(0, y0); y <= Math.Min(shot.Image.Height - 1, y1); y++)
+            for (int x = Math.Max(0, x0); x <= Math.Min(shot.Image.Width - 1, x1); x++)
+            {
+                var (r, g, b) = Pixel(shot.Image, x, y);
+                if (r > 200 && g > 200 && b > 180) bright++;
+            }
+        Assert.True(bright > 300, $"only {bright} glyph pixels for the English line");
+        // One warning says why; the characters the built-in font lacks are not reported one by one.
+        var warnings = shot.State.World.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.Equal([Hushtail.Desktop.Text.FontCatalog.MissingFontsWarning], warnings);
     }
 
     [WindowFact]
