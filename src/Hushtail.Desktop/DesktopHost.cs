@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     int appliedFps = int.MinValue;
     bool windowOpen, audioOpen;
     RaylibAudioBackend? audio;
+    bool audioPausedByHost;
 
     DesktopHost(World world, DesktopOptions options)
     {
@@ -110,7 +111,9 @@ public sealed class DesktopHost : IDisposable
 
             Options.BeforeFrame?.Invoke(this);
             float dt = fixedDelta ?? RL.GetFrameTime();
-            if (!RL.IsWindowMinimized()) World.Step(dt);
+            bool minimised = RL.IsWindowMinimized();
+            FollowMinimised(minimised);
+            if (!minimised) World.Step(dt);
             audio?.Tick(AudioSystem.Of(World));
             FrameCount++;
             if (FrameCount % 600 == 0) Textures.ReleaseCollected();
@@ -140,6 +143,17 @@ public sealed class DesktopHost : IDisposable
         }
         World.NotifyQuit();
         return exitCode;
+    }
+
+    /// <summary>
+    /// While minimised the world does not step, so its sounds are held too (and let go on restore, unless the
+    /// game paused the audio itself in the meantime).
+    /// </summary>
+    void FollowMinimised(bool minimised)
+    {
+        var system = AudioSystem.Of(World);
+        if (minimised && !system.Paused) { system.Paused = true; audioPausedByHost = true; }
+        else if (!minimised && audioPausedByHost) { system.Paused = false; audioPausedByHost = false; }
     }
 
     void ApplyFrameRate(bool screenshotRun)
