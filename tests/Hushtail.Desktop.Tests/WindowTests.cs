@@ -113,9 +113,17 @@ public sealed class WindowTests
     public void Geometry_page_draws_only_the_fan_of_the_light_sprite()
     {
         long worst = -1;
-        var shot = RunPage("geometry", 12, h => { if (h.FrameCount > 4) worst = Math.Max(worst, h.LastDrawAllocatedBytes); });
-        // The sweeping cone replaces its geometry every frame; drawing it allocates nothing.
+        int uploadsAt5 = -1, uploadsAt12 = -1;
+        var shot = RunPage("geometry", 12, h =>
+        {
+            if (h.FrameCount > 4) worst = Math.Max(worst, h.LastDrawAllocatedBytes);
+            if (h.FrameCount == 5) uploadsAt5 = h.Textures.UploadCount;
+            if (h.FrameCount == 12) uploadsAt12 = h.Textures.UploadCount;
+        });
+        // The sweeping cone replaces its geometry every frame; drawing it allocates nothing and uploads nothing.
         Assert.Equal(0, worst);
+        Assert.True(uploadsAt5 > 0);
+        Assert.Equal(uploadsAt5, uploadsAt12);
         var fan = At(shot, "fan");
         Assert.True(fan.r > 200 && fan.g > 200 && fan.b > 120 && fan.r - fan.b > 40, $"inside the fan: #{fan.r:X2}{fan.g:X2}{fan.b:X2} is not torch yellow");
         AssertNear(Palette.ButtonGreen, At(shot, "cut"), 4, "inside the sprite's rectangle but outside the fan");
