@@ -106,6 +106,7 @@ public sealed class DesktopHost : IDisposable
             HandleHostKeys();
             Layout = new ViewLayout(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X, Options.Aspect);
             World.Screen.SetSize(Layout.PixelWidth, Layout.PixelHeight);
+            World.Screen.Dpi = 96f * Layout.DpiScale;
             input.Layout = Layout;
             if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
 
