@@ -18,7 +18,11 @@ internal static class GalleryPages
         new("sounds", "Synthesised sounds", Sounds),
         new("cameras", "Cameras: viewports, depth, layers", Cameras),
         new("overlay", "Overlay pass", Overlay),
+        new("light", "Light lab: sight lines and shadows", LightLabPage),
     ];
+
+    /// <summary>The light among obstacles, with its reach and sight lines shown (Space hides them).</summary>
+    static void LightLabPage(PageBuilder b) => Hushtail.Content.Gallery.LightLab.Build(b.Camera, topMargin: 0.84f, showSightLines: true);
 
     static void Index(PageBuilder b)
     {
