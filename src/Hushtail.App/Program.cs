@@ -1,3 +1,4 @@
+using Hushtail.Content.Gallery;
 using Hushtail.Content.Samples;
 
 namespace Hushtail.App;
@@ -29,6 +30,7 @@ public static class Program
     {
         using var world = CreateWorld(o, headless: true);
         EngineSample.Register(world);
+        LightLab.Register(world);
         string scene = o.Scene.Length > 0 ? o.Scene : EngineSample.SceneName;
         if (!world.Scenes.IsRegistered(scene))
         {
