@@ -1,0 +1,202 @@
+using Hushtail.Desktop.Audio;
+using Hushtail.Desktop.Rendering;
+using Hushtail.Desktop.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Hushtail.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable portrait window that letterboxes the game's 9:16 view, steps the world once
+/// per frame with the measured delta at the world's target frame rate, feeds it mouse, touch and keys, draws its
+/// render model and plays its sounds. F11 toggles full screen; F12 saves a screenshot to the pictures folder.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly DesktopInput input = new();
+    readonly FocusTracker focus = new();
+    string? pendingScreenshot;
+    bool exitRequested;
+    int appliedFps = int.MinValue;
+    bool windowOpen, audioOpen;
+    RaylibAudioBackend? audio;
+
+    DesktopHost(World world, DesktopOptions options)
+    {
+        World = world;
+        Options = options;
+        Textures = new GpuTextures();
+        Text = new TextSystem(fallbackRasterizer: () => new BuiltinFontRasterizer());
+        Renderer = new WorldRenderer(Textures, Text);
+        Canvases = new CanvasRenderer(Textures, Text, Renderer.Painter);
+        Renderer.InterfaceLayers.Add(Canvases.Draw);
+    }
+
+    public World World { get; }
+    public DesktopOptions Options { get; }
+    public GpuTextures Textures { get; }
+    public TextSystem Text { get; }
+    public WorldRenderer Renderer { get; }
+    public CanvasRenderer Canvases { get; }
+
+    /// <summary>The player of the world's audio sources; null when there is no audio device.</summary>
+    public RaylibAudioBackend? Audio => audio;
+
+    /// <summary>The layout of the current frame.</summary>
+    public ViewLayout Layout { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Bytes the last frame's drawing allocated on the managed heap (0 once a scene's textures, glyphs and buffers exist).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
+    /// <summary>True when the audio device opened.</summary>
+    public bool AudioAvailable => audioOpen;
+
+    /// <summary>Whether a display is there to open a window on (X11 or Wayland).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, runs <paramref name="world"/> until the window closes or the game quits, and returns the exit code.</summary>
+    public static int Run(World world, DesktopOptions? options = null)
+    {
+        using var host = new DesktopHost(world, options ?? new DesktopOptions());
+        return host.RunLoop();
+    }
+
+    /// <summary>Saves a PNG of the view at the end of this frame.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>Ends the loop after this frame.</summary>
+    public void RequestExit() => exitRequested = true;
+
+    int RunLoop()
+    {
+        if (!HasDisplay)
+        {
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is not set). For a headless screenshot run under xvfb-run.");
+            return 3;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 driver?). See docs/desktop.md for the packages the game needs.");
+            return 3;
+        }
+        windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
+        RL.SetWindowMinSize(180, 320);
+        if (Options.FullScreen) RL.ToggleBorderlessWindowed();
+        if (Options.Audio) OpenAudio();
+
+        World.Input.Source = input;
+        bool screenshotRun = Options.ScreenshotPath != null;
+        float? fixedDelta = Options.FixedDelta ?? (screenshotRun ? 1f / 60f : null);
+        int exitCode = 0;
+
+        while (!exitRequested && !RL.WindowShouldClose() && !World.Application.QuitRequested)
+        {
+            ApplyFrameRate(screenshotRun);
+            HandleHostKeys();
+            Layout = new ViewLayout(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X, Options.Aspect);
+            World.Screen.SetSize(Layout.PixelWidth, Layout.PixelHeight);
+            input.Layout = Layout;
+            if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
+
+            Options.BeforeFrame?.Invoke(this);
+            float dt = fixedDelta ?? RL.GetFrameTime();
+            if (!RL.IsWindowMinimized()) World.Step(dt);
+            audio?.Tick(AudioSystem.Of(World));
+            FrameCount++;
+            if (FrameCount % 600 == 0) Textures.ReleaseCollected();
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            Renderer.Draw(World, Layout);
+            LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Options.AfterDraw?.Invoke(this);
+
+            bool last = Options.Frames > 0 && FrameCount >= Options.Frames;
+            if (last && Options.ScreenshotPath != null) pendingScreenshot = Options.ScreenshotPath;
+            if (pendingScreenshot != null)
+            {
+                string path = pendingScreenshot;
+                pendingScreenshot = null;
+                if (!Screenshots.Capture(Layout, path, out string? error))
+                {
+                    Console.Error.WriteLine(error);
+                    if (screenshotRun) exitCode = 2;
+                }
+                else Log.Message($"Screenshot saved: {path}");
+            }
+            RL.EndDrawing();
+            if (last) break;
+        }
+        World.NotifyQuit();
+        return exitCode;
+    }
+
+    void ApplyFrameRate(bool screenshotRun)
+    {
+        int target = screenshotRun ? 0 : (World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : 60);
+        if (target == appliedFps) return;
+        appliedFps = target;
+        RL.SetTargetFPS(target);
+    }
+
+    void HandleHostKeys()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            string folder = Options.PicturesFolder ?? UserFolders.Pictures();
+            pendingScreenshot = Path.Combine(folder, UserFolders.ScreenshotFileName(DateTime.Now));
+        }
+    }
+
+    void OpenAudio()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            audioOpen = RL.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            audioOpen = false;
+        }
+        if (!audioOpen)
+        {
+            Log.Warning("No audio device could be opened; the game runs silently.");
+            return;
+        }
+        audio = new RaylibAudioBackend();
+        AudioSystem.Of(World).Backend = audio;
+    }
+
+    public void Dispose()
+    {
+        if (windowOpen)
+        {
+            Renderer.Dispose();
+            Textures.Dispose();
+        }
+        Text.Dispose();
+        if (audio != null)
+        {
+            var system = AudioSystem.Of(World);
+            if (system.Backend == audio) system.Backend = null;
+            audio.Dispose();
+            audio = null;
+        }
+        if (audioOpen) { RL.CloseAudioDevice(); audioOpen = false; }
+        if (windowOpen) { RL.CloseWindow(); windowOpen = false; }
+        if (World.Input.Source == input) World.Input.Source = null;
+    }
+}

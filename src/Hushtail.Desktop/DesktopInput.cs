@@ -1,0 +1,72 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Hushtail.Desktop;
+
+/// <summary>The raw device state of one frame, in window units (origin top left).</summary>
+public struct RawInput
+{
+    public bool MouseDown;
+    public Vector2 MousePosition;
+    public int TouchCount;
+    public Vector2 TouchPosition;
+    public bool BackPressed;
+    public bool HoldKeyDown;
+    public float Wheel;
+}
+
+/// <summary>
+/// Turns raw window input into the engine's pointer: the left mouse button or the first touch, in view pixels
+/// with the origin at the bottom left. A press that starts on a letterbox bar is not a press on the game;
+/// it is ignored until released. A held pointer dragged off the view stays held at the nearest view edge.
+/// </summary>
+public sealed class PointerTracker
+{
+    bool captured;
+    bool wasDown;
+
+    public void Apply(in RawInput raw, in ViewLayout layout, ref InputSample sample)
+    {
+        bool down = raw.MouseDown || raw.TouchCount > 0;
+        var window = raw.TouchCount > 0 ? raw.TouchPosition : raw.MousePosition;
+        if (down && !wasDown) captured = layout.Contains(window);
+        if (!down) captured = false;
+        wasDown = down;
+
+        sample.PointerDown = down && captured;
+        sample.PointerPosition = layout.WindowToScreenClamped(window);
+        sample.BackPressed |= raw.BackPressed;
+        sample.HoldKeyDown |= raw.HoldKeyDown;
+        sample.Scroll += raw.Wheel;
+    }
+}
+
+/// <summary>The window's mouse, touch and keyboard as the engine's input source.</summary>
+public sealed class DesktopInput : IInputSource
+{
+    readonly PointerTracker pointer = new();
+
+    /// <summary>The layout of the frame about to run; the host sets it before each step.</summary>
+    public ViewLayout Layout { get; set; } = new(540, 960, 1);
+
+    /// <summary>Keys that count as the device's back key.</summary>
+    public static readonly KeyboardKey[] BackKeys = [KeyboardKey.Escape, KeyboardKey.Backspace];
+
+    /// <summary>The key held as the one-finger hold (keyboard alternative to holding the pointer).</summary>
+    public const KeyboardKey HoldKey = KeyboardKey.Space;
+
+    public void Sample(ref InputSample sample, int frame, float realtime)
+    {
+        var raw = new RawInput
+        {
+            MouseDown = RL.IsMouseButtonDown(MouseButton.Left),
+            MousePosition = RL.GetMousePosition(),
+            TouchCount = RL.GetTouchPointCount(),
+            HoldKeyDown = RL.IsKeyDown(HoldKey),
+            Wheel = RL.GetMouseWheelMove(),
+        };
+        if (raw.TouchCount > 0) raw.TouchPosition = RL.GetTouchPosition(0);
+        foreach (var k in BackKeys) raw.BackPressed |= RL.IsKeyPressed(k);
+        pointer.Apply(raw, Layout, ref sample);
+    }
+}

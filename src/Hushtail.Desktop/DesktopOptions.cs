@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Hushtail.Desktop;
+
+/// <summary>How the desktop window runs a world.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; set; } = "Hushtail";
+
+    /// <summary>Initial window size in logical units; portrait 540 x 960 unless asked otherwise.</summary>
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    /// <summary>Width over height of the game's view (9:16). The window letterboxes around it.</summary>
+    public float Aspect { get; set; } = ViewLayout.DefaultAspect;
+
+    /// <summary>When set, a PNG of the view is written here after <see cref="Frames"/> frames and the host exits.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames to run before the screenshot (or before exiting when no screenshot is asked for); 0 runs until closed.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>
+    /// Seconds per frame to feed the world instead of the measured delta. Screenshot runs default to 1/60 s
+    /// so the picture after N frames does not depend on the machine's speed.
+    /// </summary>
+    public float? FixedDelta { get; set; }
+
+    /// <summary>Opens the audio device (sound plays silently when it cannot be opened).</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Start in borderless full screen.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Called once per frame before the world steps, with the host (for tools that read keys or switch pages).</summary>
+    public Action<DesktopHost>? BeforeFrame { get; set; }
+
+    /// <summary>Called after the world and overlay are drawn, before the frame is shown (tools drawing their own chrome).</summary>
+    public Action<DesktopHost>? AfterDraw { get; set; }
+
+    /// <summary>Folder for F12 screenshots; defaults to the user's pictures folder.</summary>
+    public string? PicturesFolder { get; set; }
+
+    public const string Usage =
+        "options: [--screenshot PATH.png] [--frames N] [--size WxH] [--fixed-delta SECONDS] [--no-audio] [--fullscreen]";
+
+    /// <summary>
+    /// Reads the host's own options from a command line and returns the arguments it did not recognise
+    /// (for the program that embeds the host). Throws <see cref="FormatException"/> with a readable message on bad values.
+    /// </summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out List<string> rest)
+    {
+        var o = new DesktopOptions();
+        rest = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value ({Usage}).");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--screenshot":
+                    string path = Next();
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new FormatException($"--screenshot writes a PNG: give a path ending in .png (got '{path}').");
+                    o.ScreenshotPath = path;
+                    break;
+                case "--frames":
+                    string f = Next();
+                    if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        throw new FormatException($"--frames needs a whole number of at least 1 (got '{f}').");
+                    o.Frames = frames;
+                    break;
+                case "--size":
+                    string s = Next();
+                    var parts = s.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || w < 90 || h < 160 || w > 16384 || h > 16384)
+                        throw new FormatException($"--size needs WIDTHxHEIGHT between 90x160 and 16384x16384 (got '{s}').");
+                    o.Width = w; o.Height = h;
+                    break;
+                case "--fixed-delta":
+                    string d = Next();
+                    if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
+                        throw new FormatException($"--fixed-delta needs seconds between 0 and 1 (got '{d}').");
+                    o.FixedDelta = dt;
+                    break;
+                case "--no-audio": o.Audio = false; break;
+                case "--fullscreen": o.FullScreen = true; break;
+                default: rest.Add(a); break;
+            }
+        }
+        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 1;
+        return o;
+    }
+}
