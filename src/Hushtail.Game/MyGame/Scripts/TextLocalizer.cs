@@ -79,17 +79,22 @@ public sealed class TextLocalizer : Component
 {
     public TextFontLocalizeData[] localizeDataArray = [];
 
+    bool created;
+
     protected override void OnCreate()
     {
+        created = true;
         var manager = LanguageManager.Instance;
         if (manager == null) return;
         foreach (var d in localizeDataArray) d?.Localize(manager);
     }
 
-    /// <summary>Adds one text to localise (for screens built in code); call it before the localiser is made.</summary>
+    /// <summary>Adds one text to localise (for screens built in code); once the localiser is made, the text is filled at once.</summary>
     public TextLocalizer Add(int localizeTextId, params TextWithFontChanger[] texts)
     {
-        localizeDataArray = [.. localizeDataArray, new TextFontLocalizeData(new TextLocalizeData(localizeTextId, texts))];
+        var entry = new TextFontLocalizeData(new TextLocalizeData(localizeTextId, texts));
+        localizeDataArray = [.. localizeDataArray, entry];
+        if (created && LanguageManager.Instance is { } manager) entry.Localize(manager);
         return this;
     }
 }
