@@ -12,11 +12,19 @@ public static class InitializeAppSettings
 
     public const int TargetFrameRate = 60;
 
+    sealed class Hooks { public Action initializeAnalytics = ActionExtensions.EmptyAction; }
+
+    static Hooks H => (World.Current ?? throw new InvalidOperationException("No world is current.")).GetService(static _ => new Hooks());
+
     /// <summary>
-    /// Starts the analytics services; step 1 of <see cref="Initialize"/>. Analytics are not part of the game yet,
-    /// so by default nothing is started; the analytics service puts its own start-up here.
+    /// Starts the analytics services: step 1 of <see cref="Initialize"/>, per world. Analytics are not part of the
+    /// game yet, so by default nothing is started; the analytics service puts its own start-up here.
     /// </summary>
-    public static Action InitializeAnalytics { get; set; } = ActionExtensions.EmptyAction;
+    public static Action InitializeAnalytics
+    {
+        get => H.initializeAnalytics;
+        set => H.initializeAnalytics = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Runs the start-up steps in the current world; returns the persistent service object (null when its template is missing).</summary>
     public static SceneObject? Initialize()
