@@ -5,7 +5,7 @@ namespace Hushtail.Content.Boot;
 
 /// <summary>
 /// The template "DontDestroyObject": one object carrying the services that live for the whole run. It is made
-/// once at start-up and kept across every scene load (see docs/startup.md for the list).
+/// once at start-up and kept across every scene load (docs/frame.md lists what it carries).
 /// </summary>
 public static class ServiceTemplates
 {
