@@ -1,4 +1,6 @@
+using Hushtail.Content;
 using Hushtail.Content.Gallery;
+using Hushtail.Content.Sandbox;
 using Hushtail.Content.Samples;
 
 namespace Hushtail.App;
@@ -31,6 +33,7 @@ public static class Program
         using var world = CreateWorld(o, headless: true);
         EngineSample.Register(world);
         LightLab.Register(world);
+        PlayContent.Register(world);
         string scene = o.Scene.Length > 0 ? o.Scene : EngineSample.SceneName;
         if (!world.Scenes.IsRegistered(scene))
         {
@@ -40,13 +43,29 @@ public static class Program
         world.Scenes.LoadScene(scene);
         int frames = o.Frames ?? 600;
         for (int i = 0; i < frames && !world.Application.QuitRequested; i++) world.Step();
-        Console.WriteLine(EngineSample.Summary(world));
+        Console.WriteLine(scene == PlaySandbox.SceneName ? SandboxSummary.Of(world) : EngineSample.Summary(world));
         return 0;
     }
 
     static int RunWindowed(CommandLine o)
     {
-        Console.Error.WriteLine("The desktop window is not built yet; run with --headless.");
-        return 3;
+        if (o.Scene.Length == 0)
+        {
+            Console.Error.WriteLine("The game's start-up is not built yet; run a scene with --scene NAME (for example --scene PlaySandbox), or run with --headless.");
+            return 3;
+        }
+        using var world = CreateWorld(o, headless: false);
+        world.Time.TargetFrameRate = 60;
+        EngineSample.Register(world);
+        LightLab.Register(world);
+        PlayContent.Register(world, new Hushtail.Content.Art.ArtLibrary(Hushtail.Content.Art.ArtLibrary.DefaultArtRoot, 1f, Hushtail.Content.Art.ArtLibrary.DefaultCacheFolder()));
+        if (!world.Scenes.IsRegistered(o.Scene))
+        {
+            Console.Error.WriteLine($"No scene named '{o.Scene}'.");
+            return 2;
+        }
+        world.Scenes.LoadScene(o.Scene);
+        var desktop = new Hushtail.Desktop.DesktopOptions { ScreenshotPath = o.ScreenshotPath, Frames = o.Frames ?? (o.ScreenshotPath != null ? 1 : 0) };
+        return Hushtail.Desktop.DesktopHost.Run(world, desktop);
     }
 }

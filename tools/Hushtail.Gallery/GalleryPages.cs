@@ -15,7 +15,21 @@ internal static class GalleryPages
         new("frames", "Frame animation from the art", Frames),
         new("cameras", "Cameras: viewports, depth, layers", Cameras),
         new("overlay", "Overlay pass", Overlay),
+        new("play", "Play sandbox: runner, watcher, triggers", Play),
     ];
+
+    /// <summary>The play sandbox on its demo run (the live pointer and Space work too).</summary>
+    static void Play(PageBuilder b)
+    {
+        Hushtail.Content.PlayContent.Register(b.State.World);
+        var manager = Hushtail.Content.Sandbox.PlaySandbox.Build(new Hushtail.Content.Sandbox.SandboxOptions
+        {
+            Camera = b.Camera,
+            AutoStartDelay = 1f,
+            Script = ScriptedInput.Parse(Hushtail.Content.Sandbox.PlaySandbox.DemoScript),
+        });
+        manager.restart = () => b.State.Requested = "play";
+    }
 
     static void Index(PageBuilder b)
     {
