@@ -41,7 +41,8 @@ public sealed class StageReport
     public string Plan { get; set; } = "";
     public NeverStopReport NeverStop { get; set; } = new();
     public int Attempts { get; set; }
-    public double SearchSeconds { get; set; }
+    /// <summary>How long the search took (not written to the report: it differs from machine to machine).</summary>
+    [JsonIgnore] public double SearchSeconds { get; set; }
     public List<string> Errors { get; set; } = new();
     /// <summary>Watch triggers the winning attempt ran past while the watcher was busy (so they never rose it), by position.</summary>
     public List<float> SkippedWatches { get; set; } = new();
@@ -197,6 +198,8 @@ public sealed class Playtester
     static string Line(StageReport s) => string.Create(CultureInfo.InvariantCulture,
         $"Stage {s.Stage} ({s.Template}, {s.Background}): {(s.Cleared ? $"cleared in {s.TimeToClear:0.0} s, {s.Stops} stops, {s.Coins} coins" : $"{s.Result} at {s.Reached:0.0} of {s.Length:0}")}; never stopping: {s.NeverStop.Outcome} at {s.NeverStop.Distance:0.0}; {s.Attempts} attempts, {s.SearchSeconds:0.0} s{(s.SkippedWatches.Count > 0 ? "; skipped watches at " + string.Join(", ", s.SkippedWatches) : "")}{(s.Errors.Count > 0 ? "; ERRORS: " + string.Join(" | ", s.Errors) : "")}");
 
+    static float Round(float v) => MathF.Round(v, 2);
+
     static StageReport Entry(int stage, RunResult best, RunResult never, int attempts, double seconds)
     {
         bool cleared = best.Outcome == Outcome.Cleared;
@@ -209,9 +212,9 @@ public sealed class Playtester
             PresentBox = best.HasPresentBox,
             Result = cleared ? "cleared" : best.Stuck ? "stuck" : best.Outcome == Outcome.Found ? "found" : "out of time",
             Cleared = cleared,
-            TimeToClear = cleared ? best.ClearSeconds : null,
-            FoundAt = cleared ? null : best.EndFrame / 60f,
-            Reached = best.Distance,
+            TimeToClear = cleared && best.ClearSeconds is float c ? Round(c) : null,
+            FoundAt = cleared ? null : Round(best.EndFrame / 60f),
+            Reached = Round(best.Distance),
             Stops = best.Stops,
             Coins = best.Coins,
             PresentBoxesTaken = best.PresentBoxes,
@@ -220,8 +223,8 @@ public sealed class Playtester
             {
                 Outcome = never.Outcome == Outcome.Cleared ? "cleared" : never.Stuck ? "stuck" : never.Outcome == Outcome.Found ? "found" : "out of time",
                 Clears = never.Outcome == Outcome.Cleared,
-                Distance = never.Distance,
-                Seconds = never.EndFrame / 60f,
+                Distance = Round(never.Distance),
+                Seconds = Round(never.EndFrame / 60f),
             },
             Attempts = attempts,
             SearchSeconds = Math.Round(seconds, 1),
