@@ -67,4 +67,24 @@ public class SingletonTests
         using var two = new TestWorld();
         Assert.False(SampleService.ExistsInstance);
     }
+
+    [Fact]
+    public void Worlds_on_two_threads_each_always_find_their_own_instance_while_they_share_the_slot()
+    {
+        var failures = 0;
+        using var together = new Barrier(2);
+        void Run()
+        {
+            using var tw = new TestWorld();
+            var mine = new SceneObject("mine").AddComponent<SampleService>();
+            together.SignalAndWait();
+            for (int i = 0; i < 200000; i++)
+                if (!ReferenceEquals(SampleService.Instance, mine)) Interlocked.Increment(ref failures);
+        }
+        var a = new Thread(Run);
+        var b = new Thread(Run);
+        a.Start(); b.Start();
+        a.Join(); b.Join();
+        Assert.Equal(0, failures);
+    }
 }

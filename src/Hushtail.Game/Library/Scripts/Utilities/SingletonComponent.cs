@@ -15,40 +15,31 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         get
         {
-            FindInstance();
-            var found = Current;
+            var found = Resolve();
             if (found == null) Log.Error(typeof(T).FullName + " is nothing.");
             return found!;
         }
     }
 
     /// <summary>Whether an instance can be found; logs nothing.</summary>
-    public static bool ExistsInstance
-    {
-        get
-        {
-            FindInstance();
-            return Current != null;
-        }
-    }
-
-    static T? Current
-    {
-        get
-        {
-            var i = instance;
-            if (i == null) return null;
-            if (i.IsDestroyed || i.SceneObject.World != World.Current) return null;
-            return i;
-        }
-    }
+    public static bool ExistsInstance => Resolve() != null;
 
     /// <summary>When no instance is known, looks for any live component of type T in the loaded scenes and keeps it.</summary>
-    public static void FindInstance()
+    public static void FindInstance() => Resolve();
+
+    /// <summary>
+    /// The known instance if it is alive and belongs to the current world, else the one found in the current world's
+    /// scenes (which is then kept). Works on locals, so another thread's world sharing the slot can never make it
+    /// return nothing while this world has an instance.
+    /// </summary>
+    static T? Resolve()
     {
-        if (Current != null) return;
+        var known = instance;
         var world = World.Current;
-        instance = world?.Scenes.FindAny<T>();
+        if (known != null && !known.IsDestroyed && known.SceneObject.World == world) return known;
+        var found = world?.Scenes.FindAny<T>();
+        instance = found;
+        return found;
     }
 
     /// <summary>
