@@ -63,7 +63,7 @@ public sealed class SandboxGameManager : GameManagerBase<SandboxStageManager>
         this.SafeStop(pendingHandle);
         pendingHandle = this.CallWaitForSeconds(continueDelay, () =>
         {
-            Banner("Hold to get ready, let go to run");
+            Banner("Hold, then let go to run");
             ChangeState(GameState.Continue);
         });
     }
