@@ -7,7 +7,7 @@ namespace Hushtail.Game;
 /// Records analytics events on this machine only: one JSON object per line, appended to a file in the data folder,
 /// <c>{"time":"2025-06-01T20:15:03.250Z","name":"stage_enter","value":3}</c> for a design event with a value (no
 /// "value" without one) and <c>{"time":…,"name":"StageBegin","parameters":{"stage":"Stage 3"}}</c> for a custom
-/// event. Times are UTC. When the file passes <see cref="MaxFileBytes"/> it is renamed to "&lt;file&gt;.1"
+/// event. Times are UTC. When the file would pass <see cref="MaxFileBytes"/> it is renamed to "&lt;file&gt;.1"
 /// (replacing an older one) and a new file is started. A file that cannot be written is reported once at warning
 /// level, and the events are dropped.
 /// </summary>
@@ -20,11 +20,13 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     static readonly byte[] NewLine = [(byte)'\n'];
 
+    readonly long maxFileBytes;
     bool warned;
 
-    public JsonLinesAnalyticsSink(string path)
+    public JsonLinesAnalyticsSink(string path, long maxFileBytes = MaxFileBytes)
     {
         FilePath = Path.GetFullPath(path);
+        this.maxFileBytes = maxFileBytes > 0 ? maxFileBytes : throw new ArgumentOutOfRangeException(nameof(maxFileBytes));
     }
 
     public string FilePath { get; }
@@ -75,7 +77,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length + line.Length + 1 > MaxFileBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
+            if (info.Exists && info.Length > 0 && info.Length + line.Length + 1 > maxFileBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(line);
             file.Write(NewLine);
