@@ -1,0 +1,25 @@
+using Hushtail.Game;
+using Hushtail.Library;
+
+namespace Hushtail.Content.Boot;
+
+/// <summary>
+/// The template "DontDestroyObject": one object carrying the services that live for the whole run. It is made
+/// once at start-up and kept across every scene load (see docs/startup.md for the list).
+/// </summary>
+public static class ServiceTemplates
+{
+    public static void Register(World world) => world.Resources.RegisterTemplate(InitializeAppSettings.DontDestroyObjectPath, Build);
+
+    static SceneObject Build()
+    {
+        var root = new SceneObject(InitializeAppSettings.DontDestroyObjectPath);
+        // Order matters: services are made in this order, and later ones use earlier ones when they are made
+        // (the localisation service reads its tables through the master data service).
+        root.AddComponent<SpreadsheetDataManager>();
+        root.AddComponent<BackButtonManager>();
+        root.AddComponent<LanguageManager>();
+        root.AddComponent<FadeManager>();
+        return root;
+    }
+}
