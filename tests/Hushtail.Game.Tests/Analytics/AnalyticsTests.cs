@@ -111,6 +111,15 @@ public class AnalyticsTests
         Assert.Equal(4, lines.Count);
     }
 
+    [Fact]
+    public void Start_up_sends_the_initialize_event_first()
+    {
+        using var game = new Hushtail.Game.Tests.Frame.BootedGame();
+        var line = JsonDocument.Parse(File.ReadLines(Path.Combine(game.World.Application.PersistentDataPath, "analytics.jsonl")).First()).RootElement;
+        Assert.Equal("Initialize", line.GetProperty("name").GetString());
+        Assert.Equal("Ver 1.4.0", line.GetProperty("parameters").GetProperty("version").GetString());
+    }
+
     static string SettingsFile(string json)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));

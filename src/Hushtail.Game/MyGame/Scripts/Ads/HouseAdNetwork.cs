@@ -66,7 +66,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         canvas.SortOrder = CanvasSortOrder;
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = HouseAdLook.ReferenceResolution;
-        canvas.MatchWidthOrHeight = 1f;
+        canvas.MatchWidthOrHeight = 0.5f;
         root.AddComponent<HouseAdRoot>();
         initialized = true;
         RewardedVideoAvailabilityChanged?.Invoke(true);

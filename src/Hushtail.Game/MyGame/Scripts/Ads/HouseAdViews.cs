@@ -26,9 +26,10 @@ public static class HouseAdTexts
 
     public static string Get(int id) => WordLookup.GetWordUI(id);
 
-    /// <summary>The font resource of the player's language.</summary>
+    /// <summary>The font resource of the player's language (the localisation service's, else the stored choice's).</summary>
     public static string Font()
     {
+        if (LanguageManager.ExistsInstance) return LanguageManager.Instance.Font;
         int language = 1;
         try { language = VorlaStorageManager.LoadOrDefault(VorlaStorageFilename.Settings_Data, Const.LanguageDataTypeTag, 1); }
         catch (Exception e) when (VorlaStorageManager.IsStorageError(e)) { }
@@ -40,7 +41,7 @@ public static class HouseAdTexts
 /// <summary>Colours and sizes of the house ads (the art direction's interface palette).</summary>
 internal static class HouseAdLook
 {
-    public static readonly Vector2 ReferenceResolution = new(750, 1334);
+    public static readonly Vector2 ReferenceResolution = new(720, 1280);
 
     public static readonly Color Night = Hex("#2b2d5c");
     public static readonly Color Shade = Hex("#2a2140");
