@@ -1,5 +1,6 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
+using Hushtail.Content.Gallery;
 using Hushtail.Content.Samples;
 using Hushtail.Desktop;
 using Hushtail.Game;
@@ -30,6 +31,7 @@ public static class Program
     static readonly (string name, Action<World> register, Func<World, string> summary)[] Samples =
     [
         (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
+        (LightLab.SceneName, LightLab.Register, EngineSample.Summary),
     ];
 
     public static LanguageDataType? ToLanguage(string? code) => code switch

@@ -18,6 +18,9 @@ public abstract class Collider : Component
     /// <summary>A stable id for this collider, unique for the run.</summary>
     public int ColliderId { get; } = Interlocked.Increment(ref nextColliderId);
 
+    /// <summary>Increases whenever the shape's own data changes (size, radius, points, offset, trigger flag).</summary>
+    public int GeometryVersion => geometryVersion;
+
     public bool IsTrigger { get => isTrigger; set { if (isTrigger != value) { isTrigger = value; GeometryChanged(); } } }
 
     /// <summary>Offset of the shape in the object's frame.</summary>
