@@ -44,23 +44,15 @@ internal sealed class FakeAdNetwork : IAdNetwork
     public void RaiseAvailability(bool available) => RewardedVideoAvailabilityChanged?.Invoke(available);
 }
 
-/// <summary>Stands in for the sound service: remembers whether the music is held and what was called.</summary>
-internal sealed class FakeSound : Component, IAdPausableSound
-{
-    public readonly List<string> Calls = new();
-    public bool MusicPaused;
-
-    public void PauseBGM() { MusicPaused = true; Calls.Add("PauseBGM"); }
-    public void StopSE() => Calls.Add("StopSE");
-    public void ReplayBGM() { MusicPaused = false; Calls.Add("ReplayBGM"); }
-}
-
-/// <summary>A world with the advertisement service on a fake (or given) network, a fake sound service and a settable clock.</summary>
+/// <summary>
+/// A world with the advertisement service on a fake (or given) network, the sound service playing music and a long
+/// effect, and a settable clock.
+/// </summary>
 internal sealed class AdWorld : IDisposable
 {
     public readonly TestWorld Tw;
     public readonly FakeAdNetwork Net = new();
-    public readonly FakeSound Sound;
+    public readonly SoundManager Sound;
     public readonly AdManager Ads;
     public DateTime Now = new(2025, 6, 1, 20, 0, 0, DateTimeKind.Local);
 
@@ -71,13 +63,27 @@ internal sealed class AdWorld : IDisposable
         GameDataManager.GameData.isDeleteAd = deleteAd;
         AdManager.UseNetwork(Tw.World, network ?? (_ => Net));
         var services = new SceneObject("Services");
-        Sound = services.AddComponent<FakeSound>();
+        Sound = services.AddComponent<SoundManager>();
+        Tw.World.Resources.Register("Sounds/BGM/night", AudioClip.Silent("night", 600f));
+        Tw.World.Resources.Register("Sounds/SE/purr", AudioClip.Silent("purr", 60f));
+        Sound.PlayBGM("night", 1f, true);
+        Sound.PlaySE("purr", 0, 1f, 1f);
         Ads = services.AddComponent<AdManager>();
         Ads.LocalNow = () => Now;
         Tw.World.Step();   // the service's first frame: banner, interstitial load, interval
     }
 
     public World World => Tw.World;
+
+    /// <summary>The music is paused (held where it was).</summary>
+    public bool MusicHeld => Sound.BGMSource is { IsPaused: true };
+
+    public bool MusicPlaying => Sound.BGMSource is { IsPlaying: true };
+
+    /// <summary>Seconds into the music.</summary>
+    public float MusicTime => Sound.BGMSource!.Time;
+
+    public int EffectsPlaying => Sound.PlayingSE.Count;
 
     public void Step(int frames = 1) => Tw.World.StepFrames(frames);
 

@@ -21,8 +21,8 @@ public class AdManagerTests
 
         w.Net.RaiseRewardedOpened();
         w.Step();
-        Assert.True(w.Sound.MusicPaused);
-        Assert.Contains("StopSE", w.Sound.Calls);
+        Assert.True(w.MusicHeld);
+        Assert.Equal(0, w.EffectsPlaying);
         Assert.Equal(0f, Time.TimeScale);        // play stands still beneath the advertisement
         Assert.Empty(answers.Values);
 
@@ -30,7 +30,7 @@ public class AdManagerTests
         w.Net.RaiseRewardedClosed();
         w.Step();
         Assert.Equal(new[] { true }, answers.Values);
-        Assert.False(w.Sound.MusicPaused);
+        Assert.True(w.MusicPlaying);
         Assert.Equal(timeScale, Time.TimeScale);
 
         w.Net.RaiseRewardedClosed();             // a stray second close changes nothing
@@ -54,7 +54,8 @@ public class AdManagerTests
         w.Step();
         Assert.Equal(new[] { true }, answers.Values);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(new[] { "PauseBGM", "StopSE", "ReplayBGM" }, w.Sound.Calls);
+        Assert.True(w.MusicPlaying);
+        Assert.True(w.MusicTime < 0.1f);          // played again from the start
     }
 
     [Theory]
@@ -79,7 +80,7 @@ public class AdManagerTests
         }
         Assert.Equal(new[] { expected }, answers.Values);
         if (!expected) Assert.Equal(ASYNC, frames);    // false in the sixtieth frame of waiting, not before
-        Assert.False(w.Sound.MusicPaused);
+        Assert.True(w.MusicPlaying);
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -108,7 +109,9 @@ public class AdManagerTests
         Assert.Equal(0, w.Net.Count("ShowRewardedVideo"));
         w.Step(ASYNC + 1);
         Assert.Equal(new[] { false }, answers.Values);
-        Assert.Empty(w.Sound.Calls);
+        Assert.True(w.MusicPlaying);
+        Assert.True(w.MusicTime > 1f);            // never held or restarted
+        Assert.Equal(1, w.EffectsPlaying);
     }
 
     [Fact]
@@ -166,12 +169,14 @@ public class AdManagerTests
         sdkThread.Start();
         sdkThread.Join();
         Assert.Null(answer);
-        Assert.Empty(w.Sound.Calls);
+        Assert.True(w.MusicPlaying);             // nothing happened off the main thread
+        Assert.Equal(1, w.EffectsPlaying);
         w.Step();   // opened: the game pauses
+        Assert.True(w.MusicHeld);
         w.Step();   // closed with the reward
         Assert.True(answer);
         Assert.Equal(mainThread, answeredOn);
-        Assert.Equal(new[] { "PauseBGM", "StopSE", "ReplayBGM" }, w.Sound.Calls);
+        Assert.True(w.MusicPlaying);
     }
 
     [Fact]
@@ -187,12 +192,12 @@ public class AdManagerTests
 
         w.Net.RaiseInterstitialOpened();
         w.Step();
-        Assert.True(w.Sound.MusicPaused);
+        Assert.True(w.MusicHeld);
         Assert.Equal(0f, Time.TimeScale);
         int loads = w.Net.Count("LoadInterstitial");
         w.Net.RaiseInterstitialClosed();
         w.Step();
-        Assert.False(w.Sound.MusicPaused);
+        Assert.True(w.MusicPlaying);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(loads + 1, w.Net.Count("LoadInterstitial"));   // the next one is fetched
         Assert.Equal(0, w.Ads.InterstitialRequestCount);
@@ -241,14 +246,15 @@ public class AdManagerTests
         Assert.Equal(0, w.Net.Count("ShowInterstitial"));
         Assert.False(w.Ads.IsLoadedInterstitial());
         w.Net.RaiseInterstitialLoadFailed();
-        w.Step();
-        Assert.Empty(w.Sound.Calls);
+        w.Step(ASYNC);
+        Assert.True(w.MusicTime > 1f);            // a load failure is ignored
+        Assert.Equal(1, w.EffectsPlaying);
         w.Net.InterstitialReady = true;
         w.Ads.ShowInterstitial();          // the next request tries again
         Assert.Equal(1, w.Net.Count("ShowInterstitial"));
         w.Net.RaiseInterstitialShowFailed();
         w.Step();
-        Assert.Equal(new[] { "ReplayBGM" }, w.Sound.Calls);   // a failed show counts as closed
+        Assert.True(w.MusicTime < 0.1f);          // a failed show counts as closed: the music starts again
         Assert.Equal(1f, Time.TimeScale);
     }
 

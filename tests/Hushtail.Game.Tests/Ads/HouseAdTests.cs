@@ -105,7 +105,7 @@ public class HouseAdTests
         using var h = new HouseWorld();
         var card = ShowInterstitial(h);
         h.W.Step();
-        Assert.True(h.W.Sound.MusicPaused);
+        Assert.True(h.W.MusicHeld);
         Assert.Equal(0f, Time.TimeScale);
         h.World.StepSeconds(3.1f);
         if (how == "button") h.Click(Find(card, "Close"));
@@ -113,7 +113,7 @@ public class HouseAdTests
         h.W.Step(2);
         Assert.True(card.IsDestroyed);
         Assert.Null(h.Net.Card);
-        Assert.False(h.W.Sound.MusicPaused);
+        Assert.True(h.W.MusicPlaying);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(h.GameBackPresses);          // the closing press is not handed on
         h.PressBack();
@@ -149,7 +149,7 @@ public class HouseAdTests
         Assert.Empty(answers);
         h.W.Step();
         Assert.Equal(new[] { true }, answers);
-        Assert.False(h.W.Sound.MusicPaused);
+        Assert.True(h.W.MusicPlaying);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(h.W.Ads.IsLoadedRewardVideo());
         Assert.Empty(h.GameBackPresses);

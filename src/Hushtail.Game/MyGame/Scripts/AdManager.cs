@@ -40,7 +40,6 @@ public sealed class AdManager : SingletonComponent<AdManager>
     float _timeScale;
 
     IAdNetwork? network;
-    IAdPausableSound? sound;
 
     sealed class NetworkFactory
     {
@@ -240,11 +239,11 @@ public sealed class AdManager : SingletonComponent<AdManager>
     /// <summary>Holds the music, stops the effects and stops scaled time, remembering a running time scale.</summary>
     void PauseGame()
     {
-        var s = Sound;
-        if (s != null)
+        var sound = SoundManager.Instance;
+        if (sound != null)
         {
-            s.PauseBGM();
-            s.StopSE();
+            sound.PauseBGM();
+            sound.StopSE();
         }
         if (Time.TimeScale > 0f)
         {
@@ -256,22 +255,11 @@ public sealed class AdManager : SingletonComponent<AdManager>
     /// <summary>Starts the music again and brings back the remembered time scale, if any.</summary>
     void ResumeGame()
     {
-        Sound?.ReplayBGM();
+        SoundManager.Instance?.ReplayBGM();
         if (_timeScale > 0f)
         {
             Time.TimeScale = _timeScale;
             _timeScale = 0f;
-        }
-    }
-
-    IAdPausableSound? Sound
-    {
-        get
-        {
-            if (sound is Component c && !c.IsDestroyed) return sound;
-            sound = World.Scenes.FindAny<IAdPausableSound>();
-            if (sound == null) Log.Error(typeof(IAdPausableSound).FullName + " is nothing.");
-            return sound;
         }
     }
 
