@@ -31,7 +31,7 @@ public static class Program
     static readonly (string name, Action<World> register, Func<World, string> summary)[] Samples =
     [
         (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
-        (LightLab.SceneName, LightLab.Register, EngineSample.Summary),
+        (LightLab.SceneName, LightLab.Register, w => $"{LightLab.SceneName}: {w.Time.FrameCount} frames"),
     ];
 
     public static LanguageDataType? ToLanguage(string? code) => code switch

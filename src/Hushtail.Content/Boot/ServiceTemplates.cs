@@ -5,7 +5,7 @@ namespace Hushtail.Content.Boot;
 
 /// <summary>
 /// The template "DontDestroyObject": one object carrying the services that live for the whole run. It is made
-/// once at start-up and kept across every scene load (see docs/startup.md for the list).
+/// once at start-up and kept across every scene load (docs/frame.md lists what it carries).
 /// </summary>
 public static class ServiceTemplates
 {
@@ -20,6 +20,7 @@ public static class ServiceTemplates
         root.AddComponent<BackButtonManager>();
         root.AddComponent<LanguageManager>();
         root.AddComponent<FadeManager>();
+        root.AddComponent<SaveOnQuit>();
         return root;
     }
 }
