@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 12345;
     public string Scene { get; private set; } = "";
+    public string? InputScript { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -23,7 +24,9 @@ public sealed class CommandLine
                                 show the game in this language for this run
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
-          --scene NAME          start a named scene instead of the game (for example EngineSample)
+          --scene NAME          start a sample scene instead of the game (for example EngineSample)
+          --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
+                                for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y)
           --help                show this text
         """;
 
@@ -60,6 +63,12 @@ public sealed class CommandLine
                     c.Seed = s;
                     break;
                 case "--scene": c.Scene = Next(); break;
+                case "--input":
+                    string script = Next();
+                    try { ScriptedInput.Parse(script); }
+                    catch (FormatException e) { throw new ArgumentException("--input: " + e.Message); }
+                    c.InputScript = script;
+                    break;
                 case "--help": case "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }

@@ -1,12 +1,19 @@
 using Hushtail.Content;
+using Hushtail.Content.Art;
+using Hushtail.Content.Boot;
 using Hushtail.Content.Gallery;
 using Hushtail.Content.Sandbox;
 using Hushtail.Content.Samples;
+using Hushtail.Desktop;
+using Hushtail.Game;
 
 namespace Hushtail.App;
 
 public static class Program
 {
+    /// <summary>Frames a screenshot run waits when --frames is not given: the start-up fade is over by then.</summary>
+    const int ScreenshotFrames = 60;
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -18,54 +25,153 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        if (options.Scene.Length > 0) return RunSample(options);
+        return options.Headless ? RunGameHeadless(options) : RunGameWindowed(options);
     }
 
-    static World CreateWorld(CommandLine o, bool headless) => new(new WorldOptions
+    /// <summary>The sample scenes that <c>--scene</c> can start.</summary>
+    static readonly (string name, Action<World> register, Func<World, string> summary)[] Samples =
+    [
+        (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
+        (LightLab.SceneName, LightLab.Register, w => $"{LightLab.SceneName}: {w.Time.FrameCount} frames"),
+        (PlaySandbox.SceneName, w => PlayContent.Register(w, new ArtLibrary(ArtLibrary.DefaultArtRoot, 1f, ArtLibrary.DefaultCacheFolder())), SandboxSummary.Of),
+    ];
+
+    public static LanguageDataType? ToLanguage(string? code) => code switch
+    {
+        null => null,
+        "ja" => LanguageDataType.Japan,
+        "en" => LanguageDataType.English,
+        "zh-CN" => LanguageDataType.ChinaCn,
+        "zh-TW" => LanguageDataType.ChinaTw,
+        _ => throw new ArgumentException($"Unknown language '{code}'."),
+    };
+
+    static WorldOptions Options(CommandLine o, bool headless) => new()
     {
         FixedFrameDelta = headless ? 1f / 60f : null,
         PersistentDataPath = o.DataDir,
         RandomSeed = o.Seed,
-    });
+    };
 
-    static int RunHeadless(CommandLine o)
+    // ---- the game --------------------------------------------------------------------------
+
+    static int RunGameHeadless(CommandLine o)
     {
-        using var world = CreateWorld(o, headless: true);
-        EngineSample.Register(world);
-        LightLab.Register(world);
-        PlayContent.Register(world);
-        string scene = o.Scene.Length > 0 ? o.Scene : EngineSample.SceneName;
-        if (!world.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"No scene named '{scene}'.");
-            return 2;
-        }
-        world.Scenes.LoadScene(scene);
+        if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
+        using var world = GameBoot.Create(Options(o, headless: true), new GameBootOptions { Language = ToLanguage(o.Language) });
+        if (o.InputScript != null) world.Input.Source = ScriptedInput.Parse(o.InputScript);
         int frames = o.Frames ?? 600;
-        for (int i = 0; i < frames && !world.Application.QuitRequested; i++) world.Step();
-        Console.WriteLine(scene == PlaySandbox.SceneName ? SandboxSummary.Of(world) : EngineSample.Summary(world));
+        int ran = 0;
+        for (; ran < frames && !world.Application.QuitRequested; ran++) world.Step();
+        world.NotifyQuit();
+        Console.WriteLine(Summary(world, ran));
         return 0;
     }
 
-    static int RunWindowed(CommandLine o)
+    /// <summary>One line about the game's state after a headless run; the same on every run with the same options.</summary>
+    static string Summary(World world, int frames)
     {
-        if (o.Scene.Length == 0)
+        world.MakeCurrent();
+        string language = LanguageManager.ExistsInstance ? LanguageManager.Instance.CurrentLanguage.ToString() : "none";
+        var scenes = string.Join(", ", world.Scenes.Loaded.Where(s => s.IsLoaded).Select(s => s.Name));
+        return $"Hushtail: {frames} frames, language {language}, scenes [{scenes}], quit {(world.Application.QuitRequested ? "requested" : "not requested")}";
+    }
+
+    static int RunGameWindowed(CommandLine o)
+    {
+        if (!DesktopHost.HasDisplay)
         {
-            Console.Error.WriteLine("The game's start-up is not built yet; run a scene with --scene NAME (for example --scene PlaySandbox), or run with --headless.");
+            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless, or under xvfb-run for screenshots.");
             return 3;
         }
-        using var world = CreateWorld(o, headless: false);
-        world.Time.TargetFrameRate = 60;
-        EngineSample.Register(world);
-        LightLab.Register(world);
-        PlayContent.Register(world, new Hushtail.Content.Art.ArtLibrary(Hushtail.Content.Art.ArtLibrary.DefaultArtRoot, 1f, Hushtail.Content.Art.ArtLibrary.DefaultCacheFolder()));
-        if (!world.Scenes.IsRegistered(o.Scene))
+        using var world = GameBoot.Create(Options(o, headless: false), new GameBootOptions
         {
-            Console.Error.WriteLine($"No scene named '{o.Scene}'.");
+            Language = ToLanguage(o.Language),
+            ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+        });
+        return DesktopHost.Run(world, HostOptions(o));
+    }
+
+    static DesktopOptions HostOptions(CommandLine o)
+    {
+        var host = new DesktopOptions();
+        if (o.ScreenshotPath != null)
+        {
+            if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                Console.Error.WriteLine($"--screenshot writes a PNG; '{o.ScreenshotPath}' will hold PNG data.");
+            host.ScreenshotPath = o.ScreenshotPath;
+            host.Frames = o.Frames is > 0 ? o.Frames.Value : ScreenshotFrames;
+        }
+        else if (o.Frames is > 0) host.Frames = o.Frames.Value;
+        if (o.InputScript != null)
+        {
+            var script = ScriptedInput.Parse(o.InputScript);
+            bool wrapped = false;
+            host.BeforeFrame = h =>
+            {
+                if (wrapped) return;
+                wrapped = true;
+                h.World.Input.Source = new CombinedInput(h.World.Input.Source, script);
+            };
+        }
+        return host;
+    }
+
+    // ---- sample scenes ---------------------------------------------------------------------
+
+    static int RunSample(CommandLine o)
+    {
+        var sample = Samples.FirstOrDefault(s => s.name == o.Scene);
+        if (sample.name == null)
+        {
+            Console.Error.WriteLine($"No sample scene named '{o.Scene}'. Sample scenes: {string.Join(", ", Samples.Select(s => s.name))}.");
             return 2;
         }
-        world.Scenes.LoadScene(o.Scene);
-        var desktop = new Hushtail.Desktop.DesktopOptions { ScreenshotPath = o.ScreenshotPath, Frames = o.Frames ?? (o.ScreenshotPath != null ? 1 : 0) };
-        return Hushtail.Desktop.DesktopHost.Run(world, desktop);
+        using var world = new World(Options(o, o.Headless));
+        sample.register(world);
+        world.Scenes.SetActiveScene(world.Scenes.LoadScene(sample.name));
+        if (!o.Headless)
+        {
+            if (!DesktopHost.HasDisplay)
+            {
+                Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless.");
+                return 3;
+            }
+            return DesktopHost.Run(world, HostOptions(o));
+        }
+        if (o.InputScript != null) world.Input.Source = ScriptedInput.Parse(o.InputScript);
+        int frames = o.Frames ?? 600;
+        for (int i = 0; i < frames && !world.Application.QuitRequested; i++) world.Step();
+        Console.WriteLine(sample.summary(world));
+        return 0;
+    }
+}
+
+/// <summary>The window's input with a script on top: either can press the back key, hold the pointer or the hold key.</summary>
+sealed class CombinedInput : IInputSource
+{
+    readonly IInputSource? device;
+    readonly ScriptedInput script;
+
+    public CombinedInput(IInputSource? device, ScriptedInput script)
+    {
+        this.device = device;
+        this.script = script;
+    }
+
+    public void Sample(ref InputSample sample, int frame, float realtime)
+    {
+        device?.Sample(ref sample, frame, realtime);
+        var scripted = new InputSample { PointerPosition = sample.PointerPosition };
+        script.Sample(ref scripted, frame, realtime);
+        sample.BackPressed |= scripted.BackPressed;
+        sample.HoldKeyDown |= scripted.HoldKeyDown;
+        sample.Scroll += scripted.Scroll;
+        if (scripted.PointerDown && !sample.PointerDown)
+        {
+            sample.PointerDown = true;
+            sample.PointerPosition = scripted.PointerPosition;
+        }
     }
 }

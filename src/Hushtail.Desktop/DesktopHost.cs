@@ -20,13 +20,14 @@ public sealed class DesktopHost : IDisposable
     int appliedFps = int.MinValue;
     bool windowOpen, audioOpen;
     RaylibAudioBackend? audio;
+    bool audioPausedByHost;
 
     DesktopHost(World world, DesktopOptions options)
     {
         World = world;
         Options = options;
         Textures = new GpuTextures();
-        Text = new TextSystem(fallbackRasterizer: () => new BuiltinFontRasterizer());
+        Text = new TextSystem(new FontCatalog(options.FindFont), () => new BuiltinFontRasterizer());
         Renderer = new WorldRenderer(Textures, Text);
         Canvases = new CanvasRenderer(Textures, Text, Renderer.Painter);
         Renderer.InterfaceLayers.Add(Canvases.Draw);
@@ -105,12 +106,15 @@ public sealed class DesktopHost : IDisposable
             HandleHostKeys();
             Layout = new ViewLayout(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X, Options.Aspect);
             World.Screen.SetSize(Layout.PixelWidth, Layout.PixelHeight);
+            World.Screen.Dpi = 96f * Layout.DpiScale;
             input.Layout = Layout;
             if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
 
             Options.BeforeFrame?.Invoke(this);
             float dt = fixedDelta ?? RL.GetFrameTime();
-            if (!RL.IsWindowMinimized()) World.Step(dt);
+            bool minimised = RL.IsWindowMinimized();
+            FollowMinimised(minimised);
+            if (!minimised) World.Step(dt);
             audio?.Tick(AudioSystem.Of(World));
             FrameCount++;
             if (FrameCount % 600 == 0) Textures.ReleaseCollected();
@@ -140,6 +144,17 @@ public sealed class DesktopHost : IDisposable
         }
         World.NotifyQuit();
         return exitCode;
+    }
+
+    /// <summary>
+    /// While minimised the world does not step, so its sounds are held too (and let go on restore, unless the
+    /// game paused the audio itself in the meantime).
+    /// </summary>
+    void FollowMinimised(bool minimised)
+    {
+        var system = AudioSystem.Of(World);
+        if (minimised && !system.Paused) { system.Paused = true; audioPausedByHost = true; }
+        else if (!minimised && audioPausedByHost) { system.Paused = false; audioPausedByHost = false; }
     }
 
     void ApplyFrameRate(bool screenshotRun)

@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>Called after the world and overlay are drawn, before the frame is shown (tools drawing their own chrome).</summary>
     public Action<DesktopHost>? AfterDraw { get; set; }
 
+    /// <summary>Finds a font face's file; fontconfig when null (tests replace it to run without fonts).</summary>
+    public Func<Text.FaceRequest, string?>? FindFont { get; set; }
+
     /// <summary>Folder for F12 screenshots; defaults to the user's pictures folder.</summary>
     public string? PicturesFolder { get; set; }
 

@@ -22,6 +22,13 @@ public sealed class SvgInfoTests
     }
 
     [Fact]
+    public void A_drawing_too_large_to_rasterise_is_refused()
+    {
+        var e = Assert.Throws<FormatException>(() => SvgArt.Rasterize($"<svg {Ns} width=\"20000\" height=\"20000\"/>", 1f, "huge.svg"));
+        Assert.Contains("too large", e.Message);
+    }
+
+    [Fact]
     public void Sprite_settings_are_read_from_the_art_namespace()
     {
         var info = SvgArt.ReadInfo($"<svg {Ns} width=\"10\" height=\"10\" ht:pivot=\"0.5 0\" ht:ppu=\"50\"/>");

@@ -174,4 +174,20 @@ public sealed class SoundTests
         Assert.Null(tw.World.Resources.Load<TextAsset>("Sounds/SE/se_missing"));
         Assert.Throws<ArgumentException>(() => SoundBank.Make("se_missing"));
     }
+
+    [Fact]
+    public void Registered_clips_are_engine_audio_clips_whose_length_is_known_headless()
+    {
+        using var tw = new TestWorld();
+        SoundBank.Register(tw.World.Resources);
+        foreach (var name in SoundBank.Names)
+        {
+            var clip = tw.World.Resources.Load<AudioClip>(SoundBank.Folder + name);
+            Assert.NotNull(clip);
+            Assert.Equal(name, clip!.Name);
+            Assert.Equal(1, clip.Channels);
+            Assert.Equal(SoundBank.Make(name).Length, clip.Length, 4);
+            Assert.True(clip.HasSamples);
+        }
+    }
 }

@@ -29,6 +29,14 @@ public sealed class RichTextTests
     public void Anything_that_is_not_a_colour_tag_is_shown_as_written(string text, string shown) => Assert.Equal(shown, RichText.Strip(text));
 
     [Fact]
+    public void Only_tagged_characters_carry_their_own_colour()
+    {
+        var list = new List<RichChar>();
+        RichText.Parse("a<color=#ffffff>b</color>c", list);
+        Assert.Equal([false, true, false], list.Select(c => c.HasColor));
+    }
+
+    [Fact]
     public void Characters_outside_the_basic_plane_are_one_codepoint()
     {
         var list = new List<RichChar>();
@@ -204,6 +212,29 @@ public sealed class AtlasAndLayoutTests
         for (int i = 0; i < 100; i++) text.Layout("Sneak past the cat", FontCatalog.DefaultFont, 32, 0.5f, 0, true, out _);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes for 100 cached layouts");
+    }
+
+    [Fact]
+    public void Interface_texts_are_laid_out_again_only_when_they_change()
+    {
+        using var tw = new TestWorld();
+        using var text = new TextSystem();
+        var owner = new object();
+        int fills = 0;
+        string content = "Sneak";
+        void Fill(object o, List<RichChar> l) { fills++; RichText.Parse(content, l); }
+        var first = text.LayoutOwned(owner, 1, Fill, null, false, false, 32, 0, 0, 1, out _);
+        Assert.Same(first, text.LayoutOwned(owner, 1, Fill, null, false, false, 32, 0, 0, 1, out _));
+        Assert.Equal(1, fills);
+        content = "Sneak past";
+        var second = text.LayoutOwned(owner, 2, Fill, null, false, false, 32, 0, 0, 1, out _);
+        Assert.Equal(2, fills);
+        Assert.Equal(9, second!.Quads.Count);
+        text.LayoutOwned(owner, 2, Fill, null, false, false, 32, 0, 40, 1, out _); // a new wrap width
+        Assert.Equal(3, fills);
+        text.LayoutOwned(owner, 2, Fill, null, true, false, 32, 0, 40, 1, out var bold);
+        Assert.Equal(4, fills);
+        Assert.NotSame(text.AtlasFor(null, 32), bold);
     }
 
     [Fact]

@@ -134,4 +134,16 @@ public class PlatformTests
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
     }
+
+    [Fact]
+    public void The_system_locale_is_the_device_setting_when_one_is_given_else_the_environments()
+    {
+        using (var w = new World(new WorldOptions { LogToConsole = false, SystemLocale = "ko_KR.UTF-8" }))
+            Assert.Equal("ko_KR.UTF-8", w.Application.SystemLocale);
+        using (var w = new World(new WorldOptions { LogToConsole = false, SystemLocale = "" }))
+            Assert.Equal("", w.Application.SystemLocale);
+        using var env = new World(new WorldOptions { LogToConsole = false });
+        string expected = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(Environment.GetEnvironmentVariable).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v)) ?? "";
+        Assert.Equal(expected, env.Application.SystemLocale);
+    }
 }

@@ -5,7 +5,7 @@ public sealed class TestWorld : IDisposable
 {
     public World World { get; }
 
-    public TestWorld(bool rethrow = true, int seed = 1, string? dataPath = null, float maximumDeltaTime = 1f / 3f)
+    public TestWorld(bool rethrow = true, int seed = 1, string? dataPath = null, float maximumDeltaTime = 1f / 3f, string? systemLocale = null)
     {
         World = new World(new WorldOptions
         {
@@ -14,6 +14,7 @@ public sealed class TestWorld : IDisposable
             LogToConsole = false,
             RandomSeed = seed,
             MaximumDeltaTime = maximumDeltaTime,
+            SystemLocale = systemLocale,
             PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N")),
         });
         World.Log.Capture();

@@ -57,7 +57,10 @@ public static class MasterDataValidator
         ids.AddRange([3001, 3002, 3003, 3004, 3005, 3006, 3010, 3011, 3012, 3013, 3099, 10001]);
         for (int i = 20000; i <= 20016; i++) ids.Add(i);
         ids.AddRange([30001, 31001]);
-        return ids.ToArray();
+        // The fixed labels and formats of the screens.
+        foreach (var f in typeof(UiTextIds).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (f.IsLiteral && f.FieldType == typeof(int)) ids.Add((int)f.GetRawConstantValue()!);
+        return ids.Distinct().Order().ToArray();
     }
 
     /// <summary>Interface texts filled in with a value, which must carry the {0} placeholder (and the window text {1}).</summary>
@@ -417,6 +420,73 @@ public static class MasterDataValidator
                     report.Error(table, Id(id), "another language has this text; every language needs it.");
             }
         }
+
+        foreach (var group in new[] { game, ui })
+        {
+            // Every text must survive being used as a format (a stray brace would stop the game when it is filled in).
+            foreach (var (table, rows) in group)
+                foreach (var r in rows)
+                    if (!TryPlaceholders(r.word, out _, out string? problem))
+                        report.Error(table, Id(r.id), $"\"{r.word}\" is not a valid format: {problem} (write a brace that is shown as {{{{ or }}}}).");
+
+            // A format fills in the same values in every language.
+            var reference = group.Keys.FirstOrDefault(t => t == Const.UILangEnglishDataSheet || t == Const.LangEnglishDataSheet) ?? group.Keys.FirstOrDefault();
+            if (reference == null) continue;
+            var referenceRows = group[reference].GroupBy(r => r.id).ToDictionary(g => g.Key, g => g.First());
+            foreach (var (table, rows) in group)
+            {
+                if (table == reference) continue;
+                foreach (var r in rows)
+                {
+                    if (!referenceRows.TryGetValue(r.id, out var other)) continue;
+                    if (!TryPlaceholders(r.word, out var mine, out _) || !TryPlaceholders(other.word, out var theirs, out _)) continue;
+                    if (!mine.SetEquals(theirs))
+                        report.Error(table, Id(r.id), $"the placeholders {Describe(mine)} differ from {Describe(theirs)} in {reference}; every language must fill in the same values.");
+                }
+            }
+        }
+    }
+
+    static string Describe(SortedSet<string> placeholders) => placeholders.Count == 0 ? "(none)" : string.Join(" ", placeholders);
+
+    /// <summary>
+    /// The distinct placeholders of a composite format ("{0}", "{1:N0}" ...), with doubled braces as literal
+    /// braces; false, with the problem, when the text is not a valid format.
+    /// </summary>
+    internal static bool TryPlaceholders(string text, out SortedSet<string> placeholders, out string? problem)
+    {
+        placeholders = new SortedSet<string>(StringComparer.Ordinal);
+        problem = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '}')
+            {
+                if (i + 1 < text.Length && text[i + 1] == '}') { i++; continue; }
+                problem = $"a lone '}}' at position {i + 1}";
+                return false;
+            }
+            if (c != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{') { i++; continue; }
+            int close = text.IndexOf('}', i + 1);
+            if (close < 0) { problem = $"the '{{' at position {i + 1} is never closed"; return false; }
+            string inner = text[(i + 1)..close];
+            int digits = 0;
+            while (digits < inner.Length && char.IsAsciiDigit(inner[digits])) digits++;
+            if (digits == 0 || inner.Contains('{') || (digits < inner.Length && inner[digits] is not (',' or ':')))
+            {
+                problem = $"\"{{{inner}}}\" is not a placeholder like {{0}}";
+                return false;
+            }
+            if (!int.TryParse(inner.AsSpan(0, digits), NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index > 9)
+            {
+                problem = $"\"{{{inner}}}\" fills in more values than any screen gives";
+                return false;
+            }
+            placeholders.Add("{" + inner + "}");
+            i = close;
+        }
+        return true;
     }
 
     // ---- templates -----------------------------------------------------------------------

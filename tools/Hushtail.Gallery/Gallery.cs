@@ -46,6 +46,7 @@ public static class GalleryApp
         world.Time.TargetFrameRate = 60;
         var art = new ArtLibrary(ArtLibrary.DefaultArtRoot, 1f, cacheFolder ?? ArtLibrary.DefaultCacheFolder());
         art.RegisterAll(world.Resources);
+        Hushtail.Content.Sounds.SoundBank.Register(world.Resources);
         var state = new GalleryState(world, art);
         foreach (var p in Pages)
         {
@@ -74,6 +75,9 @@ public static class GalleryApp
         int n = Pages.Count;
         Show(state, Pages[((i + delta) % n + n) % n].Name);
     }
+
+    /// <summary>Plays a registered sound effect ("se_coin") on the page.</summary>
+    public static void PlaySound(string name) => GalleryPages.PlayClip(name);
 
     /// <summary>Page keys and requests, run before each frame.</summary>
     internal static void BeforeFrame(GalleryState state)

@@ -13,10 +13,17 @@ internal static class GalleryPages
         new("sprites", "Sprites: pivots, flips, tint", Sprites),
         new("masks", "Sprite masks", Masks),
         new("frames", "Frame animation from the art", Frames),
+        new("widgets", "Interface widgets", Widgets),
+        new("particles", "Particle bursts", Particles),
+        new("sounds", "Synthesised sounds", Sounds),
         new("cameras", "Cameras: viewports, depth, layers", Cameras),
         new("overlay", "Overlay pass", Overlay),
+        new("light", "Light lab: sight lines and shadows", LightLabPage),
         new("play", "Play sandbox: runner, watcher, triggers", Play),
     ];
+
+    /// <summary>The light among obstacles, with its reach and sight lines shown (Space hides them).</summary>
+    static void LightLabPage(PageBuilder b) => Hushtail.Content.Gallery.LightLab.Build(b.Camera, topMargin: 0.84f, showSightLines: true);
 
     /// <summary>The play sandbox on its demo run (the live pointer and Space work too).</summary>
     static void Play(PageBuilder b)
@@ -194,6 +201,143 @@ internal static class GalleryPages
         Cycle("found: startled", new Vector2(0, -3.75f), 0.9f, 4f, "Characters/Girl/Default/found_1", "Characters/Girl/Default/found_2");
     }
 
+    static void Widgets(PageBuilder b)
+    {
+        var canvas = b.Canvas();
+        var root = canvas.Transform;
+        var panel = PageBuilder.UiImage("Panel", root, new Vector2(0, 250), new Vector2(500, 260), "UI/Panels/panel", ImageType.Sliced);
+        PageBuilder.UiLabel("Sliced panel, buttons with colour tints", panel.Transform, new Vector2(0, 95), new Vector2(460, 40), 20, Palette.InterfaceText);
+        var status = PageBuilder.UiLabel("Click a button", panel.Transform, new Vector2(0, -95), new Vector2(460, 40), 18, Palette.InterfaceText);
+        string[] arts = ["UI/Buttons/button_pink", "UI/Buttons/button_green", "UI/Buttons/button_blue"];
+        string[] captions = ["Start", "はじめる", "开始"];
+        string[] fonts = ["Fonts/roundhand", "Fonts/roundhand", "Fonts/DFPYuanW7-GB"];
+        for (int i = 0; i < 3; i++)
+        {
+            var button = PageBuilder.UiButton(captions[i], panel.Transform, new Vector2(-155 + i * 155, 5), new Vector2(140, 80), arts[i]);
+            button.GetComponentsInChildren<Label>()[0].FontName = fonts[i];
+            string caption = captions[i];
+            button.OnClick.AddListener(() =>
+            {
+                status.Text = $"Clicked <color=#e86a8a>{caption}</color>";
+                PlayClip("se_ui_click");
+            });
+        }
+        b.Sample("pinkButton", ScreenToWorld(b, new Vector2(270 - 155, 480 + 250 + 5 + 20)), new Vector2(0.05f, 0.05f));
+
+        // Fills: a radial timer and a gauge over a sliced track.
+        var radial = PageBuilder.UiImage("Radial", root, new Vector2(-170, 20), new Vector2(120, 120), "Pickups/clock_face", ImageType.Filled);
+        radial.FillMethod = FillMethod.Radial360;
+        radial.FillOrigin = 2;
+        radial.FillAmount = 0.7f;
+        PageBuilder.UiLabel("radial fill 70%", root, new Vector2(-170, -60), new Vector2(180, 30), 16, Palette.Panel);
+        var track = PageBuilder.UiImage("Track", root, new Vector2(90, 40), new Vector2(300, 40), "UI/Bars/progress_track", ImageType.Sliced);
+        var gauge = PageBuilder.UiImage("Gauge", track.Transform, new Vector2(0, 0), new Vector2(290, 28), "UI/Bars/progress_fill_gold", ImageType.Filled);
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillAmount = 0.45f;
+        PageBuilder.UiLabel("horizontal fill 45%", root, new Vector2(90, 0), new Vector2(300, 30), 16, Palette.Panel);
+
+        // A slider and a toggle that drive each other's labels.
+        var sliderBack = PageBuilder.UiImage("Slider", root, new Vector2(90, -80), new Vector2(300, 40), "UI/Bars/progress_track", ImageType.Sliced);
+        var fillRt = PageBuilder.UiImage("Fill", sliderBack.Transform, Vector2.Zero, new Vector2(290, 28), "UI/Bars/progress_fill_pink", ImageType.Sliced).RectTransform!;
+        fillRt.SetAnchors(new Vector2(0, 0), new Vector2(0.5f, 1));
+        fillRt.SizeDelta = new Vector2(0, -12);
+        fillRt.AnchoredPosition = Vector2.Zero;
+        var handle = PageBuilder.UiImage("Handle", sliderBack.Transform, Vector2.Zero, new Vector2(48, 48), "UI/Bars/slider_handle");
+        var slider = sliderBack.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fillRt;
+        slider.HandleRect = handle.RectTransform;
+        slider.Value = 0.6f;
+        var sliderLabel = PageBuilder.UiLabel("volume 0.60", root, new Vector2(90, -120), new Vector2(300, 30), 16, Palette.Panel);
+        slider.OnValueChanged.AddListener(v => sliderLabel.Text = $"volume {v:0.00}");
+        var toggleImage = PageBuilder.UiImage("Toggle", root, new Vector2(-170, -120), new Vector2(112, 60), "UI/Bars/toggle_off");
+        var on = PageBuilder.UiImage("On", toggleImage.Transform, Vector2.Zero, new Vector2(112, 60), "UI/Bars/toggle_on");
+        var toggle = toggleImage.SceneObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        toggle.IsOn = true;
+        PageBuilder.UiLabel("toggle", root, new Vector2(-170, -165), new Vector2(180, 30), 16, Palette.Panel);
+
+        // Text in a box: alignment, wrapping, rich text, and a scrolling raw image.
+        var box = PageBuilder.UiImage("Text box", root, new Vector2(0, -250), new Vector2(500, 180), "UI/Panels/panel_dark", ImageType.Sliced);
+        PageBuilder.UiLabel("upper left", box.Transform, Vector2.Zero, new Vector2(470, 150), 16, Palette.Panel, TextAnchor.UpperLeft);
+        PageBuilder.UiLabel("lower right", box.Transform, Vector2.Zero, new Vector2(470, 150), 16, Palette.Panel, TextAnchor.LowerRight);
+        var wrapped = PageBuilder.UiLabel("A label wraps its words at the width of its rectangle, and <color=#ffcc4d>colour tags</color> colour a run; 見つからないように進もう。",
+            box.Transform, Vector2.Zero, new Vector2(360, 100), 18, Palette.Panel);
+        wrapped.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var rawTexture = Resources.Load<Hushtail.Engine.Sprite>("Art/Floors/belt_tile")!.Texture!;
+        var raw = PageBuilder.Element("Raw", root, new Vector2(0, -385), new Vector2(500, 44)).SceneObject.AddComponent<RawImage>();
+        raw.Texture = rawTexture;
+        raw.UvRect = new Rect(0, 0, 5, 1);
+        raw.SceneObject.AddComponent<UvScroll>();
+        PageBuilder.UiLabel("raw image, texture rectangle scrolling (wraps)", root, new Vector2(0, -420), new Vector2(500, 30), 16, Palette.Panel);
+    }
+
+    static Vector2 ScreenToWorld(PageBuilder b, Vector2 screen) => new(b.Camera.ScreenToWorldPoint(new Vector3(screen, 0)).X, b.Camera.ScreenToWorldPoint(new Vector3(screen, 0)).Y);
+
+    internal static void PlayClip(string name)
+    {
+        var clip = Resources.Load<AudioClip>("Sounds/SE/" + name);
+        if (clip == null) return;
+        var player = SceneLookup.FindAny<SoundPlayer>() ?? new SceneObject("Sound player").AddComponent<SoundPlayer>();
+        player.Play(clip);
+    }
+
+    static void Particles(PageBuilder b)
+    {
+        ParticleBurst Burst(string name, Vector2 at, string art, Action<ParticleBurst> set)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(at, 0);
+            var p = o.AddComponent<ParticleBurst>();
+            p.Sprite = Resources.Load<Sprite>("Art/" + art) ?? throw new InvalidOperationException($"Art/{art} is missing.");
+            p.Looping = true;
+            p.UseUnscaledTime = true;
+            set(p);
+            p.Play();
+            b.Text(name, at + new Vector2(0, -0.45f), 0.17f, Palette.Panel);
+            return p;
+        }
+        Burst("sparkles", new Vector2(-1.3f, 2.2f), "Effects/sparkle_gold", p =>
+        {
+            p.Shape = ParticleShape.Circle; p.Radius = 0.5f; p.EmissionRate = 14; p.Lifetime = new(0.6f, 1.1f);
+            p.Speed = new(0.1f, 0.4f); p.StartSize = new(0.15f, 0.35f); p.AngularVelocity = new(-90, 90);
+            p.ColorOverLifetime = Gradient.FadeOut(Color.White); p.Additive = true;
+        });
+        Burst("coin burst", new Vector2(1.3f, 2.2f), "Pickups/coin_1", p =>
+        {
+            p.Duration = 1.2f; p.BurstCount = 12; p.EmissionRate = 0; p.Direction = 90; p.ConeAngle = 60;
+            p.Speed = new(2.5f, 3.5f); p.Gravity = new Vector2(0, -6f); p.Lifetime = new(0.9f, 1.1f); p.StartSize = new(0.25f, 0.3f);
+        });
+        Burst("dust", new Vector2(-1.3f, -0.6f), "Effects/dust", p =>
+        {
+            p.Direction = 180; p.ConeAngle = 30; p.EmissionRate = 8; p.Speed = new(0.3f, 0.8f); p.Drag = 1.5f;
+            p.Lifetime = new(0.5f, 0.9f); p.StartSize = new(0.2f, 0.4f); p.ColorOverLifetime = Gradient.FadeOut(Color.White);
+            p.SizeOverLifetime = AnimationCurve.Linear(0, 0.6f, 1, 1.4f);
+        });
+        Burst("hearts", new Vector2(1.3f, -0.6f), "Effects/heart", p =>
+        {
+            p.Direction = 90; p.ConeAngle = 20; p.EmissionRate = 5; p.Speed = new(0.6f, 1.0f); p.Lifetime = new(1.0f, 1.4f);
+            p.StartSize = new(0.2f, 0.3f); p.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        });
+        b.Text("particles sort with sprites by sorting layer and order", new Vector2(0, -3.6f), 0.17f, Palette.Panel);
+    }
+
+    static void Sounds(PageBuilder b)
+    {
+        var canvas = b.Canvas();
+        var names = Hushtail.Content.Sounds.SoundBank.Names.ToArray();
+        PageBuilder.UiLabel("Click a sound to play it", canvas.Transform, new Vector2(0, 360), new Vector2(500, 40), 20, Palette.Panel);
+        for (int i = 0; i < names.Length; i++)
+        {
+            int col = i % 2, row = i / 2;
+            string name = names[i];
+            var clip = Resources.Load<AudioClip>("Sounds/SE/" + name);
+            var button = PageBuilder.UiButton($"{name}  {clip?.Length ?? 0:0.00}s", canvas.Transform, new Vector2(-128 + col * 256, 290 - row * 90), new Vector2(240, 70),
+                col == 0 ? "UI/Buttons/button_blue" : "UI/Buttons/button_green");
+            button.GetComponentsInChildren<Label>()[0].FontSize = 18;
+            button.OnClick.AddListener(() => PlayClip(name));
+        }
+    }
+
     static void Cameras(PageBuilder b)
     {
         const int inset = 7;
@@ -257,6 +401,42 @@ public sealed class FrameCycle : Component
         if (r == null || Frames.Length == 0 || FramesPerSecond <= 0) return;
         int i = (int)(Time.UnscaledTime * FramesPerSecond) % Frames.Length;
         r.Sprite = Frames[i];
+    }
+}
+
+/// <summary>Scrolls a raw image's texture rectangle sideways (real time).</summary>
+public sealed class UvScroll : Component
+{
+    protected override void OnUpdate()
+    {
+        var raw = GetComponent<RawImage>();
+        if (raw == null) return;
+        var r = raw.UvRect;
+        raw.UvRect = new Rect((Time.UnscaledTime * 0.5f) % 1f, r.Y, r.Width, r.Height);
+    }
+}
+
+/// <summary>Plays clips on sources it makes, and removes each source when its sound has ended.</summary>
+public sealed class SoundPlayer : Component
+{
+    readonly List<AudioSource> playing = new();
+
+    public void Play(AudioClip clip)
+    {
+        var source = SceneObject.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        playing.Add(source);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (playing[i].IsPlaying) continue;
+            playing[i].Destroy();
+            playing.RemoveAt(i);
+        }
     }
 }
 

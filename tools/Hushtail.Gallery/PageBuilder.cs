@@ -78,6 +78,61 @@ public sealed class PageBuilder
         return t;
     }
 
+    // ---- interface -------------------------------------------------------------------
+
+    /// <summary>A screen-space canvas laid out for 540 x 960, scaled to the view.</summary>
+    public Canvas Canvas(string name = "Canvas", int sortOrder = 0)
+    {
+        var o = RectTransform.CreateObject(name);
+        var c = o.AddComponent<Canvas>();
+        c.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        c.ReferenceResolution = new Vector2(540, 960);
+        c.MatchWidthOrHeight = 1f;
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    /// <summary>An interface element at a point of its parent (canvas units from the parent's centre).</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)RectTransform.CreateObject(name, parent).Transform;
+        rt.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static Image UiImage(string name, Transform parent, Vector2 position, Vector2 size, string? art, ImageType type = ImageType.Simple, Color? color = null)
+    {
+        var img = Element(name, parent, position, size).SceneObject.AddComponent<Image>();
+        if (art != null) img.Sprite = Resources.Load<Hushtail.Engine.Sprite>("Art/" + art) ?? throw new InvalidOperationException($"Art/{art} is missing.");
+        img.Type = type;
+        if (color is Color c) img.Color = c;
+        return img;
+    }
+
+    public static Label UiLabel(string text, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor anchor = TextAnchor.MiddleCenter, string? font = null)
+    {
+        var l = Element("Label", parent, position, size).SceneObject.AddComponent<Label>();
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = color;
+        l.Alignment = anchor;
+        l.FontName = font;
+        l.RaycastTarget = false;
+        return l;
+    }
+
+    /// <summary>A sliced button with a centred caption.</summary>
+    public static Button UiButton(string caption, Transform parent, Vector2 position, Vector2 size, string art)
+    {
+        var img = UiImage("Button " + caption, parent, position, size, art, ImageType.Sliced);
+        var b = img.SceneObject.AddComponent<Button>();
+        var label = UiLabel(caption, img.Transform, Vector2.Zero, size, 24, Palette.InterfaceText);
+        ((RectTransform)label.Transform).Stretch();
+        return b;
+    }
+
     /// <summary>Records a named world rectangle that a screenshot check may look at.</summary>
     public void Sample(string name, Vector2 center, Vector2 size) =>
         State.Samples[name] = new Rect(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);

@@ -100,14 +100,16 @@ public sealed class ArtLibrary
     }
 
     /// <summary>A texture for an art file. Its size is read now; its pixels are made on first use.</summary>
-    public Texture LoadTexture(string name)
+    public Texture LoadTexture(string name) => Load(name).texture;
+
+    (Texture texture, SvgInfo info) Load(string name)
     {
         string file = FileFor(name);
         string text = File.ReadAllText(file);
         var info = SvgArt.ReadInfo(text, file);
         var (w, h) = SvgArt.PixelSize(info, Scale);
         string label = name.StartsWith("Art/", StringComparison.Ordinal) ? name : "Art/" + name;
-        return new Texture(label, w, h, () => Pixels(text, file));
+        return (new Texture(label, w, h, () => Pixels(text, file)), info);
     }
 
     /// <summary>
@@ -117,10 +119,8 @@ public sealed class ArtLibrary
     /// </summary>
     public Sprite LoadSprite(string name, Vector2? pivot = null, float? pixelsPerUnit = null)
     {
-        string file = FileFor(name);
-        var info = SvgArt.ReadInfo(File.ReadAllText(file), file);
+        var (texture, info) = Load(name);
         var entry = Manifest(name);
-        var texture = LoadTexture(name);
         var p = pivot ?? entry?.Pivot ?? info.Pivot ?? new Vector2(0.5f, 0.5f);
         float ppu = (pixelsPerUnit ?? entry?.PixelsPerUnit ?? info.PixelsPerUnit ?? DefaultPixelsPerUnit) * Scale;
         var border = (entry?.Border ?? Vector4.Zero) * Scale;

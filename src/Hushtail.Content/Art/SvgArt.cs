@@ -18,6 +18,9 @@ public static class SvgArt
 {
     public const string ArtNamespace = "urn:hushtail:art";
 
+    /// <summary>The largest image a drawing may rasterise to (8192 x 8192).</summary>
+    public const long MaxPixels = 8192L * 8192L;
+
     /// <summary>Reads the declared size of an SVG document. Throws <see cref="FormatException"/> when it has none.</summary>
     public static SvgInfo ReadInfo(string svgText, string nameForErrors = "SVG")
     {
@@ -94,6 +97,7 @@ public static class SvgArt
     {
         var info = ReadInfo(svgText, nameForErrors);
         var (w, h) = PixelSize(info, scale);
+        if ((long)w * h > MaxPixels) throw new FormatException($"{nameForErrors}: {w} x {h} pixels is too large to draw (at most {MaxPixels} pixels).");
         using var svg = new SKSvg();
         var picture = svg.FromSvg(svgText) ?? throw new FormatException($"{nameForErrors}: the SVG could not be drawn.");
         var bounds = picture.CullRect;

@@ -3,10 +3,10 @@ using Sight2D;
 namespace Hushtail.Content.Gallery;
 
 /// <summary>
-/// The light lab: a watcher's light that follows the pointer through a room of boxes, circles, polygons, edge
+/// The light lab: a watcher's light dragged with the pointer through a room of boxes, circles, polygons, edge
 /// chains and a capsule. The lit fan is the light's own working sprite; obstacles brighten while the light's
 /// messages say they are lit. Click to change the cone's width, turn it with the wheel, and press Space to show
-/// the light's reach and its sight lines.
+/// or hide the light's reach and its sight lines.
 /// </summary>
 public static class LightLab
 {
@@ -28,9 +28,10 @@ public static class LightLab
 
     /// <summary>
     /// Builds the lab in the current scene and returns its controller. With <paramref name="view"/> the lab is
-    /// fitted into that camera's view (its room scaled, the light's reach with it); otherwise it makes its own.
+    /// fitted into that camera's view below a band of <paramref name="topMargin"/> world units (its room scaled,
+    /// the light's reach with it); otherwise it makes its own camera.
     /// </summary>
-    public static LightLabController Build(Camera? view = null)
+    public static LightLabController Build(Camera? view = null, float topMargin = 0f, bool showSightLines = false)
     {
         var cam = view;
         if (cam == null)
@@ -44,8 +45,9 @@ public static class LightLab
 
         var room = new SceneObject("Room");
         var eye = cam.Transform.Position;
-        room.Transform.Position = new Vector3(eye.X, eye.Y, 0);
-        float fit = cam.OrthographicSize / RoomHalfHeight;
+        float margin = Math.Clamp(topMargin, 0f, cam.OrthographicSize);
+        room.Transform.Position = new Vector3(eye.X, eye.Y - margin / 2f, 0);
+        float fit = (cam.OrthographicSize - margin / 2f) / RoomHalfHeight;
         room.Transform.LocalScale = new Vector3(fit, fit, 1f);
         Shape(room.Transform, "Floor", Vector2.Zero, Rectangle(4.3f, 7.6f), Floor, sortingOrder: -10);
 
@@ -90,7 +92,7 @@ public static class LightLab
         var hint = new SceneObject("Hint");   // texts stay unscaled: their size is in world units
         hint.Transform.Position = room.Transform.TransformPoint(new Vector3(0, -7.55f, 0));
         var text = hint.AddComponent<TextRenderer>();
-        text.Text = "Move the pointer · click: cone width · wheel: turn · Space: sight lines";
+        text.Text = "Drag: move the light · click: cone width · wheel: turn · Space: sight lines";
         text.Size = 0.28f * fit;
         text.Color = new Color(0.8f, 0.82f, 0.9f);
         text.SortingOrder = 30;
@@ -108,6 +110,7 @@ public static class LightLab
         controller.reachRenderer = reachRenderer;
         controller.status = statusText;
         controller.view = cam;
+        controller.showSightLines = showSightLines;
         return controller;
     }
 
@@ -308,7 +311,10 @@ public sealed class LabObstacle : Component
     }
 }
 
-/// <summary>Moves the lab's light with the pointer, changes its cone, and draws its reach and sight lines on request.</summary>
+/// <summary>
+/// Drags the lab's light with the pointer, changes its cone's width on a click and turns it with the wheel, and
+/// draws its reach and sight lines on request.
+/// </summary>
 public sealed class LightLabController : Component
 {
     static readonly float[] Widths = { 100f, 160f, 360f, 50f };
@@ -323,7 +329,9 @@ public sealed class LightLabController : Component
     readonly LineGeometry ring = new();
     Sprite? lineSprite, ringSprite;
     float ringReach = float.NaN;
-    Vector2 lastPointer = new(float.NaN);
+    const float DragThreshold = 6f;   // screen pixels
+    Vector2 pressedAt;
+    bool dragging;
     int widthIndex;
     string shownStatus = "";
 
@@ -338,18 +346,25 @@ public sealed class LightLabController : Component
     {
         if (light == null) return;
         var pointer = Input.PointerPosition;
-        if (view != null && (pointer != lastPointer || Input.PointerHeld))
+        if (Input.PointerPressed)
         {
-            if (!float.IsNaN(lastPointer.X))
+            pressedAt = pointer;
+            dragging = false;
+        }
+        if (Input.PointerHeld)
+        {
+            // A press that moves is a drag: the light follows the pointer.
+            if (!dragging && Vector2.Distance(pointer, pressedAt) > DragThreshold) dragging = true;
+            if (dragging && view != null)
             {
                 var w = view.ScreenToWorldPoint(new Vector3(pointer, 0));
                 var room = view.WorldRect;
                 light.Transform.Position = new Vector3(Math.Clamp(w.X, room.XMin, room.XMax), Math.Clamp(w.Y, room.YMin, room.YMax), 0);
             }
-            lastPointer = pointer;
         }
-        if (Input.PointerPressed)
+        if (Input.PointerReleased && !dragging)
         {
+            // A press that stays put is a click: the next cone width.
             widthIndex = (widthIndex + 1) % Widths.Length;
             light.angle = Widths[widthIndex];
         }

@@ -71,9 +71,15 @@ public static class SoundBank
         return new SynthClip(name, buffer.SampleRate, buffer.Samples);
     }
 
+    /// <summary>Registers every clip as an <see cref="AudioClip"/> "Sounds/SE/&lt;name&gt;", synthesised on first load.</summary>
+    public static void Register(ResourceStore store) => Register(store, ToAudioClip);
+
+    /// <summary>The engine's clip of a synthesised sound (mono, samples held in memory).</summary>
+    public static AudioClip ToAudioClip(SynthClip clip) => AudioClip.Create(clip.Name, clip.Samples, 1, clip.SampleRate);
+
     /// <summary>
     /// Registers every clip as "Sounds/SE/&lt;name&gt;", made on first load. <paramref name="toAsset"/> turns the
-    /// synthesised samples into the engine's clip type.
+    /// synthesised samples into the asset stored.
     /// </summary>
     public static void Register(ResourceStore store, Func<SynthClip, object> toAsset)
     {

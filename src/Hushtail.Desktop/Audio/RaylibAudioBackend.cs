@@ -26,7 +26,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     bool systemPaused;
 
 
+    /// <summary>Voices playing now.</summary>
     public int VoiceCount => voices.Count;
+
+    /// <summary>Voices started since the backend was made.</summary>
+    public int VoicesStarted { get; private set; }
 
     static (float[] interleaved, int channels, int rate)? Samples(AudioClip clip)
     {
@@ -45,6 +49,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voices[source] = v;
         Apply(source, v);
         RL.PlaySound(sound);
+        VoicesStarted++;
         if (systemPaused) { RL.PauseSound(sound); v.Paused = true; }
     }
 

@@ -152,6 +152,9 @@ public sealed class GlyphAtlas
 
     public int GlyphCount => glyphs.Count;
 
+    /// <summary>Warn once per character that no face has (off for the built-in font, whose gaps were announced already).</summary>
+    public bool ReportMissing { get; init; } = true;
+
     /// <summary>The glyph for <paramref name="codepoint"/>, rasterised and packed on first use.</summary>
     public AtlasGlyph Get(int codepoint)
     {
@@ -161,7 +164,7 @@ public sealed class GlyphAtlas
         {
             // Shown as an empty box so a missing character is visible rather than silently dropped.
             g = MissingGlyph();
-            Log.Warning($"No installed font has the character U+{codepoint:X4}; it is shown as a box.");
+            if (ReportMissing) Log.Warning($"No installed font has the character U+{codepoint:X4}; it is shown as a box.");
         }
         else g = Pack(bmp);
         glyphs[codepoint] = g;

@@ -91,7 +91,7 @@ public sealed class TextSystem : IDisposable
         if (fallbackRasterizer == null) return null;
         var r = fallbackRasterizer();
         if (r is IDisposable d) disposables.Add(d);
-        fallbackAtlas = new GlyphAtlas(r, (int)MathF.Round(r.Ascent + r.Descent), "Glyphs built-in", 256, 128);
+        fallbackAtlas = new GlyphAtlas(r, (int)MathF.Round(r.Ascent + r.Descent), "Glyphs built-in", 256, 128) { ReportMissing = false };
         return fallbackAtlas;
     }
 

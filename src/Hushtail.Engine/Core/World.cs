@@ -35,6 +35,12 @@ public sealed class WorldOptions
     public int ScreenHeight { get; init; } = 960;
 
     public string ApplicationVersion { get; init; } = "1.4.0";
+
+    /// <summary>
+    /// The user's locale as the device reports it (for example "ko_KR.UTF-8"); null reads it from the environment
+    /// (LC_ALL, LC_MESSAGES, LANG). Tests and tools set it to run as a device of another language.
+    /// </summary>
+    public string? SystemLocale { get; init; }
 }
 
 /// <summary>

@@ -37,11 +37,15 @@ public sealed class ApplicationState
         return Path.Combine(home, ".local", "share", "hushtail");
     }
 
-    /// <summary>The user's locale as the environment gives it (LC_ALL, then LC_MESSAGES, then LANG), e.g. "ja_JP.UTF-8".</summary>
+    /// <summary>
+    /// The user's locale: <see cref="WorldOptions.SystemLocale"/> when set, else as the environment gives it (LC_ALL,
+    /// then LC_MESSAGES, then LANG), e.g. "ja_JP.UTF-8"; empty when none is set.
+    /// </summary>
     public string SystemLocale
     {
         get
         {
+            if (world.Options.SystemLocale is string given) return given;
             foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
             {
                 string? s = Environment.GetEnvironmentVariable(v);

@@ -67,24 +67,26 @@ public class SingletonTests
         using var two = new TestWorld();
         Assert.False(SampleService.ExistsInstance);
     }
+}
 
+public class SingletonThreadTests
+{
     [Fact]
-    public void Worlds_on_two_threads_each_always_find_their_own_instance_while_they_share_the_slot()
+    public void Worlds_stepped_on_different_threads_at_once_each_keep_finding_their_own_instance()
     {
-        var failures = 0;
-        using var together = new Barrier(2);
-        void Run()
+        const int Threads = 4, Lookups = 20000;
+        var failures = new int[Threads];
+        using var start = new Barrier(Threads);
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
         {
             using var tw = new TestWorld();
-            var mine = new SceneObject("mine").AddComponent<SampleService>();
-            together.SignalAndWait();
-            for (int i = 0; i < 200000; i++)
-                if (!ReferenceEquals(SampleService.Instance, mine)) Interlocked.Increment(ref failures);
-        }
-        var a = new Thread(Run);
-        var b = new Thread(Run);
-        a.Start(); b.Start();
-        a.Join(); b.Join();
-        Assert.Equal(0, failures);
+            var mine = new SceneObject("service").AddComponent<SampleService>();
+            start.SignalAndWait();
+            for (int i = 0; i < Lookups; i++)
+                if (!ReferenceEquals(SampleService.Instance, mine) || mine.CheckInstance()) failures[t]++;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.All(failures, f => Assert.Equal(0, f));
     }
 }

@@ -34,26 +34,35 @@ public class LightLabTests
     }
 
     [Fact]
-    public void The_light_follows_the_pointer_and_clicks_change_the_cone()
+    public void Dragging_moves_the_light_and_a_click_changes_the_cone()
     {
         var (tw, input, lab) = Open();
         using var _w = tw;
         var light = lab.light!;
         var start = light.Transform.Position;
+        input.ManualPosition = new Vector2(270, 480);   // the middle of the screen, not pressed
         tw.World.Step();
-        Assert.Equal(start, light.Transform.Position);   // the pointer has not moved yet
+        Assert.Equal(start, light.Transform.Position);
 
-        input.ManualPosition = new Vector2(270, 480);   // the middle of the screen
+        input.ManualPointer = true;
         tw.World.Step();
-        Assert.Equal(0f, light.Transform.Position.X, 3);
-        Assert.Equal(0f, light.Transform.Position.Y, 3);
+        input.ManualPosition = new Vector2(300, 560);
+        tw.World.Step();
+        var moved = light.Transform.Position;
+        var expected = lab.view!.ScreenToWorldPoint(new Vector3(300, 560, 0));
+        Assert.Equal(expected.X, moved.X, 3);
+        Assert.Equal(expected.Y, moved.Y, 3);
+        float angle = light.angle;
+        input.ManualPointer = false;
+        tw.World.Step();
+        Assert.Equal(angle, light.angle);   // the end of a drag is no click
 
-        float before = light.angle;
         input.ManualPointer = true;
         tw.World.Step();
         input.ManualPointer = false;
         tw.World.Step();
-        Assert.NotEqual(before, light.angle);
+        Assert.NotEqual(angle, light.angle);
+        Assert.Equal(moved, light.Transform.Position);
     }
 
     [Fact]

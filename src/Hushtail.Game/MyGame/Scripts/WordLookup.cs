@@ -22,6 +22,9 @@ public static class WordLookup
 
     public static void SetSource(IWordSource? source) => S.source = source;
 
+    /// <summary>The installed source, or null while the tables are read directly.</summary>
+    public static IWordSource? Source => S.source is MasterDataWords ? null : S.source;
+
     public static string GetWord(int id) => (S.source ??= new MasterDataWords()).GetWord(id);
 
     public static string GetWordUI(int id) => (S.source ??= new MasterDataWords()).GetWordUI(id);

@@ -6,7 +6,8 @@ namespace Hushtail.Library;
 /// </summary>
 public sealed class BackButtonManager : SingletonComponent<BackButtonManager>
 {
-    public readonly Stack<Action<bool>> backActionStack = new();
+    // Run-time state: a copy of the object starts with its own empty stack.
+    [NonSerialized] public readonly Stack<Action<bool>> backActionStack = new();
     public bool isEnable = true;
     public Action genericBackAction = ActionExtensions.EmptyAction;
 

@@ -7,39 +7,50 @@ namespace Hushtail.Library;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    // One slot per T. It is checked against the current world, so separate worlds (tests) never share an instance.
-    static T? instance;
+    // One slot per T and thread (worlds are current per thread). It is checked against the current world, so
+    // separate worlds (tests) never share an instance, and worlds stepped on other threads never overwrite it
+    // between a lookup and its use.
+    [ThreadStatic] static T? instance;
 
     /// <summary>The instance; when there is none, logs "&lt;type&gt; is nothing." as an error and returns null.</summary>
     public static T Instance
     {
         get
         {
-            var found = Resolve();
+            FindInstance();
+            var found = Current;
             if (found == null) Log.Error(typeof(T).FullName + " is nothing.");
             return found!;
         }
     }
 
     /// <summary>Whether an instance can be found; logs nothing.</summary>
-    public static bool ExistsInstance => Resolve() != null;
+    public static bool ExistsInstance
+    {
+        get
+        {
+            FindInstance();
+            return Current != null;
+        }
+    }
+
+    static T? Current
+    {
+        get
+        {
+            var i = instance;
+            if (i == null) return null;
+            if (i.IsDestroyed || i.SceneObject.World != World.Current) return null;
+            return i;
+        }
+    }
 
     /// <summary>When no instance is known, looks for any live component of type T in the loaded scenes and keeps it.</summary>
-    public static void FindInstance() => Resolve();
-
-    /// <summary>
-    /// The known instance if it is alive and belongs to the current world, else the one found in the current world's
-    /// scenes (which is then kept). Works on locals, so another thread's world sharing the slot can never make it
-    /// return nothing while this world has an instance.
-    /// </summary>
-    static T? Resolve()
+    public static void FindInstance()
     {
-        var known = instance;
+        if (Current != null) return;
         var world = World.Current;
-        if (known != null && !known.IsDestroyed && known.SceneObject.World == world) return known;
-        var found = world?.Scenes.FindAny<T>();
-        instance = found;
-        return found;
+        instance = world?.Scenes.FindAny<T>();
     }
 
     /// <summary>

@@ -1,0 +1,75 @@
+using Hushtail.Content.Art;
+using Hushtail.Content.Scenes;
+using Hushtail.Content.Sounds;
+using Hushtail.Game;
+
+namespace Hushtail.Content.Boot;
+
+/// <summary>How the game is started.</summary>
+public sealed class GameBootOptions
+{
+    /// <summary>Shows this run in a language whatever the stored choice (the command line's --lang); nothing is stored.</summary>
+    public LanguageDataType? Language { get; init; }
+
+    /// <summary>Where rasterised art is cached; null keeps no cache (tests, headless runs that draw nothing).</summary>
+    public string? ArtCacheFolder { get; init; }
+
+    /// <summary>Pixels per SVG pixel when the art is rasterised.</summary>
+    public float ArtScale { get; init; } = 1f;
+
+    /// <summary>When false, content is registered and the services made, but the root scene is not loaded.</summary>
+    public bool LoadRootScene { get; init; } = true;
+
+    /// <summary>Extra registrations (sample scenes, test scenes) run after the game's own, before start-up.</summary>
+    public Action<World>? Register { get; init; }
+}
+
+/// <summary>
+/// The start-up path of the game: registers the content (master data, art, sounds, templates, scenes), runs the
+/// start-up hook (<see cref="InitializeAppSettings.Initialize"/>) and loads the root scene, which loads the stage mode.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>A new world running the game; it is the current world of the calling thread.</summary>
+    public static World Create(WorldOptions options, GameBootOptions? boot = null)
+    {
+        boot ??= new GameBootOptions();
+        var world = new World(options);
+        world.MakeCurrent();
+        RegisterContent(world, boot);
+        boot.Register?.Invoke(world);
+        Start(world, boot);
+        return world;
+    }
+
+    /// <summary>Registers every resource and scene of the game with <paramref name="world"/>.</summary>
+    public static void RegisterContent(World world, GameBootOptions boot)
+    {
+        MasterDataContent.Register(world);
+        new ArtLibrary(ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
+        SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
+        ServiceTemplates.Register(world);
+        PlayContent.RegisterTemplates(world);
+        RegisterScenes(world);
+    }
+
+    /// <summary>The game's scenes. Scenes still to be built are missing; loading one is an error the engine reports.</summary>
+    public static void RegisterScenes(World world)
+    {
+        RootScene.Register(world);
+        MainPlaceholderScene.Register(world);
+        ApplicationExitConfirmDialogScene.Register(world);
+        UnableWatchVideoDialogScene.Register(world);
+    }
+
+    /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>
+    public static void Start(World world, GameBootOptions boot)
+    {
+        world.MakeCurrent();
+        LanguageManager.SetLanguageForThisRun(boot.Language);
+        InitializeAppSettings.Initialize();
+        if (!boot.LoadRootScene) return;
+        var root = world.Scenes.LoadScene(RootScene.Name);
+        world.Scenes.SetActiveScene(root);
+    }
+}

@@ -1,0 +1,171 @@
+using Hushtail.Content.Boot;
+using Hushtail.Content.Scenes;
+
+namespace Hushtail.Game.Tests.Frame;
+
+/// <summary>The game started the way the app starts it (<see cref="GameBoot"/>), without a window.</summary>
+public sealed class BootedGame : IDisposable
+{
+    public BootedGame(LanguageDataType? language = null, string locale = "en_US.UTF-8", Action<World>? register = null, string? dataPath = null,
+        bool loadRootScene = true)
+    {
+        Input = new ScriptedInput();
+        World = GameBoot.Create(new WorldOptions
+        {
+            FixedFrameDelta = 1f / 60f,
+            RethrowExceptions = true,
+            LogToConsole = false,
+            PersistentDataPath = dataPath ?? GameWorlds.NewDataFolder(),
+            SystemLocale = locale,
+        }, new GameBootOptions
+        {
+            Language = language,
+            LoadRootScene = loadRootScene,
+            Register = w =>
+            {
+                w.Log.Capture();
+                w.Input.Source = Input;
+                register?.Invoke(w);
+            },
+        });
+    }
+
+    public World World { get; }
+    public ScriptedInput Input { get; }
+    public IReadOnlyList<LogEntry> Log => World.Log.Entries;
+
+    public void Back()
+    {
+        Input.ManualBack = true;
+        World.Step();
+    }
+
+    public bool Loaded(GameScenes scene) => World.Scenes.GetByName(scene.ToString()) != null;
+
+    public ApplicationExitConfirmDialogManager? ExitDialog => World.Scenes.FindAny<ApplicationExitConfirmDialogManager>();
+
+    /// <summary>Steps until the exit confirmation is up (at most a few frames).</summary>
+    public ApplicationExitConfirmDialogManager WaitForExitDialog()
+    {
+        for (int i = 0; i < 5 && ExitDialog == null; i++) World.Step();
+        return ExitDialog ?? throw new InvalidOperationException("The exit confirmation did not open.");
+    }
+
+    public IEnumerable<Label> Labels(GameScenes scene) =>
+        World.Scenes.GetByName(scene.ToString())!.RootObjects.SelectMany(o => o.GetComponentsInChildren<Label>(includeInactive: true));
+
+    public void Dispose() => World.Dispose();
+}
+
+public class StartupTests
+{
+    [Fact]
+    public void Start_up_makes_one_persistent_service_object_wires_the_back_key_and_starts_in_the_stage_mode()
+    {
+        using var game = new BootedGame();
+        var w = game.World;
+        var services = Assert.Single(w.Scenes.Persistent.RootObjects);
+        Assert.Equal("DontDestroyObject", services.Name);
+        Assert.NotNull(services.GetComponent<SpreadsheetDataManager>());
+        Assert.NotNull(services.GetComponent<LanguageManager>());
+        Assert.NotNull(services.GetComponent<FadeManager>());
+        var back = services.GetComponent<BackButtonManager>();
+        Assert.Same(back, BackButtonManager.Instance);
+        Assert.Equal((Action)ApplicationExitConfirmDialogManager.ShowDialog, back!.genericBackAction);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Same(LanguageManager.Instance, WordLookup.Source);
+
+        Assert.True(game.Loaded(GameScenes.TransitionManager));
+        Assert.True(game.Loaded(GameScenes.Main));
+        Assert.Equal([(SceneType.Default, GameScenes.Main)], TransitionManager.Instance.loadedSceneList);
+        w.StepFrames(2);
+        Assert.Equal("Main", w.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(game.Log, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_services_outlive_main_scene_switches()
+    {
+        using var game = new BootedGame(register: w => w.Scenes.Register(nameof(GameScenes.Gacha), _ => new SceneObject("GachaRoot")));
+        var lang = LanguageManager.Instance;
+        game.World.Step();
+        TransitionManager.Instance.LoadScene(GameScenes.Gacha);
+        game.World.StepFrames(2);
+        TransitionManager.Instance.LoadScene(GameScenes.Main);
+        game.World.StepFrames(2);
+        Assert.Same(lang, LanguageManager.Instance);
+        Assert.Single(game.World.Scenes.Persistent.RootObjects);
+        Assert.True(game.Loaded(GameScenes.Main));
+        Assert.False(game.Loaded(GameScenes.Gacha));
+    }
+
+    [Fact]
+    public void Analytics_start_first_then_the_services_are_made()
+    {
+        var order = new List<string>();
+        using var game = new BootedGame(loadRootScene: false, register: w =>
+        {
+            InitializeAppSettings.InitializeAnalytics = () => order.Add(SceneLookup.FindAny<BackButtonManager>() == null ? "analytics before services" : "analytics after services");
+        });
+        Assert.Equal(["analytics before services"], order);
+        Assert.True(BackButtonManager.ExistsInstance);
+    }
+
+    [Fact]
+    public void Without_the_service_template_start_up_reports_it_and_goes_on()
+    {
+        using var tw = new TestWorld(rethrow: false);
+        Assert.Null(InitializeAppSettings.Initialize());
+        Assert.Contains(tw.Log, e => e.Level == LogLevel.Error && e.Text.Contains("\"DontDestroyObject\" is missing", StringComparison.Ordinal));
+        Assert.Contains(tw.Log, e => e.Level == LogLevel.Error && e.Text == "Hushtail.Library.BackButtonManager is nothing.");
+        Assert.Equal(60, Application.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData(LanguageDataType.Japan, "ja_JP.UTF-8", "UI/Logos/logo_ja")]
+    [InlineData(null, "ja_JP.UTF-8", "UI/Logos/logo_ja")]
+    [InlineData(LanguageDataType.English, "ja_JP.UTF-8", "UI/Logos/logo_en")]
+    [InlineData(null, "zh_CN.UTF-8", "UI/Logos/logo_zh")]
+    [InlineData(LanguageDataType.ChinaTw, "en_US", "UI/Logos/logo_zh")]
+    public void The_start_up_screen_shows_the_logo_and_the_hint_of_the_language(LanguageDataType? runLanguage, string locale, string logo)
+    {
+        using var game = new BootedGame(runLanguage, locale);
+        game.World.Step();
+        var main = game.World.Scenes.GetByName("Main")!;
+        var image = main.RootObjects.SelectMany(o => o.GetComponentsInChildren<Image>()).Single(i => i.Name == "TitleLogo");
+        Assert.Same(Resources.Load<Sprite>("Art/" + logo), image.Sprite);
+        Assert.Equal(MainPlaceholderScene.LogoFor(LanguageManager.Instance.CurrentLanguage), logo);
+        var hint = Assert.Single(game.Labels(GameScenes.Main));
+        Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.PlaceholderQuitHint), hint.Text);
+    }
+}
+
+public class ScreenTextTests
+{
+    public static TheoryData<LanguageDataType> Languages => new() { LanguageDataType.Japan, LanguageDataType.English, LanguageDataType.ChinaCn, LanguageDataType.ChinaTw };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_label_of_the_built_screens_has_its_words_and_font_in_every_language(LanguageDataType language)
+    {
+        using var game = new BootedGame(language);
+        game.World.Step();
+        game.Back();
+        game.WaitForExitDialog();
+        game.World.Step();
+        string font = language == LanguageDataType.Japan ? "Fonts/roundhand" : "Fonts/" + Const.LanguageFontArray[(int)language];
+        var ui = SpreadsheetDataManager.Instance.GetBaseDataList<LanguageData>(LanguageManager.UILanguageDataTypeSheetList[(int)language]);
+        foreach (var scene in new[] { GameScenes.Main, GameScenes.ApplicationExitConfirmDialog })
+        {
+            var labels = game.Labels(scene).ToList();
+            Assert.NotEmpty(labels);
+            foreach (var label in labels)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(label.Text), $"{scene}/{label.Name} is blank");
+                Assert.Contains(ui, r => r.word == label.Text);
+                Assert.Equal(font, label.FontName);
+            }
+        }
+        Assert.DoesNotContain(game.Log, e => e.Level == LogLevel.Error);
+    }
+}
