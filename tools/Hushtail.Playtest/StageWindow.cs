@@ -1,4 +1,3 @@
-using Hushtail.Content;
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
 using Hushtail.Content.StagePlay;
@@ -40,9 +39,8 @@ public static class StageWindow
         }
         string folder = Path.Combine(Path.GetTempPath(), "hushtail-playtest", Guid.NewGuid().ToString("N"));
         // the game's own start-up (its content and run-long services, the languages among them), without its scenes
-        var art = new ArtLibrary(ArtLibrary.DefaultArtRoot, 1f, ArtLibrary.DefaultCacheFolder());
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = folder, LogToConsole = true },
-            new GameBootOptions { LoadRootScene = false, ArtCacheFolder = ArtLibrary.DefaultCacheFolder(), Register = w => PlayContent.Register(w, art) });
+            new GameBootOptions { LoadRootScene = false, ArtCacheFolder = ArtLibrary.DefaultCacheFolder() });
         world.Time.TargetFrameRate = 60;
         GameDataManager.GameData.stage = stage;
         StagePlayManager? manager = null;

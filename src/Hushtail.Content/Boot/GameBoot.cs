@@ -49,6 +49,7 @@ public static class GameBoot
         new ArtLibrary(ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         ServiceTemplates.Register(world);
+        PlayContent.RegisterTemplates(world);
         StageContent.Register(world);
         RegisterScenes(world);
     }
@@ -59,6 +60,7 @@ public static class GameBoot
         RootScene.Register(world);
         MainPlaceholderScene.Register(world);
         ApplicationExitConfirmDialogScene.Register(world);
+        UnableWatchVideoDialogScene.Register(world);
     }
 
     /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>
