@@ -14,12 +14,17 @@ public sealed class SearchResult
 /// Looks for a hold-and-release plan that clears a stage, by playing it again and again with the real game code.
 /// <para>
 /// A plan is built from the start of the run on: the finger runs until the runner is found (or stands stuck), then
-/// the search tries repairs of that failure, each a new hold placed after the holds already made: starting at a
-/// decision point (every 0.1 s) of the last few seconds where she stood in a shelter's shadow (or, failing that,
-/// just before the failure) and letting go by one of a few rules (when the search is over, when the light has swung
-/// away, or after a time). Each repair is played from the start; the attempts that got furthest are repaired
-/// first (best first), attempts that reach a state already seen (the same stretch, time and watcher state when
-/// the last hold lets go) are not repaired again, and the number of attempts is bounded.
+/// the search tries repairs of that failure, each a new hold placed after the holds already made. A hold starts
+/// at a decision point (every 0.1 s) of the last eight seconds, taken only while the watcher rises or searches:
+/// where she stood in a shelter's shadow (seen by casting sight lines from the torch to her body, without changing
+/// anything), a little before such a place on a polished floor (she slides on), on a switch in the floor, or a
+/// moment before the failure. It lets go by a rule: once the search is over, once the light has swung away (the
+/// first or second time), or after one to five seconds; another repair lets the last hold go by another rule.
+/// </para>
+/// <para>
+/// Each repair is played from the start, eight at a time. The attempts that got furthest (counted in steps of two
+/// units) are repaired first, the likeliest repairs first; attempts that fail alike (at the same place, time and
+/// watcher state) are repaired only once; the number of attempts is bounded by the budget.
 /// </para>
 /// </summary>
 public sealed class PlanSearch

@@ -102,6 +102,32 @@ public class PlaytestTests
         Assert.Equal(1, r.Stops);
     }
 
+    /// <summary>The first decision point at which the never-stopping runner has covered <paramref name="distance"/>.</summary>
+    static int FrameAt(int stage, float distance) =>
+        Simulation.Run(stage, Plan.NeverStop).Trace.First(t => t.Distance >= distance).Frame;
+
+    [Fact]
+    public void Stopping_on_the_cart_switch_of_stage_13_sends_the_cart_away_and_she_is_found()
+    {
+        int onSwitch = Simulation.Run(13, Plan.NeverStop).Trace.First(t => t.OnSwitch).Frame;
+        var r = Simulation.Run(13, new Plan([new Hold(onSwitch, onSwitch + 300)]));
+        Assert.Equal(Outcome.Found, r.Outcome);
+        Assert.InRange(r.Distance, 21.5f, 23.5f);
+        // under the cart itself she is safe: the cart waits for its switch and ignores her touch
+        int underCart = FrameAt(13, 24.8f);
+        var safe = Simulation.Run(13, new Plan([new Hold(underCart, underCart + 180)]));
+        Assert.True(safe.Distance > 30f, $"hiding under the cart ended {safe.Outcome} at {safe.Distance:0.0}");
+    }
+
+    [Fact]
+    public void Hiding_under_the_first_sparrow_of_stage_15_is_found_when_it_flies_off()
+    {
+        int underSparrow = FrameAt(15, 20.9f);
+        var r = Simulation.Run(15, new Plan([new Hold(underSparrow, underSparrow + 300)]));
+        Assert.Equal(Outcome.Found, r.Outcome);
+        Assert.InRange(r.Distance, 20f, 22f);
+    }
+
     [Theory]
     [InlineData("hold 1.00-2.50; hold 4.00-4.10", 2, 60, 150, 240, 246)]
     [InlineData("(never stops)", 0, 0, 0, 0, 0)]
