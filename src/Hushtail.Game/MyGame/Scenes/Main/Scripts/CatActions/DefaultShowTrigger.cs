@@ -1,0 +1,101 @@
+namespace Hushtail.Game;
+
+/// <summary>Rises in <see cref="showLerpTime"/> seconds (ease in and out), grows the light straight ahead, searches, sinks.</summary>
+public class DefaultShowTrigger : CatShowTrigger
+{
+    public float showLerpTime = 2f;
+    public float searchLerpTime = 2f;
+
+    public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
+        changeHandle(cat.CallLerp(showLerpTime, t => lerpShowBody(t.EaseInOutCubic()), callback));
+
+    public override Routine? BeginSearch(Cat cat, Action callback) => GrowLight(cat, searchLerpTime, callback);
+}
+
+/// <summary>Rises slowly at first and fast at the end (ease-in circular) over <see cref="showLerpTime"/> seconds.</summary>
+public class EaseInShowTrigger : CatShowTrigger
+{
+    public float showLerpTime = 3f;
+    public float searchLerpTime = 2f;
+
+    public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
+        changeHandle(cat.CallLerp(showLerpTime, t => lerpShowBody(t.EaseInCircular()), callback));
+
+    public override Routine? BeginSearch(Cat cat, Action callback) => GrowLight(cat, searchLerpTime, callback);
+}
+
+/// <summary>Rises half-way, holds still for <see cref="stopTime"/> seconds, then rises the rest and searches.</summary>
+public class StopShowTrigger : CatShowTrigger
+{
+    public float firstShowLerpTime = 1f;
+    public float stopTime = 3f;
+    public float secondShowLerpTime = 1f;
+    public float searchLerpTime = 2f;
+
+    public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
+        changeHandle(cat.CallLerp(firstShowLerpTime, t => lerpShowBody(0.5f * t.EaseInOutCubic()), () =>
+            changeHandle(cat.CallWaitForSeconds(stopTime, () =>
+                changeHandle(cat.CallLerp(secondShowLerpTime, t => lerpShowBody(0.5f * t.EaseInOutCubic() + 0.5f), callback))))));
+
+    public override Routine? BeginSearch(Cat cat, Action callback) => GrowLight(cat, searchLerpTime, callback);
+}
+
+/// <summary>
+/// Rises like <see cref="DefaultShowTrigger"/>, then sweeps its light from side to side until a cancel trigger,
+/// a find or the goal ends the search. A stage that uses it places a <see cref="CatCancelTrigger"/> after it.
+/// </summary>
+public class DefaultShowFindTrigger : CatShowTrigger
+{
+    public float showLerpTime = 2f;
+    public float searchLerpTime = 2f;
+    public float beginFindTime = 1f;
+    /// <summary>Degrees per second of the sweep.</summary>
+    public float findMoveSpeed = 45f;
+    public bool isFirstMoveRight = true;
+    public float initialFindAngle;
+    public float findAngle = 45f;
+    public float findWaitTime = 3f;
+
+    public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
+        changeHandle(cat.CallLerp(showLerpTime, t => lerpShowBody(t.EaseInOutCubic()), callback));
+
+    public override Routine? BeginSearch(Cat cat, Action callback)
+    {
+        cat.FindAngle = initialFindAngle;
+        return GrowLight(cat, searchLerpTime, callback);
+    }
+
+    public override Routine? SearchWait(Cat cat, Action<Routine?> changeHandle, Action callback)
+    {
+        float side = isFirstMoveRight ? 1f : -1f;
+        void Sweep(float target, Action then) => changeHandle(Move(cat, target, then));
+        void Wait(Action then) => changeHandle(cat.CallWaitForSeconds(findWaitTime, then));
+        void Cycle() => Sweep(-findAngle * side, () => Wait(() => Sweep(findAngle * side, () => Wait(Cycle))));
+        return cat.CallWaitForSeconds(beginFindTime, Cycle);
+    }
+
+    /// <summary>Turns the light from its angle now to <paramref name="target"/> at <see cref="findMoveSpeed"/> (ease in and out).</summary>
+    Routine Move(Cat cat, float target, Action then)
+    {
+        float a0 = cat.FindAngle;
+        // A speed of 0 or less would never arrive; such a sweep turns at once instead.
+        float seconds = findMoveSpeed > 0f ? MathF.Abs(target - a0) / findMoveSpeed : 0f;
+        return cat.CallLerp(seconds, t => cat.FindAngle = a0 + (target - a0) * t.EaseInOutQuadratic(), then);
+    }
+}
+
+/// <summary>Rises half-way, holds, and sinks again without ever lighting.</summary>
+public class StopFeintTrigger : CatFeintTrigger
+{
+    public float showLerpTime = 1f;
+    public float stopTime = 3f;
+    public float hideLerpTime = 1f;
+
+    public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
+        changeHandle(cat.CallLerp(showLerpTime, t => lerpShowBody(0.5f * t.EaseInOutCubic()), () =>
+            changeHandle(cat.CallWaitForSeconds(stopTime, () =>
+            {
+                cat.SavePositionY();
+                changeHandle(cat.CallLerp(hideLerpTime, t => cat.LerpOnTheWayHideBody(t.EaseInOutCubic()), feintCallback));
+            }))));
+}

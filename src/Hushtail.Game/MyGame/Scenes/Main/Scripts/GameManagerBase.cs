@@ -1,0 +1,318 @@
+namespace Hushtail.Game;
+
+/// <summary>
+/// The base of the play-scene managers: the play state machine (<see cref="GameState"/>), the player's touch turned
+/// into stopping and running, the stage scrolled under the runner, the watcher started, and the decision that the
+/// runner is found. Mode-specific decisions (title, goal, continue offer, cat counting) are the virtual operations.
+/// It is the scene's <see cref="IAnimalManager"/>: the runner reports the triggers she touches to it.
+/// <para>
+/// Holding the pointer on the play field (not on an interface element), or holding the keyboard's hold key,
+/// stops the runner; letting go runs her on. The runner stays at x = 0 and the stage scrolls left under her.
+/// </para>
+/// </summary>
+public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager where TStageManager : StageManagerBase
+{
+    /// <summary>The runner's base speed, world units per second.</summary>
+    public float girlMoveSpeed = 5f;
+    /// <summary>Seconds over which the slide on a slip floor dies away after she stops.</summary>
+    public float slipTime = 1f;
+    public Dog? dogTemplate;
+    public Dog? reverseDogTemplate;
+    public SceneObject[] titleUIArray = [];
+    public Girl? girl;
+    public SceneObject[] startEffectArray = [];
+    public SceneObject[] foundEffectArray = [];
+    public TStageManager? stageManager;
+    public Cat? cat;
+
+    protected readonly List<RaycastResult> raycastResults = new();
+    protected bool isTapping;
+    protected GameState gameState = GameState.None;
+    protected Action updateAction = ActionExtensions.EmptyAction;
+    protected Routine? slipHandle;
+    protected float slipSpeed;
+
+    public GameState GameState => gameState;
+    public bool IsTapping => isTapping;
+    public float SlipSpeed => slipSpeed;
+
+    /// <summary>False while something (the stage mode's tutorial) holds the runner.</summary>
+    public virtual bool IsRunnable => true;
+
+    // ---- the interface of the scene's animals -------------------------------------------------
+
+    /// <summary>A watch-pattern trigger was touched: passed to the watcher while running.</summary>
+    public virtual void BeginCatAction(CatActionTrigger catActionTrigger)
+    {
+        if (gameState is GameState.Continue or GameState.Running) cat?.BeginAction(catActionTrigger);
+    }
+
+    /// <summary>A cancel trigger was touched: passed to the watcher while running.</summary>
+    public virtual void CancelCatAction(CatCancelTrigger catCancelTrigger)
+    {
+        if (gameState is GameState.Continue or GameState.Running) cat?.CancelAction(catCancelTrigger);
+    }
+
+    /// <summary>A dog trigger was touched: one dog per trigger, made under this manager so it does not scroll.</summary>
+    public virtual void ShowDog(DogActionTrigger dogActionTrigger)
+    {
+        if (dogActionTrigger.IdUsed) return;
+        dogActionTrigger.Use();
+        var template = dogActionTrigger.IsReverse ? reverseDogTemplate : dogTemplate;
+        if (template == null)
+        {
+            Log.Warning($"No {(dogActionTrigger.IsReverse ? "reversed " : "")}dog template is set; the dog trigger '{dogActionTrigger.Name}' shows nothing.");
+            return;
+        }
+        var dog = SceneObject.Instantiate(template, Transform);
+        dog.Show(dogActionTrigger);
+    }
+
+    // ---- set-up and the frame -----------------------------------------------------------------
+
+    protected sealed override void OnStart() => Start();
+
+    /// <summary>
+    /// The scene's set-up, when the component starts: the runner readied and dressed, the watcher made in the
+    /// player's cat with its accessories, the saved coins shown, then the title. Derived managers run this first.
+    /// </summary>
+    protected virtual void Start()
+    {
+        var gameData = GameDataManager.GameData;
+        if (girl != null)
+        {
+            girl.Initialize(this, gameData.stage, GetPresentBox);
+            girl.ChangeAvatar();
+        }
+        if (gameData.catId < Const.DefaultCatId) gameData.catId = Const.DefaultCatId;
+        var avatars = AvatarTable();
+        var catData = avatars.Find(a => a.id == gameData.catId);
+        if (catData == null)
+        {
+            Log.Warning($"The chosen cat {gameData.catId} is not in the avatar table; the default cat is used instead.");
+            catData = avatars.Find(a => a.id == Const.DefaultCatId);
+        }
+        if (catData != null) ChangeAvatar(catData, false);
+        else Log.Error("The avatar table has no default cat; the scene's watcher is kept.");
+        CoinManager.Instance?.ChangeCoin(gameData.coin);
+        ChangeState(GameState.Title);
+    }
+
+    protected override void OnUpdate() => updateAction();
+
+    static List<AvatarData> AvatarTable() => SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
+
+    // ---- states -------------------------------------------------------------------------------
+
+    /// <summary>Changes the play state; a change to the current state does nothing.</summary>
+    public void ChangeState(GameState nextState)
+    {
+        if (nextState == gameState) return;
+        var old = gameState;
+        gameState = nextState;
+        switch (nextState)
+        {
+            case GameState.Title:
+                Title();
+                break;
+            case GameState.Continue:
+                foreach (var o in foundEffectArray) o?.SetActive(false);
+                girl?.Continue();
+                cat?.Continue();
+                stageManager?.Continue();
+                updateAction = ContinueWaitAction;
+                break;
+            case GameState.Running:
+                foreach (var o in titleUIArray) o?.SetActive(false);
+                updateAction = ActionExtensions.EmptyAction;
+                if (cat != null) cat.FirstHide(CatNotFound, () => BeginStage(false));
+                else BeginStage(false);
+                break;
+            case GameState.Found:
+                Found(old == GameState.Continue);
+                break;
+            case GameState.Goal:
+                Goal();
+                break;
+        }
+    }
+
+    /// <summary>Whether a touch at <paramref name="position"/> (screen pixels) is on the play field: no interface element is under it.</summary>
+    public bool CheckTap(Vector2 position)
+    {
+        EventSystem.Current.RaycastAll(position, raycastResults);
+        return raycastResults.Count == 0;
+    }
+
+    /// <summary>The pointer held on the play field, or the hold key held.</summary>
+    protected bool IsHoldingPlayField() => Input.HoldKeyHeld || (Input.PointerHeld && CheckTap(Input.PointerPosition));
+
+    /// <summary>After a continue: waits for the first hold on the play field, while belts and a slide still carry the stage.</summary>
+    void ContinueWaitAction()
+    {
+        if (IsHoldingPlayField()) BeginStage(true);
+        stageManager?.Move((FloorMoveSpeed + slipSpeed) * Time.DeltaTime);
+    }
+
+    float FloorMoveSpeed => girl?.FloorMoveSpeed ?? 0f;
+
+    /// <summary>Starts a run: the start effects, the runner (not after a continue: she waits for the finger to lift), the running step.</summary>
+    public void BeginStage(bool isContinue)
+    {
+        foreach (var o in startEffectArray) o?.SetActive(true);
+        if (!isContinue) girl?.BeginRun();
+        if (cat != null) cat.endCatActionCallback = EndCatAction;
+        updateAction = RunningUpdateAction;
+        var gameData = GameDataManager.GameData;
+        StageAnalytics.StageBegin(gameData, gameData.stage);
+        StageAnalytics.StageEnter(gameData.stage);
+    }
+
+    /// <summary>One running frame: input, scrolling, release, the found check, in that order.</summary>
+    void RunningUpdateAction()
+    {
+        if (!isTapping && !(girl?.IsDash ?? false) && IsHoldingPlayField())
+        {
+            isTapping = true;
+            girl?.Hide();
+            if (girl?.IsSlipping ?? false)
+            {
+                this.SafeStop(slipHandle);
+                slipHandle = this.CallLerp(slipTime, t => slipSpeed = girlMoveSpeed * (1f - t * t));
+            }
+        }
+
+        if (!isTapping && IsRunnable)
+        {
+            float magnification = girl?.MoveSpeedMagnification ?? 1f;
+            stageManager?.Move((girlMoveSpeed * magnification + FloorMoveSpeed) * Time.DeltaTime);
+            CheckGoal();
+        }
+        else
+        {
+            stageManager?.Move((FloorMoveSpeed + slipSpeed) * Time.DeltaTime);
+            if (!(girl?.IsSlipping ?? false))
+            {
+                this.SafeStop(slipHandle);
+                slipHandle = null;
+                slipSpeed = 0f;
+            }
+        }
+
+        if (isTapping && (Input.PointerReleased || Input.HoldKeyReleased) && !IsHoldingPlayField())
+        {
+            isTapping = false;
+            girl?.BeginRun();
+            this.SafeStop(slipHandle);
+            slipHandle = null;
+            slipSpeed = 0f;
+        }
+
+        if (gameState is GameState.Running or GameState.Continue && (cat?.IsSearching ?? false) && (girl?.IsBeFounding ?? false))
+            ChangeState(GameState.Found);
+
+        RunningAction();
+    }
+
+    /// <summary>The runner is found: the found effects, the runner and the watcher react, play stops, the mode decides.</summary>
+    public virtual void Found(bool isContinue)
+    {
+        foreach (var o in foundEffectArray) o?.SetActive(true);
+        girl?.Found();
+        cat?.Found();
+        updateAction = ActionExtensions.EmptyAction;
+        CheckContinue(isContinue);
+    }
+
+    // ---- the mode's operations ------------------------------------------------------------------
+
+    /// <summary>The title screen.</summary>
+    protected abstract void Title();
+
+    /// <summary>Each running frame, after the found check.</summary>
+    protected virtual void RunningAction() { }
+
+    /// <summary>A watcher's action ended and it is hidden again.</summary>
+    protected virtual void EndCatAction() { }
+
+    /// <summary>A search ended without a find.</summary>
+    protected abstract void CatNotFound();
+
+    /// <summary>Offer a continue, or fail.</summary>
+    protected abstract void CheckContinue(bool isContinue);
+
+    /// <summary>Each running frame after the scroll: enter <see cref="GameState.Goal"/> when the goal has come.</summary>
+    protected virtual void CheckGoal() { }
+
+    /// <summary>The goal: the runner and the watcher react and play stops.</summary>
+    protected virtual void Goal()
+    {
+        girl?.Goal();
+        cat?.Goal();
+        updateAction = ActionExtensions.EmptyAction;
+    }
+
+    /// <summary>The runner took a present box at <paramref name="position"/>.</summary>
+    protected virtual void GetPresentBox(Vector3 position) { }
+
+    // ---- wearing ------------------------------------------------------------------------------------
+
+    /// <summary>Puts a collectible on: an outfit on the runner, a cat as a new watcher (with the chosen accessories), or an accessory on the watcher.</summary>
+    public void ChangeAvatar(AvatarData avatarData, bool isGacha)
+    {
+        switch (avatarData.Category)
+        {
+            case AvatarCategory.Avatar:
+                girl?.ChangeAvatar(avatarData, isGacha);
+                break;
+            case AvatarCategory.Cat:
+            {
+                var template = avatarData.GetCatTemplate();
+                if (template == null)
+                {
+                    Log.Error($"Cat {avatarData.id} has no template \"{avatarData.TemplatePath(AvatarCategory.Cat)}\"; the watcher is kept.");
+                    return;
+                }
+                if (cat != null && !cat.IsDestroyed) cat.SceneObject.DestroyImmediate();
+                var made = SceneObject.Instantiate(template, Transform);
+                cat = made.GetComponent<Cat>();
+                if (cat == null)
+                {
+                    Log.Error($"The template of cat {avatarData.id} carries no Cat component.");
+                    return;
+                }
+                var gameData = GameDataManager.GameData;
+                var avatars = AvatarTable();
+                var headgear = avatars.Find(a => a.id == gameData.catHeadgearId);
+                if (headgear != null) cat.ChangeHeadgear(headgear);
+                var faceItem = avatars.Find(a => a.id == gameData.catFaceItemId);
+                if (faceItem != null) cat.ChangeFaceItem(faceItem);
+                break;
+            }
+            case AvatarCategory.CatHeadgear:
+                cat?.ChangeHeadgear(avatarData);
+                break;
+            case AvatarCategory.CatFaceItem:
+                cat?.ChangeFaceItem(avatarData);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// For each category whose random-wear flag is set, puts on a random owned collectible of it that is not worn
+    /// now (a category without such a candidate keeps its choice). Called just before leaving the play scene.
+    /// </summary>
+    public void ChangeRandomAvatar()
+    {
+        var gameData = GameDataManager.GameData;
+        var candidates = AvatarTable().FindAll(a => gameData.HasAvatar(a)
+            && a.id != gameData.avatarId && a.id != gameData.catId && a.id != gameData.catHeadgearId && a.id != gameData.catFaceItemId);
+        foreach (var category in (ReadOnlySpan<AvatarCategory>)[AvatarCategory.Avatar, AvatarCategory.Cat, AvatarCategory.CatHeadgear, AvatarCategory.CatFaceItem])
+        {
+            if (!gameData.GetRandom(category)) continue;
+            var ofCategory = candidates.FindAll(a => a.Category == category);
+            if (ofCategory.Count == 0) continue;
+            gameData.ChangeAvatar(ofCategory[GameRandom.Range(0, ofCategory.Count)]);
+        }
+    }
+}
