@@ -58,6 +58,7 @@ public static class GameBoot
         RootScene.Register(world);
         MainPlaceholderScene.Register(world);
         ApplicationExitConfirmDialogScene.Register(world);
+        UnableWatchVideoDialogScene.Register(world);
     }
 
     /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>

@@ -14,6 +14,7 @@ public static class DialogAnimations
     public const float ShowLength = 0.25f, HideLength = 0.18f;
 
     static AnimatorController? controller;
+    static readonly Dictionary<string, AnimatorController> withHideEvent = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The shared controller. It animates the alpha of the <see cref="CanvasGroup"/> on the animated object and the
@@ -21,16 +22,30 @@ public static class DialogAnimations
     /// </summary>
     public static AnimatorController Controller => controller ??= Build("Panel");
 
-    static AnimatorController Build(string panelPath)
+    /// <summary>
+    /// The same animation with an event at the end of the closing animation that calls <paramref name="method"/> on
+    /// the animated object's components (a dialog that unloads itself once it has faded out).
+    /// </summary>
+    public static AnimatorController ControllerWithHideEvent(string method)
+    {
+        lock (withHideEvent)
+        {
+            if (!withHideEvent.TryGetValue(method, out var c)) withHideEvent[method] = c = Build("Panel", method);
+            return c;
+        }
+    }
+
+    static AnimatorController Build(string panelPath, string? hideEvent = null)
     {
         var show = new AnimationClipBuilder("DialogShow", ShowLength)
             .Member<CanvasGroup>("", nameof(CanvasGroup.Alpha), AnimationCurve.Linear(0f, 0f, 0.15f, 1f))
             .UniformScale(panelPath, AnimationCurve.Smooth((0f, 0.82f), (0.17f, 1.04f), (ShowLength, 1f)))
             .Build();
-        var hide = new AnimationClipBuilder("DialogHide", HideLength)
+        var hideClip = new AnimationClipBuilder("DialogHide", HideLength)
             .Member<CanvasGroup>("", nameof(CanvasGroup.Alpha), AnimationCurve.Linear(0f, 1f, HideLength, 0f))
-            .UniformScale(panelPath, AnimationCurve.EaseInOut(0f, 1f, HideLength, 0.86f))
-            .Build();
+            .UniformScale(panelPath, AnimationCurve.EaseInOut(0f, 1f, HideLength, 0.86f));
+        if (hideEvent != null) hideClip.Event(HideLength, hideEvent);
+        var hide = hideClip.Build();
         return new AnimatorControllerBuilder("Dialog")
             .Trigger(Hushtail.Game.DialogManagerParent.HideTrigger)
             .State(ShowState, show)

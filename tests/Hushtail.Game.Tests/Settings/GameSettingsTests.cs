@@ -70,4 +70,32 @@ public class GameSettingsTests
         Assert.Equal("1.4.0", Application.Version);
         Assert.True(Application.Version.CompareVersion(Const.EndlessStageReleaseVersion) > 0);
     }
+    [Fact]
+    public void The_shipped_settings_carry_the_advertisement_and_attribution_keys_in_their_shapes()
+    {
+        var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        Assert.Matches("^[0-9a-fA-F]{8}$", shipped.AdMediationAppKey);
+        Assert.Matches("^[A-Z0-9]{32}$", shipped.AttributionApiKey);
+        Assert.Null(shipped.AdMediationAppKeyProblem);
+        Assert.Null(shipped.AttributionApiKeyProblem);
+        Assert.True(shipped.AnalyticsEnabled);
+    }
+
+    [Theory]
+    [InlineData("{}", "No \"adMediationAppKey\"", "No \"attributionApiKey\"")]
+    [InlineData("{\"adMediationAppKey\":\"c0ffee\",\"attributionApiKey\":\"QQQQ\"}", "must be 8 hexadecimal characters", "must be 32 upper-case letters and digits")]
+    [InlineData("{\"adMediationAppKey\":\"12abzz34\",\"attributionApiKey\":\"qqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqq\"}", "must be 8 hexadecimal characters", "must be 32 upper-case letters and digits")]
+    public void A_missing_or_malformed_service_key_is_left_empty_and_the_problem_does_not_show_it(string json, string adProblem, string attributionProblem)
+    {
+        var s = GameSettings.Load(WriteSettings(json));
+        Assert.Equal("", s.AdMediationAppKey);
+        Assert.Equal("", s.AttributionApiKey);
+        Assert.Contains(adProblem, s.AdMediationAppKeyProblem);
+        Assert.Contains(attributionProblem, s.AttributionApiKeyProblem);
+        foreach (var shown in new[] { "c0ffee", "QQQQ", "zz", "qqqq" })
+        {
+            Assert.DoesNotContain(shown, s.AdMediationAppKeyProblem);
+            Assert.DoesNotContain(shown, s.AttributionApiKeyProblem);
+        }
+    }
 }

@@ -5,15 +5,27 @@ namespace Hushtail.Game;
 
 /// <summary>
 /// The game's fixed settings, read once from <see cref="FileName"/> beside the program: the 16-byte key of the
-/// encrypted master data and player record, and the addresses of the official pages. The environment variable
-/// <see cref="DataKeyVariable"/> overrides the key. The key is never logged, shown or put into a message.
+/// encrypted master data and player record, the addresses of the official pages, the keys of the advertisement
+/// and attribution services and whether analytics events are recorded. The environment variable
+/// <see cref="DataKeyVariable"/> overrides the data key, <see cref="AnalyticsVariable"/> the analytics switch.
+/// Keys are never logged, shown or put into a message.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FileName = "hushtail.settings.json";
     public const string DataKeyVariable = "HUSHTAIL_DATA_KEY";
+    public const string AnalyticsVariable = "HUSHTAIL_ANALYTICS";
 
-    static readonly Lazy<GameSettings> current = new(() => Load(Path.Combine(AppContext.BaseDirectory, FileName), Environment.GetEnvironmentVariable(DataKeyVariable)));
+    /// <summary>Length of the advertisement network's application key (hexadecimal characters).</summary>
+    public const int AdMediationAppKeyLength = 8;
+
+    /// <summary>Length of the attribution service's key (upper-case letters and digits).</summary>
+    public const int AttributionApiKeyLength = 32;
+
+    static readonly Lazy<GameSettings> current = new(() => Load(
+        Path.Combine(AppContext.BaseDirectory, FileName),
+        Environment.GetEnvironmentVariable(DataKeyVariable),
+        Environment.GetEnvironmentVariable(AnalyticsVariable)));
 
     /// <summary>The settings of this program (read on first use).</summary>
     public static GameSettings Current => current.Value;
@@ -35,6 +47,27 @@ public sealed class GameSettings
     public string FacebookUrl { get; }
     public string TwitterUrl { get; }
 
+    /// <summary>The advertisement network's application key ("adMediationAppKey"), or empty when it is missing or malformed.</summary>
+    public string AdMediationAppKey { get; private init; } = "";
+
+    /// <summary>Why <see cref="AdMediationAppKey"/> is empty (without the key), or null when it is set.</summary>
+    public string? AdMediationAppKeyProblem { get; private init; }
+
+    /// <summary>The attribution service's key ("attributionApiKey"), or empty when it is missing or malformed.</summary>
+    public string AttributionApiKey { get; private init; } = "";
+
+    /// <summary>Why <see cref="AttributionApiKey"/> is empty (without the key), or null when it is set.</summary>
+    public string? AttributionApiKeyProblem { get; private init; }
+
+    /// <summary>
+    /// Whether analytics events are recorded: "analytics" in the file (default true), overridden by
+    /// <see cref="AnalyticsVariable"/> ("off", "false", "no" or "0" turn it off; "on", "true", "yes" or "1" on).
+    /// </summary>
+    public bool AnalyticsEnabled { get; private init; } = true;
+
+    /// <summary>Why a value for the analytics switch was ignored, or null.</summary>
+    public string? AnalyticsProblem { get; private init; }
+
     public bool HasDataKey => dataKey != null;
 
     /// <summary>The encryptor under the configured key; a missing or malformed key is an error that says where to set it.</summary>
@@ -53,9 +86,11 @@ public sealed class GameSettings
     /// over the file's. A missing file gives settings without a key and with empty addresses; a file that is not
     /// a JSON object is an <see cref="InvalidDataException"/>.
     /// </summary>
-    public static GameSettings Load(string path, string? keyOverride = null)
+    public static GameSettings Load(string path, string? keyOverride = null, string? analyticsOverride = null)
     {
-        string? fileKey = null, line = null, facebook = null, twitter = null;
+        string? fileKey = null, line = null, facebook = null, twitter = null, adKey = null, attributionKey = null;
+        bool? fileAnalytics = null;
+        string? analyticsProblem = null;
         bool fileFound = File.Exists(path);
         if (fileFound)
         {
@@ -72,6 +107,12 @@ public sealed class GameSettings
                         case "lineUrl": line = text; break;
                         case "facebookUrl": facebook = text; break;
                         case "twitterUrl": twitter = text; break;
+                        case "adMediationAppKey": adKey = text; break;
+                        case "attributionApiKey": attributionKey = text; break;
+                        case "analytics":
+                            if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) fileAnalytics = p.Value.GetBoolean();
+                            else analyticsProblem = $"\"analytics\" in {path} must be true or false; analytics stay on.";
+                            break;
                     }
                 }
             }
@@ -99,7 +140,38 @@ public sealed class GameSettings
                 ? $"No data key is configured: {path} has no \"dataKey\" and {DataKeyVariable} is not set."
                 : $"No data key is configured: {path} is missing and {DataKeyVariable} is not set.";
         }
-        return new GameSettings(key, problem, line ?? "", facebook ?? "", twitter ?? "");
+        bool analytics = fileAnalytics ?? true;
+        if (!string.IsNullOrWhiteSpace(analyticsOverride))
+        {
+            switch (analyticsOverride.Trim().ToLowerInvariant())
+            {
+                case "off" or "false" or "no" or "0": analytics = false; break;
+                case "on" or "true" or "yes" or "1": analytics = true; break;
+                default: analyticsProblem = $"{AnalyticsVariable} must be \"off\" or \"on\"; its value was ignored."; break;
+            }
+        }
+
+        var (adMediationKey, adProblem) = CheckKey(adKey, "adMediationAppKey", path, AdMediationAppKeyLength, "hexadecimal characters", Uri.IsHexDigit);
+        var (attribution, attributionProblem) = CheckKey(attributionKey, "attributionApiKey", path, AttributionApiKeyLength, "upper-case letters and digits", c => c is >= 'A' and <= 'Z' or >= '0' and <= '9');
+
+        return new GameSettings(key, problem, line ?? "", facebook ?? "", twitter ?? "")
+        {
+            AdMediationAppKey = adMediationKey,
+            AdMediationAppKeyProblem = adProblem,
+            AttributionApiKey = attribution,
+            AttributionApiKeyProblem = attributionProblem,
+            AnalyticsEnabled = analytics,
+            AnalyticsProblem = analyticsProblem,
+        };
+    }
+
+    /// <summary>A service key of a fixed length and alphabet; the problem text names the setting, never the value.</summary>
+    static (string key, string? problem) CheckKey(string? text, string name, string path, int length, string alphabet, Func<char, bool> allowed)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return ("", $"No \"{name}\" is set in {path}.");
+        string t = text.Trim();
+        if (t.Length != length || !t.All(allowed)) return ("", $"The \"{name}\" in {path} must be {length} {alphabet}.");
+        return (t, null);
     }
 
     /// <summary>Settings with the given key and no addresses (tools and tests).</summary>

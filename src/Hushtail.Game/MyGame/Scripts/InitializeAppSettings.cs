@@ -12,13 +12,13 @@ public static class InitializeAppSettings
 
     public const int TargetFrameRate = 60;
 
-    sealed class Hooks { public Action initializeAnalytics = ActionExtensions.EmptyAction; }
+    sealed class Hooks { public Action initializeAnalytics = AnalyticsManager.Initialize; }
 
     static Hooks H => (World.Current ?? throw new InvalidOperationException("No world is current.")).GetService(static _ => new Hooks());
 
     /// <summary>
-    /// Starts the analytics services: step 1 of <see cref="Initialize"/>, per world. Analytics are not part of the
-    /// game yet, so by default nothing is started; the analytics service puts its own start-up here.
+    /// Starts the analytics services: step 1 of <see cref="Initialize"/>, per world. By default it sends the
+    /// start-up event (<see cref="AnalyticsManager.Initialize"/>); tests may put something else here.
     /// </summary>
     public static Action InitializeAnalytics
     {
