@@ -20,6 +20,7 @@ public static class ServiceTemplates
         root.AddComponent<BackButtonManager>();
         root.AddComponent<LanguageManager>();
         root.AddComponent<FadeManager>();
+        root.AddComponent<SaveOnQuit>();
         return root;
     }
 }

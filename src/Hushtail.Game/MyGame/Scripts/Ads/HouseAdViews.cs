@@ -161,7 +161,7 @@ internal static class HouseAdViews
         AddImage(cat, "Icons/Cats/Default", Color.White);
         var girl = Element(panel, "Girl", new Vector2(0.5f, 0.5f), new Vector2(230, 230), new Vector2(120, 120));
         AddImage(girl, "Icons/Avatars/Default", Color.White);
-        var tip = Element(panel, "Tip", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Vector2(0, -200));
+        var tip = Element(panel, "Tip", new Vector2(0.5f, 0.5f), new Vector2(540, 280), new Vector2(0, -170));
         AddLabel(tip, HouseAdTexts.Get(network.NextTip()), 36, HouseAdLook.Text);
 
         var close = Element(panel, "Close", new Vector2(1f, 1f), new Vector2(112, 120), new Vector2(-20, 40), new Vector2(1f, 1f));
@@ -197,10 +197,12 @@ internal static class HouseAdViews
         fill.OffsetMax = new Vector2(-6, -6);
         AddImage(fill, "UI/Bars/progress_fill_gold", Color.White, sliced: true);
 
-        var skip = Element(panel, "Skip", new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(0, 70), new Vector2(0.5f, 0f));
+        var skip = Element(panel, "Skip", new Vector2(0.5f, 0f), new Vector2(440, 110), new Vector2(0, 70), new Vector2(0.5f, 0f));
         var button = AddButton(skip, "UI/Buttons/button_grey", Color.White);
         var skipText = Stretch(skip, "Text");
-        AddLabel(skipText, HouseAdTexts.Get(HouseAdTexts.BreakSkip), 32, HouseAdLook.Text);
+        skipText.OffsetMin = new Vector2(18, 10);   // clear of the rounded ends and above the button's lip
+        skipText.OffsetMax = new Vector2(-18, -4);
+        AddLabel(skipText, HouseAdTexts.Get(HouseAdTexts.BreakSkip), 30, HouseAdLook.Text);
 
         var c = card.SceneObject.AddComponent<HouseAdCard>();
         c.Setup(network, HouseAdCardKind.Break, HouseAdNetwork.BreakSeconds, button, countLabel, null, fill);
