@@ -1,6 +1,8 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
+using Hushtail.Content;
 using Hushtail.Content.Gallery;
+using Hushtail.Content.Sandbox;
 using Hushtail.Content.Samples;
 using Hushtail.Desktop;
 using Hushtail.Game;
@@ -32,6 +34,7 @@ public static class Program
     [
         (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
         (LightLab.SceneName, LightLab.Register, w => $"{LightLab.SceneName}: {w.Time.FrameCount} frames"),
+        (PlaySandbox.SceneName, w => PlayContent.Register(w), SandboxSummary.Of),
     ];
 
     public static LanguageDataType? ToLanguage(string? code) => code switch

@@ -19,10 +19,24 @@ internal static class GalleryPages
         new("cameras", "Cameras: viewports, depth, layers", Cameras),
         new("overlay", "Overlay pass", Overlay),
         new("light", "Light lab: sight lines and shadows", LightLabPage),
+        new("play", "Play sandbox: runner, watcher, triggers", Play),
     ];
 
     /// <summary>The light among obstacles, with its reach and sight lines shown (Space hides them).</summary>
     static void LightLabPage(PageBuilder b) => Hushtail.Content.Gallery.LightLab.Build(b.Camera, topMargin: 0.84f, showSightLines: true);
+
+    /// <summary>The play sandbox on its demo run (the live pointer and Space work too).</summary>
+    static void Play(PageBuilder b)
+    {
+        Hushtail.Content.PlayContent.Register(b.State.World);
+        var manager = Hushtail.Content.Sandbox.PlaySandbox.Build(new Hushtail.Content.Sandbox.SandboxOptions
+        {
+            Camera = b.Camera,
+            AutoStartDelay = 1f,
+            Script = ScriptedInput.Parse(Hushtail.Content.Sandbox.PlaySandbox.DemoScript),
+        });
+        manager.restart = () => b.State.Requested = "play";
+    }
 
     static void Index(PageBuilder b)
     {
