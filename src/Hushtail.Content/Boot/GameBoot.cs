@@ -59,6 +59,7 @@ public static class GameBoot
         MainPlaceholderScene.Register(world);
         ApplicationExitConfirmDialogScene.Register(world);
         UnableWatchVideoDialogScene.Register(world);
+        ContinueDialogScene.Register(world);
     }
 
     /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>
