@@ -1,4 +1,5 @@
 using Hushtail.Content.Art;
+using Hushtail.Content.Characters;
 using Hushtail.Content.Scenes;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
@@ -48,15 +49,28 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
+        PlayTemplates(world);
         ServiceTemplates.Register(world);
         RegisterScenes(world);
+    }
+
+    /// <summary>The play layers and the characters, accessories, dogs and effects the play scenes are dressed from.</summary>
+    static void PlayTemplates(World world)
+    {
+        GameLayers.Register(world.Layers);
+        GirlTemplates.Register(world.Resources);
+        CatTemplates.Register(world.Resources);
+        DogTemplates.Register(world.Resources);
+        PlayEffects.Register(world.Resources);
+        StageModeObjects.Register(world.Resources);
+        StandInStage.Register(world.Resources);
     }
 
     /// <summary>The game's scenes. Scenes still to be built are missing; loading one is an error the engine reports.</summary>
     public static void RegisterScenes(World world)
     {
         RootScene.Register(world);
-        MainPlaceholderScene.Register(world);
+        MainScene.Register(world);
         ApplicationExitConfirmDialogScene.Register(world);
         UnableWatchVideoDialogScene.Register(world);
         ContinueDialogScene.Register(world);

@@ -21,6 +21,9 @@ public static class ServiceTemplates
         root.AddComponent<LanguageManager>();
         root.AddComponent<FadeManager>();
         root.AddComponent<SaveOnQuit>();
+        // Sound and haptics, used by the play scenes and by the advertisements (which hold the music).
+        root.AddComponent<SoundManager>();
+        root.AddComponent<VibrationManager>();
         // Analytics: the design events, the analytics and social-network start-up, attribution.
         root.AddComponent<AnalyticsEventManager>();
         root.AddComponent<AnalyticsInit>();
