@@ -43,6 +43,7 @@ public static class MainInterface
         // Order is drawing order: the start control lies under every other element.
         var title = UiKit.Fill("Title", root);
         BuildTitle(manager, title, localizer);
+        manager.titleUIArray = [title.SceneObject];
         var running = UiKit.Fill("Running", root);
         BuildRunning(manager, running);
         manager.runningUIArray = [running.SceneObject];
