@@ -78,7 +78,7 @@ public static class MainInterface
         var logos = new List<SceneObject>();
         foreach (var language in (ReadOnlySpan<LanguageDataType>)[LanguageDataType.Japan, LanguageDataType.English, LanguageDataType.ChinaCn])
         {
-            var logo = UiKit.Rect("Logo_" + language, title, new Vector2(620, 230), new Vector2(0, 360));
+            var logo = UiKit.Rect("Logo_" + language, title, new Vector2(620, 230), new Vector2(0, 150));
             var image = UiKit.Image(logo, MainScene.LogoFor(language));
             image.PreserveAspect = true;
             image.RaycastTarget = false;
@@ -87,15 +87,15 @@ public static class MainInterface
         }
         manager.titleImageArray = logos.ToArray();
 
-        var banner = UiKit.Rect("StageBanner", title, new Vector2(360, 96), new Vector2(0, 190));
+        var banner = UiKit.Rect("StageBanner", title, new Vector2(360, 96), new Vector2(0, -10));
         UiKit.Image(banner, "UI/Panels/title_banner").RaycastTarget = false;
         var stageLabel = UiKit.Label(UiKit.Fill("StageLabel", banner), 46, Palette.InterfaceText, style: FontStyle.Bold);
         stageLabel.SceneObject.AddComponent<StageNumberLabel>();
 
-        var tap = UiKit.Label(UiKit.Rect("TapToStart", title, new Vector2(600, 90), new Vector2(0, -150)), 56, Palette.Panel, style: FontStyle.Bold);
+        var tap = UiKit.Label(UiKit.Rect("TapToStart", title, new Vector2(600, 90), new Vector2(0, -170)), 56, Palette.Panel, style: FontStyle.Bold);
         localizer.Add(UiTextIds.TapToStart, tap);
         Animate(tap.SceneObject, Pulse("TapPulse", 1.3f, 0.07f));
-        var hint = UiKit.Label(UiKit.Rect("HoldHint", title, new Vector2(640, 60), new Vector2(0, -230)), 30, Palette.Moonlight);
+        var hint = UiKit.Label(UiKit.Rect("HoldHint", title, new Vector2(640, 60), new Vector2(0, -245)), 30, Palette.Moonlight);
         localizer.Add(UiTextIds.TutorialHold, hint);
 
         BuildEndlessButton(manager, title, localizer);
@@ -103,7 +103,7 @@ public static class MainInterface
 
     static void BuildEndlessButton(GameManager manager, RectTransform title, TextLocalizer localizer)
     {
-        var rt = UiKit.Rect("EndlessButton", title, new Vector2(150, 160), new Vector2(250, -470));
+        var rt = UiKit.Rect("EndlessButton", title, new Vector2(150, 160), new Vector2(262, -370));
         var image = UiKit.Image(rt, "UI/Buttons/round_blue");
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -113,16 +113,16 @@ public static class MainInterface
         iconImage.RaycastTarget = false;
         var iconAnimator = Animate(icon.SceneObject, Pulse("EndlessPulse", 1.6f, 0.1f));
         iconAnimator.Enabled = false;
-        var caption = UiKit.Label(UiKit.Rect("Caption", rt, new Vector2(200, 40), new Vector2(0, -96)), 24, Palette.Panel);
+        var caption = UiKit.Label(UiKit.Rect("Caption", rt, new Vector2(200, 40), new Vector2(0, -98)), 26, Palette.Panel, style: FontStyle.Bold);
         localizer.Add(UiTextIds.Endless, caption);
 
         var mask = UiKit.Fill("Lock", rt);
         UiKit.Image(mask, "UI/Buttons/round_cream", new Color(0.16f, 0.13f, 0.25f, 0.72f)).RaycastTarget = false;
-        var lockIcon = UiKit.Rect("LockIcon", mask, new Vector2(58, 58), new Vector2(0, 22));
+        var lockIcon = UiKit.Rect("LockIcon", mask, new Vector2(64, 64), new Vector2(0, 6));
         var lockImage = UiKit.Image(lockIcon, "UI/Icons/lock");
         lockImage.PreserveAspect = true;
         lockImage.RaycastTarget = false;
-        var lockText = UiKit.Label(UiKit.Rect("LockText", mask, new Vector2(140, 40), new Vector2(0, -26)), 22, Palette.Panel, style: FontStyle.Bold);
+        var lockText = UiKit.Label(UiKit.Rect("LockText", mask, new Vector2(220, 34), new Vector2(-24, -132)), 21, Palette.Moonlight);
 
         var badge = UiKit.Rect("Badge", rt, new Vector2(64, 64), new Vector2(56, 62));
         var badgeImage = UiKit.Image(badge, "UI/Icons/new_badge");
@@ -141,10 +141,10 @@ public static class MainInterface
 
     static void BuildRunning(GameManager manager, RectTransform running)
     {
-        var bar = UiKit.Rect("StageProgress", running, new Vector2(470, 70), new Vector2(0, -70), new Vector2(0.5f, 1f));
+        var bar = UiKit.Rect("StageProgress", running, new Vector2(440, 70), new Vector2(-112, -61), new Vector2(0.5f, 1f));
         var progress = bar.SceneObject.AddComponent<StageProgress>();
 
-        var sliderRect = UiKit.Rect("Slider", bar, new Vector2(330, 30), Vector2.Zero);
+        var sliderRect = UiKit.Rect("Slider", bar, new Vector2(300, 30), Vector2.Zero);
         UiKit.Image(sliderRect, "UI/Bars/progress_track").RaycastTarget = false;
         var fillArea = UiKit.Fill("FillArea", sliderRect);
         fillArea.OffsetMin = new Vector2(6, 6);
@@ -159,8 +159,8 @@ public static class MainInterface
         slider.Value = 0f;
         progress.progressSlider = slider;
 
-        progress.stageText = NumberBubble(bar, "Stage", new Vector2(-205, 0), "UI/Buttons/round_pink");
-        progress.nextStageText = NumberBubble(bar, "NextStage", new Vector2(205, 0), "UI/Buttons/round_cream");
+        progress.stageText = NumberBubble(bar, "Stage", new Vector2(-190, 0), "UI/Buttons/round_pink");
+        progress.nextStageText = NumberBubble(bar, "NextStage", new Vector2(190, 0), "UI/Buttons/round_cream");
         manager.stageProgress = progress;
 
         var present = UiKit.Rect("PresentIcon", running, new Vector2(96, 96), new Vector2(70, -160), new Vector2(0f, 1f));
