@@ -63,6 +63,8 @@ public sealed class PlayObserver
         }
         else if (manager != null && current != manager)
         {
+            // An interstitial between stages is put up just before the scene is loaded again.
+            if (HouseCard() is { Kind: HouseAdCardKind.Interstitial } && interstitial == null) { interstitial = "shown"; Note("interstitial shown"); }
             if (current != null) { reloaded = true; Note(goal ? "next stage loaded" : "stage loaded again"); }
             else leftFor = world.Scenes.ActiveScene?.Name ?? "another scene";
         }
