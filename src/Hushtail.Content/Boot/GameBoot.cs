@@ -51,6 +51,7 @@ public static class GameBoot
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         PlayTemplates(world);
         ServiceTemplates.Register(world);
+        PlayContent.RegisterTemplates(world);
         RegisterScenes(world);
     }
 

@@ -165,3 +165,23 @@ public class SandboxTests
         Assert.Contains("Goal", SandboxSummary.Of(tw.World), StringComparison.Ordinal);
     }
 }
+
+/// <summary>What the game's start-up provides for the play scenes.</summary>
+public class PlayStartupTests
+{
+    [Fact]
+    public void The_persistent_services_carry_sound_with_its_groups_and_vibration_and_the_play_templates_are_registered()
+    {
+        using var game = new Hushtail.Game.Tests.Frame.BootedGame(loadRootScene: false);
+        var sound = SoundManager.Instance;
+        Assert.Same(game.World.Scenes.Persistent, sound.SceneObject.Scene);
+        Assert.Equal("SE", sound.defaultSEAudioMixer!.Name);
+        Assert.Equal("Master", sound.defaultBGMAudioMixer!.Parent!.Name);
+        Assert.Same(game.World.Scenes.Persistent, VibrationManager.Instance.SceneObject.Scene);
+        Assert.Equal(GameLayers.Girl, game.World.Layers.NameToLayer(GameLayers.GirlName));
+        Assert.NotNull(game.World.Resources.Load<SceneObject>("Avatars/Default")!.GetComponent<Animator>());
+        Assert.NotNull(game.World.Resources.Load<SceneObject>("Cats/Default")!.GetComponent<Cat>());
+        Assert.NotNull(game.World.Resources.Load<SceneObject>(DogTemplates.NormalPath)!.GetComponent<Dog>());
+        Assert.DoesNotContain(game.Log, e => e.Level == LogLevel.Error);
+    }
+}
