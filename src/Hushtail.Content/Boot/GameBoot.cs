@@ -1,5 +1,4 @@
 using Hushtail.Content.Art;
-using Hushtail.Content.Characters;
 using Hushtail.Content.Scenes;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
@@ -49,20 +48,15 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
-        PlayTemplates(world);
         ServiceTemplates.Register(world);
         PlayContent.RegisterTemplates(world);
+        StageModeTemplates(world);
         RegisterScenes(world);
     }
 
-    /// <summary>The play layers and the characters, accessories, dogs and effects the play scenes are dressed from.</summary>
-    static void PlayTemplates(World world)
+    /// <summary>The stage mode's own templates (the present box, the flying icons) and the stage content.</summary>
+    static void StageModeTemplates(World world)
     {
-        GameLayers.Register(world.Layers);
-        GirlTemplates.Register(world.Resources);
-        CatTemplates.Register(world.Resources);
-        DogTemplates.Register(world.Resources);
-        PlayEffects.Register(world.Resources);
         StageModeObjects.Register(world.Resources);
         StandInStage.Register(world.Resources);
     }

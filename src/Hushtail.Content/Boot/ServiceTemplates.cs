@@ -28,9 +28,6 @@ public static class ServiceTemplates
         sound.defaultVoiceAudioMixer = new AudioMixerGroup("Voice", master);
         root.AddComponent<VibrationManager>();
         root.AddComponent<SaveOnQuit>();
-        // Sound and haptics, used by the play scenes and by the advertisements (which hold the music).
-        root.AddComponent<SoundManager>();
-        root.AddComponent<VibrationManager>();
         // Analytics: the design events, the analytics and social-network start-up, attribution.
         root.AddComponent<AnalyticsEventManager>();
         root.AddComponent<AnalyticsInit>();
