@@ -50,6 +50,7 @@ public static class GameBoot
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         ServiceTemplates.Register(world);
         PlayContent.RegisterTemplates(world);
+        StageContent.Register(world);
         StageModeTemplates(world);
         RegisterScenes(world);
     }

@@ -1,6 +1,7 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Characters;
 using Hushtail.Content.Interface;
+using Hushtail.Content.Stages;
 using Hushtail.Game;
 
 namespace Hushtail.Content.Scenes;
@@ -46,7 +47,7 @@ public static class MainScene
         var backgroundParent = new SceneObject("Background", stageObject.Transform);
         var stageManager = stageObject.AddComponent<StageManager>();
         stageManager.backgroundParent = backgroundParent.Transform;
-        stageManager.presentTemplate = Resources.Load<SceneObject>(StageModeObjects.PresentBoxPath);
+        stageManager.presentTemplate = Resources.Load<SceneObject>(RoomTemplates.PresentBoxPath);
 
         var girl = PlayObjects.CreateGirl();
 
