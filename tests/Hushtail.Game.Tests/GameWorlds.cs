@@ -16,6 +16,14 @@ public static class GameWorlds
         return tw;
     }
 
+    /// <summary>A test world with the shipped tables registered (the master data service is made by the scene that needs it).</summary>
+    public static TestWorld WithMasterDataFree(string? dataPath = null)
+    {
+        var tw = new TestWorld(dataPath: dataPath);
+        MasterDataContent.Register(tw.World);
+        return tw;
+    }
+
     /// <summary>The repository's root folder (the one holding Hushtail.slnx).</summary>
     public static string RepositoryRoot
     {

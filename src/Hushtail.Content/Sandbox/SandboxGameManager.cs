@@ -33,6 +33,9 @@ public sealed class SandboxGameManager : GameManagerBase<SandboxStageManager>
     public int EndedCatActions => endedActions;
     public int PresentBoxes => presents;
 
+    /// <summary>Whether the last find came in a run that followed a continue (as the play flow told the mode).</summary>
+    public bool? LastFoundAfterContinue { get; private set; }
+
     /// <summary>What happened, with the time of each: state changes of the play and of the watcher.</summary>
     public IReadOnlyList<string> Journal => journal;
 
@@ -55,6 +58,7 @@ public sealed class SandboxGameManager : GameManagerBase<SandboxStageManager>
     protected override void CheckContinue(bool isContinue)
     {
         foundCount++;
+        LastFoundAfterContinue = isContinue;
         Banner("Found!");
         this.SafeStop(pendingHandle);
         pendingHandle = this.CallWaitForSeconds(continueDelay, () =>
