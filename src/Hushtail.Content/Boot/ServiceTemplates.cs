@@ -21,6 +21,12 @@ public static class ServiceTemplates
         root.AddComponent<LanguageManager>();
         root.AddComponent<FadeManager>();
         root.AddComponent<SaveOnQuit>();
+        // Analytics: the design events, the analytics and social-network start-up, attribution.
+        root.AddComponent<AnalyticsEventManager>();
+        root.AddComponent<AnalyticsInit>();
+        root.AddComponent<AttributionManager>();
+        // Advertisements (the house ads on the desktop) draw above every screen from its first frame.
+        root.AddComponent<AdManager>();
         return root;
     }
 }

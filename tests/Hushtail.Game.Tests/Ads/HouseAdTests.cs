@@ -302,4 +302,21 @@ public class HouseAdTests
         h.W.Ads.ShowRewardVideo(_ => { });
         Check(h.Net.Card!.SceneObject);
     }
+
+    [Fact]
+    public void Removing_the_service_while_a_card_is_up_takes_the_cards_away_and_gives_the_back_key_back()
+    {
+        using var h = new HouseWorld();
+        var card = ShowInterstitial(h);
+        h.W.Step();
+        Assert.False(h.Back.isEnable);
+        var canvas = h.Net.Canvas!;
+        h.W.Ads.DestroyImmediate();
+        h.W.Step();
+        Assert.True(card.IsDestroyed);
+        Assert.True(canvas.IsDestroyed);
+        Assert.True(h.Back.isEnable);
+        h.PressBack();
+        Assert.Equal(new[] { true }, h.GameBackPresses);
+    }
 }

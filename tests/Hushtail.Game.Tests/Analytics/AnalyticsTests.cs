@@ -126,6 +126,23 @@ public class AnalyticsTests
         Assert.Equal("Ver 1.4.0", line.GetProperty("parameters").GetProperty("version").GetString());
     }
 
+    [Fact]
+    public void The_play_flows_run_begin_events_reach_the_analytics_while_the_event_manager_lives()
+    {
+        using var a = new AnalyticsWorld();
+        StageAnalytics.StageEnter(1);                 // nobody listens yet: dropped
+        a.StartServices();
+        StageAnalytics.StageBegin(GameDataManager.GameData, 4);
+        StageAnalytics.StageEnter(4);
+        a.Events.SceneObject.DestroyImmediate();
+        StageAnalytics.StageEnter(5);
+        Assert.Equal(
+            new[] { "basic_pre_start", "StageBegin", "stage_enter" },
+            a.Lines().Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal("Stage 4", a.Lines()[1].GetProperty("parameters").GetProperty("stage").GetString());
+        Assert.Equal("4", Value(a.Lines()[2]));
+    }
+
     static string SettingsFile(string json)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));

@@ -75,10 +75,12 @@ public class ExitConfirmTests
     {
         string data = GameWorlds.NewDataFolder();
         using var game = new BootedGame(dataPath: data);
+        AdManager.Instance.DestroyImmediate();   // it reads the record (the removal of advertisements) before its first frame
         game.World.Step();
         game.Back();
         game.WaitForExitDialog().OnExit();
         Assert.True(game.World.Application.QuitRequested);
+        Assert.False(GameDataManager.IsLoaded);
         Assert.False(File.Exists(Path.Combine(data, "Main_Data.vorla")));
     }
 

@@ -68,3 +68,25 @@ public class SingletonTests
         Assert.False(SampleService.ExistsInstance);
     }
 }
+
+public class SingletonThreadTests
+{
+    [Fact]
+    public void Worlds_stepped_on_different_threads_at_once_each_keep_finding_their_own_instance()
+    {
+        const int Threads = 4, Lookups = 20000;
+        var failures = new int[Threads];
+        using var start = new Barrier(Threads);
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            using var tw = new TestWorld();
+            var mine = new SceneObject("service").AddComponent<SampleService>();
+            start.SignalAndWait();
+            for (int i = 0; i < Lookups; i++)
+                if (!ReferenceEquals(SampleService.Instance, mine) || mine.CheckInstance()) failures[t]++;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.All(failures, f => Assert.Equal(0, f));
+    }
+}

@@ -2,13 +2,31 @@ namespace Hushtail.Game;
 
 /// <summary>
 /// The design events of the game's analytics: named events, some with a stage number. Before its first frame it
-/// starts the analytics service and sends "basic_pre_start". Lives with the persistent services.
+/// starts the analytics service and sends "basic_pre_start". It receives the play flow's run-begin events
+/// (<see cref="StageAnalytics"/>) while it lives. Lives with the persistent services.
 /// </summary>
-public sealed class AnalyticsEventManager : SingletonComponent<AnalyticsEventManager>
+public sealed class AnalyticsEventManager : SingletonComponent<AnalyticsEventManager>, IStageAnalytics
 {
     static IAnalyticsSink Sink => AnalyticsServices.Sink;
 
-    protected override void OnCreate() => CheckInstance();
+    bool receivesStageEvents;
+
+    protected override void OnCreate()
+    {
+        if (CheckInstance()) return;
+        StageAnalytics.SetSink(this);
+        receivesStageEvents = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (receivesStageEvents) StageAnalytics.SetSink(null);
+        receivesStageEvents = false;
+        base.OnDestroy();
+    }
+
+    /// <summary>The custom event of a stage's start (<see cref="AnalyticsManager.StageBegin"/>).</summary>
+    public void StageBegin(GameData gameData, int stage) => AnalyticsManager.StageBegin(gameData, stage);
 
     protected override void OnStart()
     {

@@ -210,4 +210,42 @@ public static class UiTextIds
     public const int SaveFailedTitle = 41003;
     /// <summary>"Your progress couldn't be saved. Please free up some space on your device."</summary>
     public const int SaveFailedMessage = 41004;
+
+    // ---- Advertisements: the house ads (the banner, the interstitial and break cards) and the tips they show.
+    /// <summary>"Hushtail house ad · offline, no tracking"</summary>
+    public const int HouseAdNotice = 41101;
+    /// <summary>"Hushtail tip"</summary>
+    public const int HouseAdTipHeading = 41102;
+    /// <summary>"A short break"</summary>
+    public const int HouseAdBreakHeading = 41103;
+    /// <summary>"Stay until the countdown ends to get your reward."</summary>
+    public const int HouseAdBreakMessage = 41104;
+    /// <summary>"Skip (no reward)"</summary>
+    public const int HouseAdBreakSkip = 41105;
+    /// <summary>"Tip"</summary>
+    public const int HouseAdBannerLabel = 41106;
+    /// <summary>"Hold the pointer (or Space) to stop; let go to run on."</summary>
+    public const int HouseAdTip01 = 41121;
+    /// <summary>"The cat can only find you while it is searching. Watch how its light moves."</summary>
+    public const int HouseAdTip02 = 41122;
+    /// <summary>"Stand in a shelter's shadow and the light can't reach you."</summary>
+    public const int HouseAdTip03 = 41123;
+    /// <summary>"Sparrows give cover, but they fly away as soon as the cat looks."</summary>
+    public const int HouseAdTip04 = 41124;
+    /// <summary>"Dash floors double your speed for a moment. Plan where you stop!"</summary>
+    public const int HouseAdTip05 = 41125;
+    /// <summary>"Sticky floors slow you down. Cross them before the cat pops up."</summary>
+    public const int HouseAdTip06 = 41126;
+    /// <summary>"On slippery floors you keep sliding for a moment after you stop."</summary>
+    public const int HouseAdTip07 = 41127;
+    /// <summary>"Some cats only pretend to look. Don't stop for nothing!"</summary>
+    public const int HouseAdTip08 = 41128;
+    /// <summary>"Found? Take a short break to carry on from the same spot."</summary>
+    public const int HouseAdTip09 = 41129;
+    /// <summary>"Present boxes on the stages hold new outfits and cat items."</summary>
+    public const int HouseAdTip10 = 41130;
+    /// <summary>"Reach stage 10 to open the endless mode."</summary>
+    public const int HouseAdTip11 = 41131;
+    /// <summary>"Play every day to collect your daily bonus."</summary>
+    public const int HouseAdTip12 = 41132;
 }

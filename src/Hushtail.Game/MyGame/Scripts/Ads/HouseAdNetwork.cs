@@ -172,11 +172,12 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
 
     internal bool IsPaused => paused;
 
-    /// <summary>Removes everything the network drew; a card on show counts as closed early.</summary>
+    /// <summary>Removes everything the network drew (a card on show goes without further events; the back key is given back).</summary>
     public void Dispose()
     {
         var showing = Card;
-        if (showing != null) showing.Finish(false);
+        card = null;
+        showing?.Finish(false);
         if (root.IsAlive()) root!.Destroy();
         root = null;
         canvas = null;

@@ -1,28 +1,31 @@
 namespace Hushtail.Game;
 
-/// <summary>The interface texts of the house ads (ids in the four interface tables).</summary>
+/// <summary>The interface texts of the house ads (constants of <see cref="UiTextIds"/>, in the four interface tables).</summary>
 public static class HouseAdTexts
 {
-    /// <summary>"Hushtail house ad · offline, no tracking": the small line that says what the card is.</summary>
-    public const int HouseAdNotice = 45201;
+    /// <summary>The small line that says what the card is.</summary>
+    public const int HouseAdNotice = UiTextIds.HouseAdNotice;
 
-    /// <summary>"Hushtail tip": heading of the interstitial card.</summary>
-    public const int TipHeading = 45202;
+    /// <summary>Heading of the interstitial card.</summary>
+    public const int TipHeading = UiTextIds.HouseAdTipHeading;
 
-    /// <summary>"A short break": heading of the break card.</summary>
-    public const int BreakHeading = 45203;
+    /// <summary>Heading of the break card.</summary>
+    public const int BreakHeading = UiTextIds.HouseAdBreakHeading;
 
-    /// <summary>"Stay until the countdown ends to get your reward."</summary>
-    public const int BreakMessage = 45204;
+    public const int BreakMessage = UiTextIds.HouseAdBreakMessage;
 
-    /// <summary>"Skip (no reward)"</summary>
-    public const int BreakSkip = 45205;
+    public const int BreakSkip = UiTextIds.HouseAdBreakSkip;
 
-    /// <summary>"Tip": the banner's label.</summary>
-    public const int BannerLabel = 45206;
+    /// <summary>The banner's label.</summary>
+    public const int BannerLabel = UiTextIds.HouseAdBannerLabel;
 
-    /// <summary>The tips, 45101 to 45112, shown by the banner and the interstitial in turn.</summary>
-    public static readonly int[] TipIds = [45101, 45102, 45103, 45104, 45105, 45106, 45107, 45108, 45109, 45110, 45111, 45112];
+    /// <summary>The tips, shown by the banner and the interstitial in turn.</summary>
+    public static readonly int[] TipIds =
+    [
+        UiTextIds.HouseAdTip01, UiTextIds.HouseAdTip02, UiTextIds.HouseAdTip03, UiTextIds.HouseAdTip04,
+        UiTextIds.HouseAdTip05, UiTextIds.HouseAdTip06, UiTextIds.HouseAdTip07, UiTextIds.HouseAdTip08,
+        UiTextIds.HouseAdTip09, UiTextIds.HouseAdTip10, UiTextIds.HouseAdTip11, UiTextIds.HouseAdTip12,
+    ];
 
     public static string Get(int id) => WordLookup.GetWordUI(id);
 
