@@ -192,7 +192,7 @@ public class StageBlockData : ChooseData
     public override string ToString() => $"StageBlockData({id} {templateName})";
 }
 
-/// <summary>A set of background colours in the HTML colour notation.</summary>
+/// <summary>A set of background colours in the HTML colour notation ("#RRGGBB", "#RRGGBBAA", or a colour name).</summary>
 [Serializable]
 public class BackgroundColorData
 {
@@ -200,6 +200,14 @@ public class BackgroundColorData
     public string spriteColor1 = "";
     public string spriteColor2 = "";
     public string spriteColor3 = "";
+
+    public Color GetBackColor() => StringToColor(backColor);
+    public Color GetSpriteColor1() => StringToColor(spriteColor1);
+    public Color GetSpriteColor2() => StringToColor(spriteColor2);
+    public Color GetSpriteColor3() => StringToColor(spriteColor3);
+
+    /// <summary>The colour an HTML colour text names; magenta for a text that does not parse, so it shows.</summary>
+    public static Color StringToColor(string? str) => Color.TryParseHtml(str, out var c) ? c : Color.Magenta;
 }
 
 /// <summary>One background; id 100 is the endless mode's, the others serve the numbered stages in turn.</summary>

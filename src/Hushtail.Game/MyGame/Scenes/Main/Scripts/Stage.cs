@@ -1,0 +1,247 @@
+namespace Hushtail.Game;
+
+/// <summary>
+/// The root of every stage template and of the endless mode's stage. The runner stays at world x = 0 and the
+/// stage moves left under her: the front layer (the stage's own objects, and the endless blocks) by the distance
+/// she runs, the middle layer (the start object and the decorations scattered at random) by a fraction of it.
+/// <para>
+/// A stage template puts its goal anchor and its present pivot under <see cref="frontObjectParent"/> so they
+/// scroll with the stage; the distance from the origin to the goal is the stage's length. A present pivot to the
+/// right of the origin marks a stage that may hold a present box.
+/// </para>
+/// </summary>
+public class Stage : Component
+{
+    /// <summary>The name part that marks the tutorial stage's lesson point among the front objects.</summary>
+    public const string TutorialMarkerName = "HideTutorialObject";
+
+    /// <summary>The goal shown when this clear completes the stage-clear reward.</summary>
+    public const string PresentBoxGoalPath = "GoalObjects/Room_presentBox";
+
+    /// <summary>World x at or left of which middle objects and endless blocks are dropped.</summary>
+    public float objectDestroyPositionX = -10f;
+    /// <summary>World x up to which the endless stage keeps spawning middle objects.</summary>
+    public float middleSpawnPositionX = 10f;
+    public Transform? goal;
+    public Transform? frontObjectParent;
+    public Transform? middleObjectParent;
+    public Transform? presentPivot;
+
+    float stageLength;
+    Random random = new(0);
+    BackgroundData? backgroundData;
+    bool isEndless;
+    float middleCheckPosition;
+    SceneObject[] middleObjectTemplateArray = [];
+    readonly List<StageBlock> stageBlockList = new();
+    readonly List<IStopMove> stopMoveScratch = new();
+
+    public Transform? Goal => goal;
+    public Transform? PresentPivot => presentPivot;
+
+    /// <summary>The goal's world x when the stage was made (0 without a goal anchor).</summary>
+    public float StageLength => stageLength;
+
+    public bool IsEndless => isEndless;
+    public BackgroundData? BackgroundData => backgroundData;
+    public float MiddleCheckPosition => middleCheckPosition;
+    public IReadOnlyList<StageBlock> StageBlockList => stageBlockList;
+
+    /// <summary>0 at the start, 1 when the goal reaches the runner. A stage without a goal anchor reads 0.</summary>
+    public float StageProgress => stageLength > 0f && goal != null ? (stageLength - goal.Position.X) / stageLength : 0f;
+
+    /// <summary>The stage may hold a present box: its template put the present pivot right of its origin.</summary>
+    public bool IsSetablePresentBox => presentPivot != null && presentPivot.LocalPosition.X > 0f;
+
+    protected override void OnCreate()
+    {
+        stageLength = goal != null ? goal.Position.X : 0f;
+    }
+
+    // ---- set-up ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A numbered stage: the goal object (the present-box room when this clear completes the stage-clear reward),
+    /// then the start object and decorations from a generator seeded with the stage number, so every attempt at a
+    /// stage looks the same.
+    /// </summary>
+    public void Initialize(BackgroundData backgroundData, float middleMagnification, int stage)
+    {
+        var goalTemplate = CompletesStageClearReward() ? Resources.Load<SceneObject>(PresentBoxGoalPath) : backgroundData.GetGoalObjectTemplate();
+        if (goalTemplate == null)
+            Log.Warning($"Stage '{Name}' has no goal object for background {backgroundData.id} ('{backgroundData.templateName}').");
+        else if (goal == null)
+            Log.Warning($"Stage '{Name}' has no goal anchor; its goal object is not shown.");
+        else
+            SceneObject.Instantiate(goalTemplate, goal);
+        Initialize(backgroundData, middleMagnification, new Random(stage));
+    }
+
+    /// <summary>True when the player's stage-clear reward is running and this clear will fill it.</summary>
+    static bool CompletesStageClearReward()
+    {
+        var gameData = GameDataManager.GameData;
+        if (gameData.stageClearAvatarRewardId <= 0 || gameData.stageClearAvatarRewardProgress >= 100) return false;
+        var avatars = SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
+        var target = avatars.Find(a => a.id == gameData.stageClearAvatarRewardId);
+        if (target == null) return false;
+        return gameData.stageClearAvatarRewardProgress + target.value >= 100;
+    }
+
+    /// <summary>The endless mode's stage: decorations from a clock-seeded generator, spawned on as it moves.</summary>
+    public void InitializeEndless(BackgroundData backgroundData, float middleMagnification)
+    {
+        isEndless = true;
+        Initialize(backgroundData, middleMagnification, new Random(Environment.TickCount));
+    }
+
+    /// <summary>
+    /// The start object at its template's own place on the middle layer, then decorations from
+    /// <see cref="BackgroundData.firstMiddleObjectPosition"/> on, one per random gap, until the middle layer is
+    /// filled up to the part of the stage it will show (it moves at <paramref name="middleMagnification"/> times
+    /// the stage's speed).
+    /// </summary>
+    public void Initialize(BackgroundData backgroundData, float middleMagnification, Random random)
+    {
+        this.random = random;
+        this.backgroundData = backgroundData;
+        var start = backgroundData.GetStartObjectTemplate();
+        if (start == null) Log.Warning($"Background {backgroundData.id} ('{backgroundData.templateName}') has no start object.");
+        else if (middleObjectParent != null) SceneObject.Instantiate(start, middleObjectParent);
+        middleObjectTemplateArray = backgroundData.GetMiddleObjectTemplateArray();
+        if (middleObjectTemplateArray.Length == 0)
+            Log.Warning($"Background {backgroundData.id} ('{backgroundData.templateName}') has no middle objects to scatter.");
+        middleCheckPosition = backgroundData.firstMiddleObjectPosition;
+        while (middleCheckPosition < stageLength * middleMagnification)
+            if (!SpawnMiddleObject()) break;
+    }
+
+    /// <summary>One decoration at the next slot, and the slot moved on by a random gap; false when none can be placed.</summary>
+    bool SpawnMiddleObject()
+    {
+        if (middleObjectTemplateArray.Length == 0 || middleObjectParent == null || backgroundData == null) return false;
+        var template = middleObjectTemplateArray[random.Next(0, middleObjectTemplateArray.Length)];
+        var made = SceneObject.Instantiate(template, middleObjectParent);
+        var p = made.Transform.Position;
+        made.Transform.Position = new Vector3(p.X + middleCheckPosition, p.Y, p.Z);
+        float min = backgroundData.middleObjectIntervalMin, max = backgroundData.middleObjectIntervalMax;
+        float gap = min + (max - min) * random.NextFloat();
+        if (!(gap > 0f))
+        {
+            // A gap of zero would fill the layer forever at one spot.
+            Log.Error($"Background {backgroundData.id} ('{backgroundData.templateName}') has middle object gaps of {min} to {max}; decorations stop here.");
+            middleObjectTemplateArray = [];
+            return false;
+        }
+        middleCheckPosition += gap;
+        return true;
+    }
+
+    // ---- each frame -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves the front layer left by <paramref name="frontMoveLength"/> and the middle layer by
+    /// <paramref name="middleMoveLength"/>; middle objects at or left of the destroy line go. An endless stage spawns
+    /// decorations up to its spawn line and drops its oldest block once that block is wholly left of the line (one
+    /// block per frame at most).
+    /// </summary>
+    public void Move(float frontMoveLength, float middleMoveLength)
+    {
+        if (frontObjectParent != null)
+        {
+            for (int i = frontObjectParent.ChildCount - 1; i >= 0; i--)
+                MoveX(frontObjectParent.GetChild(i), -frontMoveLength);
+        }
+        if (middleObjectParent != null)
+        {
+            for (int i = middleObjectParent.ChildCount - 1; i >= 0; i--)
+            {
+                var child = middleObjectParent.GetChild(i);
+                MoveX(child, -middleMoveLength);
+                if (child.Position.X <= objectDestroyPositionX) child.SceneObject.Destroy();
+            }
+        }
+        if (!isEndless) return;
+
+        middleCheckPosition -= middleMoveLength;
+        while (middleSpawnPositionX >= middleCheckPosition)
+            if (!SpawnMiddleObject()) break;
+
+        if (stageBlockList.Count > 0)
+        {
+            var oldest = stageBlockList[0];
+            if (oldest.IsDestroyed) stageBlockList.RemoveAt(0);
+            else if (objectDestroyPositionX >= oldest.Transform.Position.X + oldest.Size)
+            {
+                stageBlockList.RemoveAt(0);
+                oldest.SceneObject.Destroy();
+            }
+        }
+    }
+
+    static void MoveX(Transform t, float dx)
+    {
+        var p = t.Position;
+        t.Position = new Vector3(p.X + dx, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// Attaches an endless block at local x <paramref name="positionX"/> of the front layer. The moving objects of
+    /// the block before it (every <see cref="IStopMove"/> below it) stop first; older blocks were stopped when their
+    /// own successor came.
+    /// </summary>
+    public StageBlock? AddStageBlock(SceneObject stageBlockTemplate, float positionX)
+    {
+        if (stageBlockList.Count > 0)
+        {
+            var newest = stageBlockList[^1];
+            if (!newest.IsDestroyed)
+            {
+                foreach (var child in newest.Transform.Children)
+                {
+                    child.SceneObject.GetComponentsInChildren(stopMoveScratch, includeInactive: true);
+                    foreach (var s in stopMoveScratch) s.StopMove();
+                }
+                stopMoveScratch.Clear();
+            }
+        }
+        if (frontObjectParent == null)
+        {
+            Log.Error($"Stage '{Name}' has no front object parent; block '{stageBlockTemplate.Name}' is not attached.");
+            return null;
+        }
+        var made = SceneObject.Instantiate(stageBlockTemplate, frontObjectParent);
+        var lp = made.Transform.LocalPosition;
+        made.Transform.LocalPosition = new Vector3(positionX, lp.Y, lp.Z);
+        var block = made.GetComponent<StageBlock>();
+        if (block == null)
+        {
+            Log.Error($"Block template '{stageBlockTemplate.Name}' has no StageBlock at its root; it is dropped when it leaves the view.");
+            block = made.AddComponent<StageBlock>();
+        }
+        stageBlockList.Add(block);
+        return block;
+    }
+
+    // ---- questions ----------------------------------------------------------------------------------
+
+    /// <summary>The goal has reached the runner.</summary>
+    public bool CheckGoal() => goal != null && goal.Position.X <= 0f;
+
+    /// <summary>The tutorial's lesson point (a front object named with "HideTutorialObject") has reached the runner.</summary>
+    public bool CheckTutorialHide()
+    {
+        if (frontObjectParent == null) return false;
+        foreach (var child in frontObjectParent.Children)
+            if (child.Position.X <= 0f && child.SceneObject.Name.Contains(TutorialMarkerName, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
+
+/// <summary>The root of every endless block: its width in world units; its origin is its middle.</summary>
+public class StageBlock : Component
+{
+    public float size;
+
+    public float Size => size;
+}
