@@ -1,4 +1,5 @@
 using Hushtail.Content.Art;
+using Hushtail.Content.Collection;
 using Hushtail.Content.Scenes;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
@@ -70,6 +71,7 @@ public static class GameBoot
         ApplicationExitConfirmDialogScene.Register(world);
         UnableWatchVideoDialogScene.Register(world);
         ContinueDialogScene.Register(world);
+        CollectionContent.Register(world);
     }
 
     /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>
