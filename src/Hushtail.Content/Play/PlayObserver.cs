@@ -26,9 +26,10 @@ public sealed class PlayObserver
     bool goal, found, reloaded;
     int foundCount, continues, catsAppeared, searches, missed;
     bool tutorialRan, tutorialEnded;
-    object? seenContinue, seenResult, seenCard;
-    float offerSeenAt;
-    bool answered;
+    object? seenContinue, seenResult, seenCard, seenProgress, seenGet, seenReveal;
+    readonly Dictionary<object, float> offersSeen = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<object> offersAnswered = new(ReferenceEqualityComparer.Instance);
+    object? currentOffer;
     string? leftFor;
     string? interstitial;
 
@@ -137,38 +138,66 @@ public sealed class PlayObserver
             return;
         }
 
+        var get = world.Scenes.FindAny<GetAvatarDialogManager>();
+        if (get != null && !get.IsHiding && Offer(get, ref seenGet, $"collectible offered: {OfferedName(get)}"))
+        {
+            var button = FindButton(answers.GetAvatar ? "YesButton" : "NoButton", get.SceneObject);
+            if (button != null) Answer(button, answers.GetAvatar ? "collectible: yes" : "collectible: no");
+            return;
+        }
+        var ok = get != null && get.IsGot ? FindButton("OkButton", get.SceneObject) : null;
+        if (Offer(ok, ref seenReveal, "collectible unwrapped"))
+        {
+            Answer(ok!, "collectible: ok");
+            return;
+        }
+
         var result = manager!.resultManager;
         var panel = result?.resultRewardPanel;
         if (Offer(panel != null && panel.ActiveInHierarchy && !result!.IsChosen ? panel : null, ref seenResult, "coin reward offered"))
         {
             var button = answers.ResultVideo ? result!.resultRewardYesButton : result!.resultRewardNoButton;
             if (button != null) Answer(button, answers.ResultVideo ? "reward: video" : "reward: plain");
+            return;
+        }
+
+        var progress = manager.avatarProgress;
+        var buttons = progress?.buttonsPanel;
+        if (Offer(buttons != null && buttons.ActiveInHierarchy ? buttons : null, ref seenProgress, $"reward gauge at {progress!.progressText?.Text}"))
+        {
+            var button = answers.ProgressVideo ? progress!.yesButton : progress!.noButton;
+            if (button != null) Answer(button, answers.ProgressVideo ? "gauge: video" : "gauge: no");
         }
     }
 
-    /// <summary>True while an offer is up; notes it the first time it is seen and restarts the answer delay.</summary>
+    /// <summary>True while an offer is up; notes it the first time it is seen (its answer waits a moment from then).</summary>
     bool Offer(object? offer, ref object? seen, string note)
     {
         if (offer == null) return false;
         if (!ReferenceEquals(offer, seen))
         {
             seen = offer;
-            offerSeenAt = Now;
-            answered = false;
             Note(note);
         }
+        offersSeen.TryAdd(offer, Now);
+        currentOffer = offer;
         return true;
     }
 
+    /// <summary>Taps the answer to the offer last seen, once per offer, once it has been up for a moment.</summary>
     void Answer(Button button, string note)
     {
-        if (answered || Now - offerSeenAt < PlaySession.AnswerDelay - 1e-4f || !button.IsInteractable()) return;
-        answered = true;
+        var offer = currentOffer!;
+        if (offersAnswered.Contains(offer) || Now - offersSeen[offer] < PlaySession.AnswerDelay - 1e-4f || !button.IsInteractable()) return;
+        offersAnswered.Add(offer);
         Note(note);
         Tap(button);
     }
 
     void Tap(Button button) => input.Tap(((RectTransform)button.Transform).GetScreenRect().Center);
+
+    static string OfferedName(GetAvatarDialogManager dialog) =>
+        LocalCacheManager.LoadOrDefault<AvatarData?>(GetAvatarDialogManager.AvatarDataTag, null)?.templateName ?? "?";
 
     Button? FindButton(string name, SceneObject? under = null)
     {

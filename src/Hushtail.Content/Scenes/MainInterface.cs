@@ -1,4 +1,5 @@
 using Hushtail.Content.Art;
+using Hushtail.Content.Collection;
 using Hushtail.Content.Interface;
 using Hushtail.Game;
 
@@ -56,6 +57,7 @@ public static class MainInterface
 
         var result = BuildResultPanel(root, localizer);
         manager.resultManager = result;
+        manager.avatarProgress = AvatarProgressPanel.Build(root, new Vector2(0, -250), localizer);
         BuildCoinCounter(root, manager);
         manager.presentTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingPresentPath);
         return new Parts(canvas, result);

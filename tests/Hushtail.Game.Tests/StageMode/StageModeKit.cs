@@ -105,6 +105,17 @@ public static class StageModeKit
         while (s.World.Time.RealtimeSinceStartup < time - 1e-4f && !s.IsOver) s.Step();
     }
 
+    /// <summary>
+    /// Moves the advertisement service's clock well past the first interval, in which a single interstitial request
+    /// is skipped (the attempts here are shorter than that).
+    /// </summary>
+    public static PlaySession PastInterstitialInterval(this PlaySession s)
+    {
+        s.StepUntil(() => s.Observer.Manager != null, 1f);
+        AdManager.Instance.LocalNow = () => DateTime.Now.AddMinutes(10);
+        return s;
+    }
+
     public static GameManager Manager(this PlaySession s) => s.Observer.Manager ?? throw new InvalidOperationException("The stage mode has not been made.");
 
     public static IEnumerable<LogEntry> Errors(this PlaySession s) => s.World.Log.Entries.Where(e => e.Level == LogLevel.Error);

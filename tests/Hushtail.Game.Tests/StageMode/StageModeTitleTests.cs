@@ -140,9 +140,7 @@ public class StageModeTitleTests
     public void A_plain_clear_shows_an_interstitial_before_the_next_stage_once_the_record_is_past_stage_2(int stage, bool shown)
     {
         using var s = Session(stage, script: stage == 1 ? LessonScript : HideScript);
-        s.StepUntil(() => s.Observer.Manager != null, 1f);
-        AdManager.Instance.LocalNow = () => DateTime.Now.AddMinutes(10);   // well past the first interval
-        var report = s.Run();
+        var report = s.PastInterstitialInterval().Run();
         Assert.Equal("clear", report.Outcome);
         Assert.Equal(shown, report.Interstitial);
     }
@@ -153,9 +151,7 @@ public class StageModeTitleTests
     public void A_failure_shows_an_interstitial_from_stage_3_on(int stage, bool shown)
     {
         using var s = Session(stage, script: "");
-        s.StepUntil(() => s.Observer.Manager != null, 1f);
-        AdManager.Instance.LocalNow = () => DateTime.Now.AddMinutes(10);
-        var report = s.Run();
+        var report = s.PastInterstitialInterval().Run();
         Assert.Equal("failed", report.Outcome);
         Assert.Equal(shown, report.Interstitial);
     }
