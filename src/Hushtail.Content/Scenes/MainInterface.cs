@@ -15,6 +15,9 @@ public static class MainInterface
 {
     public sealed record Parts(Canvas Canvas, ResultManager Result);
 
+    /// <summary>The result's panels sit in the middle of the view, above the runner at the goal.</summary>
+    const float ResultY = 60f;
+
     /// <summary>Interface animations run on real time: the lesson's prompt pulses while the game is frozen.</summary>
     static Animator Animate(SceneObject o, AnimationClip clip)
     {
@@ -52,12 +55,12 @@ public static class MainInterface
 
         var found = Banner(root, "FoundBanner", UiTextIds.Found, Palette.FoundRed, new Vector2(0, 300), 104, localizer);
         manager.foundEffectArray = [found];
-        var clear = Banner(root, "ClearBanner", UiTextIds.Clear, Palette.CoinGold, new Vector2(0, 330), 116, localizer);
+        var clear = Banner(root, "ClearBanner", UiTextIds.Clear, Palette.CoinGold, new Vector2(0, 430), 116, localizer);
         manager.clearUIArray = [clear];
 
         var result = BuildResultPanel(root, localizer);
         manager.resultManager = result;
-        manager.avatarProgress = AvatarProgressPanel.Build(root, new Vector2(0, -250), localizer);
+        manager.avatarProgress = AvatarProgressPanel.Build(root, new Vector2(0, ResultY), localizer);
         BuildCoinCounter(root, manager);
         manager.presentTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingPresentPath);
         return new Parts(canvas, result);
@@ -185,11 +188,7 @@ public static class MainInterface
     {
         var prompt = UiKit.Rect("TutorialPrompt", root, new Vector2(620, 250), new Vector2(0, 40));
         UiKit.Image(prompt, "UI/Panels/panel_dark", new Color(1f, 1f, 1f, 0.92f)).RaycastTarget = false;
-        var ring = UiKit.Rect("Ring", prompt, new Vector2(110, 118), new Vector2(0, 150));
-        UiKit.Image(ring, "UI/Buttons/round_cream", new Color(1f, 1f, 1f, 0.85f)).RaycastTarget = false;
-        Animate(ring.SceneObject, new AnimationClipBuilder("TapRing", 1f).Looping()
-            .UniformScale("", AnimationCurve.Smooth((0f, 0.8f), (0.5f, 1.05f), (1f, 0.8f)))
-            .Build());
+        Animate(prompt.SceneObject, Pulse("PromptPulse", 1.2f, 0.04f));
         var line = UiKit.Label(UiKit.Rect("Hide", prompt, new Vector2(560, 80), new Vector2(0, 36)), 40, Palette.Panel, style: FontStyle.Bold);
         localizer.Add(UiTextIds.TutorialHide, line);
         var how = UiKit.Label(UiKit.Rect("Hold", prompt, new Vector2(560, 60), new Vector2(0, -50)), 30, Palette.Moonlight);
@@ -215,7 +214,7 @@ public static class MainInterface
     {
         var holder = UiKit.Rect("Result", root, new Vector2(10, 10), Vector2.Zero);
         var result = holder.SceneObject.AddComponent<ResultManager>();
-        var panel = UiKit.Rect("ResultRewardPanel", holder, new Vector2(620, 500), new Vector2(0, -250));
+        var panel = UiKit.Rect("ResultRewardPanel", holder, new Vector2(620, 500), new Vector2(0, ResultY));
         UiKit.Image(panel, "UI/Panels/dialog_frame");
         var heading = UiKit.Label(UiKit.Rect("Heading", panel, new Vector2(520, 70), new Vector2(0, 180)), 44, Palette.InterfaceText, style: FontStyle.Bold);
         localizer.Add(UiTextIds.Reward, heading);

@@ -29,8 +29,9 @@ public static class StandInStage
         var middle = new SceneObject("Middle", root.Transform);
         stage.frontObjectParent = front.Transform;
         stage.middleObjectParent = middle.Transform;
-        stage.goal = ArtRefs.Child("Goal", front.Transform, Length, 0f).Transform;
-        stage.presentPivot = ArtRefs.Child("PresentPivot", front.Transform, 58f, 0f).Transform;
+        // Goal and present pivot on the floor line, as the authored stages have them.
+        stage.goal = ArtRefs.Child("Goal", front.Transform, Length, PlayObjects.FloorY).Transform;
+        stage.presentPivot = ArtRefs.Child("PresentPivot", front.Transform, 58f, PlayObjects.FloorY).Transform;
         ArtRefs.Child(Stage.TutorialMarkerName, front.Transform, LessonX, 0f);
         PlaySandbox.DefaultStrip(front.Transform);
         return root;
