@@ -14,5 +14,6 @@ public static class CollectionContent
         InterfaceLayers.Register(world.Layers);
         IconTemplates.Register(world.Resources);
         GetAvatarDialogScene.Register(world);
+        AvatarDialogScene.Register(world);
     }
 }

@@ -20,7 +20,7 @@ public static class StageModeScreens
 
     public static bool HasSettings => false;
 
-    public static bool HasAvatarDialog => false;
+    public static bool HasAvatarDialog => Registered(GameScenes.AvatarDialog);
 
     public static bool HasEndlessStageInfo => false;
 
@@ -35,8 +35,12 @@ public static class StageModeScreens
 
     public static void ShowAvatarDialog(GameManager gameManager, Action callback)
     {
-        _ = gameManager; _ = callback;
-        Missing("collection dialog");
+        if (!HasAvatarDialog)
+        {
+            Missing("collection dialog");
+            return;
+        }
+        AvatarDialogManager.ShowDialog(gameManager, callback);
     }
 
     public static void ShowSettings(Action callback)
