@@ -1,6 +1,6 @@
+using Hushtail.Content;
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
-using Hushtail.Content;
 using Hushtail.Content.Gallery;
 using Hushtail.Content.Sandbox;
 using Hushtail.Content.Samples;
@@ -34,7 +34,7 @@ public static class Program
     [
         (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
         (LightLab.SceneName, LightLab.Register, w => $"{LightLab.SceneName}: {w.Time.FrameCount} frames"),
-        (PlaySandbox.SceneName, w => PlayContent.Register(w), SandboxSummary.Of),
+        (PlaySandbox.SceneName, w => PlayContent.Register(w, new ArtLibrary(ArtLibrary.DefaultArtRoot, 1f, ArtLibrary.DefaultCacheFolder())), SandboxSummary.Of),
     ];
 
     public static LanguageDataType? ToLanguage(string? code) => code switch

@@ -50,6 +50,7 @@ public static class GameBoot
         new ArtLibrary(ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         ServiceTemplates.Register(world);
+        PlayContent.RegisterTemplates(world);
         RegisterScenes(world);
     }
 

@@ -20,6 +20,13 @@ public static class ServiceTemplates
         root.AddComponent<BackButtonManager>();
         root.AddComponent<LanguageManager>();
         root.AddComponent<FadeManager>();
+        // Sound: music, effects and voices each through their own group under one master group.
+        var sound = root.AddComponent<SoundManager>();
+        var master = new AudioMixerGroup("Master");
+        sound.defaultBGMAudioMixer = new AudioMixerGroup("BGM", master);
+        sound.defaultSEAudioMixer = new AudioMixerGroup("SE", master);
+        sound.defaultVoiceAudioMixer = new AudioMixerGroup("Voice", master);
+        root.AddComponent<VibrationManager>();
         root.AddComponent<SaveOnQuit>();
         // Analytics: the design events, the analytics and social-network start-up, attribution.
         root.AddComponent<AnalyticsEventManager>();

@@ -177,7 +177,7 @@ public static class CatTemplates
         var o = ArtRefs.Child(name, parent);
         var renderer = ArtRefs.Renderer(o, "Lights/torch_light", SortingLayers.Light, 0, MaskInteraction.VisibleOutsideMask);
         renderer.Additive = true;
-        renderer.Color = new Color(1f, 1f, 1f, 0.75f);
+        renderer.Color = new Color(1f, 0.88f, 0.6f, 0.8f);   // warm: added over the night blues it reads as torchlight
         renderer.Enabled = visibleRenderer;
         var light = o.AddComponent<Sight2DSource>();
         light.radius = LightRadius;

@@ -208,9 +208,18 @@ public static class PlaySandbox
         var title = RectTransform.CreateObject("Title", canvas.Transform);
         var trt = (RectTransform)title.Transform;
         trt.Stretch();
-        Text(title.Transform, "TitleText", new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(700f, 100f), 60, TextAnchor.MiddleCenter, Palette.Panel).Text = "Play sandbox";
-        Text(title.Transform, "TitleHint", new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(700f, 60f), 28, TextAnchor.MiddleCenter, Palette.Moonlight).Text = "Hold on the room (or Space) to stop; let go to run";
-        var start = Button(title.Transform, "StartButton", "Start", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(320f, 120f), "UI/Buttons/button_pink");
+        var panel = RectTransform.CreateObject("TitlePanel", title.Transform);
+        var prt = (RectTransform)panel.Transform;
+        prt.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        prt.SizeDelta = new Vector2(700f, 400f);
+        prt.AnchoredPosition = new Vector2(0f, 30f);
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Sprite = Resources.Load<Sprite>("Art/UI/Panels/panel_dark");
+        panelImage.Type = ImageType.Sliced;
+        panelImage.RaycastTarget = false;
+        Text(title.Transform, "TitleText", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(700f, 100f), 60, TextAnchor.MiddleCenter, Palette.Panel).Text = "Play sandbox";
+        Text(title.Transform, "TitleHint", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 60f), 28, TextAnchor.MiddleCenter, Palette.Moonlight).Text = "Hold on the room (or Space) to stop; let go to run";
+        var start = Button(title.Transform, "StartButton", "Start", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(320f, 120f), "UI/Buttons/button_pink");
         start.OnClick.AddListener(manager.StartRun);
         manager.titleUIArray = [title];
     }

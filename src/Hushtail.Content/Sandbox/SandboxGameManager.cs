@@ -63,7 +63,7 @@ public sealed class SandboxGameManager : GameManagerBase<SandboxStageManager>
         this.SafeStop(pendingHandle);
         pendingHandle = this.CallWaitForSeconds(continueDelay, () =>
         {
-            Banner("Hold to get ready, let go to run");
+            Banner("Hold, then let go to run");
             ChangeState(GameState.Continue);
         });
     }
@@ -87,10 +87,22 @@ public sealed class SandboxGameManager : GameManagerBase<SandboxStageManager>
         base.OnUpdate();
         if (gameState is GameState.Continue && IsTapping && bannerLabel != null && bannerLabel.Text.Length > 0) Banner("");
         Note();
-        if (statusLabel != null)
+        var shown = (gameState, cat?.CatState ?? CatState.Hide, notFoundCount, foundCount);
+        if (statusLabel != null && shown != lastShown)
+        {
+            lastShown = shown;
             statusLabel.Text = $"{gameState} · cat {cat?.CatState.ToString() ?? "-"} · missed {notFoundCount} · found {foundCount}";
-        if (coinLabel != null && CoinManager.ExistsInstance) coinLabel.Text = CoinManager.Instance.OwnCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        int coins = CoinManager.ExistsInstance ? CoinManager.Instance.OwnCoin : 0;
+        if (coinLabel != null && coins != lastCoins)
+        {
+            lastCoins = coins;
+            coinLabel.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
+
+    (GameState, CatState, int, int) lastShown = (GameState.None, CatState.Hide, -1, -1);
+    int lastCoins = int.MinValue;
 
     void Note()
     {

@@ -39,7 +39,7 @@ public class Cat : SingletonComponent<Cat>
     public float moveEyeLimit = 0.6f;
     public float moveEyeLimitAngle = 80f;
     /// <summary>Exponent of the light angle when the mask's edges close in; set in the template.</summary>
-    public float lightAngleMagnification = 1f;
+    public float lightAngleMagnification;
     public SceneObject? hideObject;
     public SceneObject? searchObject;
     public SceneObject? questionObject;
