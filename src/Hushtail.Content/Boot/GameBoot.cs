@@ -51,14 +51,23 @@ public static class GameBoot
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         ServiceTemplates.Register(world);
         PlayContent.RegisterTemplates(world);
+        StageContent.Register(world);
+        StageModeTemplates(world);
         RegisterScenes(world);
+    }
+
+    /// <summary>The stage mode's own templates (the present box, the flying icons) and the stage content.</summary>
+    static void StageModeTemplates(World world)
+    {
+        StageModeObjects.Register(world.Resources);
+        StandInStage.Register(world.Resources);
     }
 
     /// <summary>The game's scenes. Scenes still to be built are missing; loading one is an error the engine reports.</summary>
     public static void RegisterScenes(World world)
     {
         RootScene.Register(world);
-        MainPlaceholderScene.Register(world);
+        MainScene.Register(world);
         ApplicationExitConfirmDialogScene.Register(world);
         UnableWatchVideoDialogScene.Register(world);
         ContinueDialogScene.Register(world);
