@@ -73,7 +73,15 @@ public static class Program
 
         string data = Path.Combine(Path.GetTempPath(), "hushtail-collection-preview-" + Guid.NewGuid().ToString("N"));
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = data },
-            new GameBootOptions { Language = language, ArtCacheFolder = ArtLibrary.DefaultCacheFolder() });
+            new GameBootOptions
+            {
+                Language = language,
+                ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+                LoadRootScene = false,
+            });
+        // The stage mode dresses its runner and cat from the record when it is made.
+        if (screen is "outfits" or "cats" or "hats" or "faces" or "detail") PrepareRecord();
+        world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Scenes.RootScene.Name));
 
         host.Title = "Hushtail collection";
         if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
@@ -138,8 +146,9 @@ public static class Program
         switch (screen)
         {
             case "outfits" or "cats" or "hats" or "faces" or "detail":
-                PrepareRecord();
-                AvatarDialogManager.ShowDialog(null, () => { });
+                var stageMode = SceneLookup.FindAny<GameManager>();
+                if (stageMode != null) stageMode.OnOpenAvatarDialog();
+                else AvatarDialogManager.ShowDialog(null, () => { });
                 break;
             case "get-avatar":
                 GetAvatarDialogManager.ShowDialog(Avatar(6), report => report(false), () => false, false);

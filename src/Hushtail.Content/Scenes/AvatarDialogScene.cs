@@ -47,14 +47,18 @@ public static class AvatarDialogScene
         var templates = UiKit.Fill("Templates", rootRect);
         templates.SceneObject.SetActive(false);
 
-        // ---- the banner -------------------------------------------------------------------------
-        var banner = UiKit.Rect("Banner", animated, new Vector2(560, 120), new Vector2(0, -90), new Vector2(0.5f, 1f));
+        // The list view: the banner, the side options and the list panel (the detail view takes their place).
+        var listView = UiKit.Fill("ListView", animated);
+        manager.listView = listView.SceneObject;
+
+        // ---- the banner over the list: the worn collectible's name ---------------------------------
+        var banner = UiKit.Rect("Banner", listView, new Vector2(480, 100), new Vector2(0, BottomMargin + ListPanelSize.Y + 34), new Vector2(0.5f, 0f));
         UiKit.Image(banner, "UI/Panels/title_banner");
-        var title = UiKit.Label(UiKit.Rect("Title", banner, new Vector2(480, 40), new Vector2(0, 28)), 26, Palette.InterfaceText);
+        var title = UiKit.Label(UiKit.Rect("Title", banner, new Vector2(400, 34), new Vector2(0, 24)), 22, Palette.InterfaceText);
         localizer.Add(UiTextIds.Collection, title);
-        var wornName = UiKit.Label(UiKit.Rect("AvatarName", banner, new Vector2(500, 56), new Vector2(0, -14)), 40, Palette.InterfaceText, style: FontStyle.Bold);
+        var wornName = UiKit.Label(UiKit.Rect("AvatarName", banner, new Vector2(420, 50), new Vector2(0, -10)), 34, Palette.InterfaceText, style: FontStyle.Bold);
         manager.avatarNameText = wornName.Label;
-        var close = UiKit.Rect("CloseButton", animated, new Vector2(96, 102), new Vector2(-70, -90), new Vector2(1f, 1f));
+        var close = UiKit.Rect("CloseButton", animated, new Vector2(96, 102), new Vector2(-70, -74), new Vector2(1f, 1f));
         var closeImage = UiKit.Image(close, "UI/Buttons/round_pink");
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
@@ -62,14 +66,13 @@ public static class AvatarDialogScene
         CollectionUi.Icon("Icon", close, "UI/Icons/close", new Vector2(54, 54), new Vector2(0, 4));
 
         // ---- the side options beside the character ----------------------------------------------
-        manager.randomButton = SideButton("RandomButton", animated, new Vector2(265, 590), "UI/Icons/dice", UiTextIds.Random, localizer);
-        manager.randomCatButton = SideButton("RandomCatButton", animated, new Vector2(265, 590), "UI/Icons/dice", UiTextIds.Random, localizer);
-        manager.removeButton = SideButton("RemoveButton", animated, new Vector2(-265, 590), "UI/Icons/remove", UiTextIds.Remove, localizer);
+        manager.randomButton = SideButton("RandomButton", listView, new Vector2(270, 640), "UI/Icons/dice", UiTextIds.Random, localizer);
+        manager.randomCatButton = SideButton("RandomCatButton", listView, new Vector2(270, 640), "UI/Icons/dice", UiTextIds.Random, localizer);
+        manager.removeButton = SideButton("RemoveButton", listView, new Vector2(-270, 640), "UI/Icons/remove", UiTextIds.Remove, localizer);
 
         // ---- the list panel ---------------------------------------------------------------------
-        var panel = UiKit.Rect("ListView", animated, ListPanelSize, new Vector2(0, BottomMargin + ListPanelSize.Y / 2f), new Vector2(0.5f, 0f));
+        var panel = UiKit.Rect("ListPanel", listView, ListPanelSize, new Vector2(0, BottomMargin + ListPanelSize.Y / 2f), new Vector2(0.5f, 0f));
         UiKit.Image(panel, "UI/Panels/panel");
-        manager.listView = panel.SceneObject;
 
         var tabs = new (string name, int text, string icon, string method)[]
         {
