@@ -16,7 +16,8 @@ public static class Program
 {
     public const string Usage = """
         Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
-          --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail
+          --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
+                         endless (its title), endless-run (a run under way), endless-info (the notice that it opened)
           --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 1.5)
           --lang         the language of this run
           --screenshot   write a PNG of the window and exit
@@ -25,7 +26,7 @@ public static class Program
     /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
     const int LeadFrames = 45;
 
-    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail"];
+    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail", "endless", "endless-run", "endless-info"];
 
     public static int Main(string[] args)
     {
@@ -126,6 +127,11 @@ public static class Program
 
     static void AfterOpen(string screen)
     {
+        if (screen == "endless-run")
+        {
+            SceneLookup.FindAny<EndlessGameManager>()?.OnStart();
+            return;
+        }
         var dialog = SceneLookup.FindAny<AvatarDialogManager>();
         if (dialog == null) return;
         switch (screen)
@@ -149,6 +155,12 @@ public static class Program
                 var stageMode = SceneLookup.FindAny<GameManager>();
                 if (stageMode != null) stageMode.OnOpenAvatarDialog();
                 else AvatarDialogManager.ShowDialog(null, () => { });
+                break;
+            case "endless" or "endless-run":
+                TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
+                break;
+            case "endless-info":
+                EndlessStageInfoDialogManager.ShowDialog(() => { }, () => TransitionManager.Instance.LoadScene(GameScenes.EndlessStage), () => { });
                 break;
             case "get-avatar":
                 GetAvatarDialogManager.ShowDialog(Avatar(6), report => report(false), () => false, false);
