@@ -42,6 +42,9 @@ public sealed class PlanSearch
     readonly int stage;
     readonly string? template;
 
+    /// <summary>When set, every attempt is written here as it is judged.</summary>
+    public TextWriter? Verbose { get; init; }
+
     public PlanSearch(int stage, string? template = null)
     {
         this.stage = stage;
@@ -53,10 +56,11 @@ public sealed class PlanSearch
     public SearchResult Run(int budget, int parallelism = BatchSize)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var queue = new PriorityQueue<Candidate, (float, int, long)>();
+        var queue = new PriorityQueue<Candidate, (int, int, long)>();
         var seen = new HashSet<(int, int, CatState)>();
         long order = 0;
-        void Push(Candidate c) => queue.Enqueue(c, (-c.ParentProgress, c.Rank, c.Order));
+        // progress counts in steps of two units, so an attempt that only crept on a little does not jump the queue
+        void Push(Candidate c) => queue.Enqueue(c, (-(int)MathF.Floor(MathF.Min(c.ParentProgress, 1e6f) / 2f), c.Rank, c.Order));
         Push(new Candidate(Plan.NeverStop, null, float.MaxValue, 0, order++));
         RunResult? best = null;
         int simulations = 0;
@@ -72,6 +76,8 @@ public sealed class PlanSearch
             for (int i = 0; i < batch.Count; i++)
             {
                 var r = results[i];
+                Verbose?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"    attempt {simulations - batch.Count + i + 1}: [{batch[i].Rank}] {batch[i].Open?.Rule.Name ?? "no new hold"} from {(batch[i].Open?.Start ?? 0) / 60f:0.00}: {r.Outcome} at {r.Distance:0.0} ({r.EndFrame / 60f:0.00} s); {r.Plan}"));
                 if (r.Outcome == Outcome.Cleared)
                     return new SearchResult { Winner = r, Best = r, Simulations = simulations, Elapsed = clock.Elapsed };
                 if (best == null || r.Distance > best.Distance) best = r;
@@ -82,12 +88,14 @@ public sealed class PlanSearch
         return new SearchResult { Winner = null, Best = best!, Simulations = simulations, Elapsed = clock.Elapsed };
     }
 
-    /// <summary>Where the last hold let go: the stretch reached, the time, and what the watcher was doing.</summary>
+    /// <summary>
+    /// Where an attempt failed: the stretch reached and the time, to a quarter unit and a fifth of a second. Attempts
+    /// that fail alike (having got past the earlier dangers in slightly different ways) are mended only once.
+    /// </summary>
     static (int, int, CatState) Signature(RunResult r)
     {
-        int end = r.Plan.LastEnd;
-        var at = r.Trace.LastOrDefault(t => t.Frame <= end);
-        return ((int)MathF.Round(at.Distance / 0.25f), end / 12, at.Cat);
+        var at = r.Trace.Count > 0 ? r.Trace[^1] : default;
+        return ((int)MathF.Round(r.Distance / 0.25f), r.EndFrame / 12, at.Cat);
     }
 
     /// <summary>Ways to mend the failure of <paramref name="r"/>, best guesses first.</summary>
@@ -96,23 +104,27 @@ public sealed class PlanSearch
         var list = new List<Candidate>();
         int fail = r.EndFrame;
         int from = Math.Max(r.Plan.LastEnd, fail - LookBackFrames);
-        var window = r.Trace.Where(t => t.Frame >= from && t.Frame < fail && !t.Held).ToList();
+        // a hold only matters while the watcher is rising or searching: it never acts by itself, so waiting while it
+        // hides or sinks changes nothing but the time
+        var window = r.Trace.Where(t => t.Frame >= from && t.Frame < fail && !t.Held && t.Cat is CatState.Appear or CatState.Search).ToList();
 
-        // starts: points of the shadow stretches in the window, the latest stretch first
+        // starts: points of the shadow stretches in the window, the latest stretch first; on a polished floor
+        // also the points before a stretch, to slide into it
         var starts = new List<int>();
-        var stretches = new List<List<TracePoint>>();
+        var stretches = new List<(int first, List<TracePoint> points)>();
         List<TracePoint>? current = null;
-        foreach (var t in window)
+        for (int i = 0; i < window.Count; i++)
         {
+            var t = window[i];
             if (t.Shadowed)
             {
-                if (current == null) stretches.Add(current = new List<TracePoint>());
+                if (current == null) stretches.Add((i, current = new List<TracePoint>()));
                 current.Add(t);
             }
             else current = null;
         }
         stretches.Reverse();
-        foreach (var s in stretches)
+        foreach (var (first, s) in stretches)
         {
             starts.Add(s[s.Count / 2].Frame);
             if (s.Count >= 4)
@@ -121,31 +133,37 @@ public sealed class PlanSearch
                 starts.Add(s[3 * s.Count / 4].Frame);
             }
             if (s.Count >= 2) starts.Add(s[0].Frame);
+            for (int k = 1; k <= 12 && first - k >= 0; k++)
+                if (window[first - k].Slipping) starts.Add(window[first - k].Frame);
         }
-        // then waiting where she was a moment before the failure (for what moves, and for the tutorial)
-        foreach (int back in new[] { 6, 60, 120 })
+        // places where stopping sets something off (a switch in the floor)
+        for (int i = window.Count - 1; i >= 0; i--)
+            if (window[i].OnSwitch) starts.Add(window[i].Frame);
+        // then waiting where she was a while before the failure (for what moves, and for the tutorial)
+        var open = new HashSet<int>(window.Select(t => t.Frame));
+        for (int back = 6; back <= 240; back += back < 60 ? 54 : 30)
         {
             int f = fail - back;
-            if (f >= from && f >= 0) starts.Add(f - f % Simulation.DecisionFrames);
+            f -= f % Simulation.DecisionFrames;
+            if (open.Contains(f)) starts.Add(f);
         }
 
-        int rank = 0;
-        var taken = new HashSet<int>();
+        // every start with the first rule, then every start with the next rule, and so on
+        var taken = new List<int>();
         foreach (int start in starts)
-        {
-            if (!taken.Add(start)) continue;
-            foreach (var rule in Rules)
-                list.Add(new Candidate(r.Plan, new OpenHold(start, rule), r.Distance, rank++, order++));
-        }
+            if (!taken.Contains(start)) taken.Add(start);
+        for (int k = 0; k < Rules.Length; k++)
+            for (int i = 0; i < taken.Count; i++)
+                list.Add(new Candidate(r.Plan, new OpenHold(taken[i], Rules[k]), r.Distance, k * 1000 + i, order++));
 
-        // or let the last hold go later or earlier than it did
+        // or let the last hold go by another rule
         if (parent.Open != null && r.Plan.Holds.Count > 0)
         {
             var last = r.Plan.Holds[^1];
             var before = new Plan(r.Plan.Holds.Take(r.Plan.Holds.Count - 1).ToList());
-            foreach (var rule in Rules)
-                if (rule != parent.Open.Rule)
-                    list.Add(new Candidate(before, new OpenHold(last.Start, rule), r.Distance, rank++ + 8, order++));
+            for (int k = 0; k < Rules.Length; k++)
+                if (Rules[k] != parent.Open.Rule)
+                    list.Add(new Candidate(before, new OpenHold(last.Start, Rules[k]), r.Distance, k * 1000 + 500, order++));
         }
         return list;
     }

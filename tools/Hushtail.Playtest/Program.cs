@@ -1,16 +1,119 @@
+using System.Globalization;
+using Hushtail.Desktop;
+
 namespace Hushtail.Playtest;
 
 internal static class Program
 {
+    const string Usage = """
+        Usage: Hushtail.Playtest [STAGES] [options]
+          STAGES                 stage numbers: 5, 1-20 or 3,7,9 (default: every stage of the StageData table)
+          --budget N             attempts the search may play per stage (default 600)
+          --json FILE            write the report as JSON
+          --markdown FILE        write the report as a markdown page (docs/playtest.md)
+          --replay FILE          replay the plans of a JSON report instead of searching
+          --template NAME        play this stage template (with the first stage number's background)
+          --parallel N           attempts played at once (default: the processor count, at most 8)
+          --window               play the first stage in the window, by the plan found (or --plan)
+          --plan "hold A-B; ..." the finger for --window (seconds of the run)
+          --at S                 with --window --screenshot: the second of the run to take it at
+          --screenshot FILE.png  with --window: write a picture and exit
+          --trace                print what the finger saw on the best attempt of each stage
+        """;
+
     static int Main(string[] args)
     {
-        int stage = args.Length > 0 ? int.Parse(args[0]) : 3;
-        var never = Simulation.Run(stage, Plan.NeverStop);
-        Console.WriteLine($"never stop: {never.Outcome} at {never.Distance:0.0}/{never.StageLength} frame {never.EndFrame}");
-        var search = new PlanSearch(stage).Run(300);
-        var r = search.Winner ?? search.Best;
-        Console.WriteLine($"search: {(search.Winner != null ? "cleared" : "failed")} after {search.Simulations} attempts in {search.Elapsed.TotalSeconds:0.0} s: {r.Outcome} at {r.Distance:0.0}; plan {r.Plan}; stops {r.Stops}, coins {r.Coins}, clear {r.ClearSeconds}");
-        foreach (var e in r.Errors) Console.WriteLine("error: " + e);
-        return 0;
+        var stages = new List<int>();
+        int budget = 600;
+        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null;
+        bool window = false, trace = false;
+        float? at = null;
+        int parallel = Math.Min(Environment.ProcessorCount, PlanSearch.BatchSize);
+        var hostArgs = new List<string>();
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string a = args[i];
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+                switch (a)
+                {
+                    case "--budget": budget = PositiveInt(Next(), a); break;
+                    case "--json": json = Next(); break;
+                    case "--markdown": markdown = Next(); break;
+                    case "--replay": replay = Next(); break;
+                    case "--template": template = Next(); break;
+                    case "--parallel": parallel = PositiveInt(Next(), a); break;
+                    case "--window": window = true; break;
+                    case "--trace": trace = true; break;
+                    case "--plan": planText = Next(); break;
+                    case "--at": at = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--screenshot": screenshot = Next(); break;
+                    case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                    default:
+                        if (a.StartsWith("--", StringComparison.Ordinal)) { hostArgs.Add(a); if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) hostArgs.Add(args[++i]); }
+                        else stages.AddRange(ParseStages(a));
+                        break;
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (stages.Count == 0) stages.AddRange(Playtester.TableStages());
+
+        if (window)
+        {
+            var host = DesktopOptions.Parse(hostArgs, out var rest);
+            if (rest.Count > 0) { Console.Error.WriteLine($"Unknown option '{rest[0]}'."); return 2; }
+            int stage = stages[0];
+            Plan plan;
+            if (planText != null) plan = Plan.Parse(planText);
+            else
+            {
+                var found = new PlanSearch(stage, template).Run(budget, parallel);
+                plan = found.Winner?.Plan ?? Plan.NeverStop;
+                Console.WriteLine($"Stage {stage}: {(found.Winner != null ? "plan " + plan : "no winning plan found; the finger never stops")}");
+            }
+            return StageWindow.Run(stage, plan, at, screenshot, host);
+        }
+        if (hostArgs.Count > 0) { Console.Error.WriteLine($"Unknown option '{hostArgs[0]}'."); return 2; }
+        if (planText != null)
+        {
+            // one attempt by a given plan, with what the finger saw
+            var run = Simulation.Run(stages[0], Plan.Parse(planText), template: template);
+            Playtester.WriteTrace(Console.Out, run);
+            return run.Outcome == Outcome.Cleared ? 0 : 1;
+        }
+
+        var tester = new Playtester { Budget = budget, Parallelism = parallel, Template = template, Log = Console.Out, Trace = trace };
+        var report = replay != null ? tester.Replay(Report.ReadJson(File.ReadAllText(replay)), stages) : tester.Play(stages);
+        if (json != null) File.WriteAllText(json, report.ToJson());
+        if (markdown != null) File.WriteAllText(markdown, report.ToMarkdown());
+        Console.WriteLine(report.Summary);
+        return report.AllCleared ? 0 : 1;
+    }
+
+    static int PositiveInt(string text, string option) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new ArgumentException($"{option} needs a whole number above 0.");
+
+    static IEnumerable<int> ParseStages(string text)
+    {
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var span = part.Split('-');
+            if (span.Length == 1) yield return PositiveInt(span[0], "a stage");
+            else if (span.Length == 2)
+            {
+                int a = PositiveInt(span[0], "a stage"), b = PositiveInt(span[1], "a stage");
+                if (b < a) throw new ArgumentException($"'{part}' runs backwards.");
+                for (int s = a; s <= b; s++) yield return s;
+            }
+            else throw new ArgumentException($"'{part}' is not a stage or a range like 1-20.");
+        }
     }
 }

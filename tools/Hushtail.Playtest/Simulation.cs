@@ -17,7 +17,7 @@ public abstract record Release(string Name)
 public sealed record OpenHold(int Start, Release Rule);
 
 /// <summary>What the finger saw at one decision point.</summary>
-public readonly record struct TracePoint(int Frame, float Distance, bool Shadowed, bool Held, CatState Cat, float Angle, bool Lit);
+public readonly record struct TracePoint(int Frame, float Distance, bool Shadowed, bool Held, CatState Cat, float Angle, bool Lit, bool OnSwitch, bool Slipping);
 
 /// <summary>The end of one attempt.</summary>
 public sealed class RunResult
@@ -40,6 +40,8 @@ public sealed class RunResult
     public required IReadOnlyList<string> Errors { get; init; }
     /// <summary>The runner stood still with the finger up for a long while (the tutorial waiting for a hold, or nothing moving).</summary>
     public bool Stuck { get; init; }
+    /// <summary>Where the watch triggers stand (from the start) that she passed while the watcher was still busy, so they never rose it.</summary>
+    public IReadOnlyList<float> SkippedWatches { get; init; } = [];
 }
 
 /// <summary>Plays one attempt: a finger that follows fixed holds and then, optionally, one open hold that lets go by a rule.</summary>
@@ -49,6 +51,7 @@ public static class Simulation
     const int StuckFrames = 5 * 60;                 // 5 s without moving with the finger up
     const int IdleHoldFrames = 4 * 60;              // a hold while nothing happens lets go after 4 s
     const int LongestHoldFrames = 25 * 60;
+    const int LongestSearchWaitFrames = 12 * 60;    // a search that goes on this long will not end by itself (a sweep)
     const float AwayAngle = 38f;
 
     /// <summary>The watcher's light comes from its torch, here when it searches.</summary>
@@ -86,7 +89,8 @@ public static class Simulation
                 bool release = open.Rule switch
                 {
                     Release.SearchOver => sawSearch && state is not (CatState.Search or CatState.Appear)
-                                          || !sawAppear && state == CatState.Hide && length >= IdleHoldFrames,
+                                          || !sawAppear && state == CatState.Hide && length >= IdleHoldFrames
+                                          || length >= LongestSearchWaitFrames,
                     Release.LightAway a => aways >= a.Count,
                     Release.After a => length >= a.Frames,
                     _ => true,
@@ -98,7 +102,8 @@ public static class Simulation
             if (frame % DecisionFrames == 0)
             {
                 var cat = s.Manager.cat;
-                trace.Add(new TracePoint(frame, s.Distance, Shadowed(s.World, body), held, cat?.CatState ?? CatState.Hide, cat?.FindAngle ?? 0f, girl.IsBeFounding));
+                trace.Add(new TracePoint(frame, s.Distance, Shadowed(s.World, body), held, cat?.CatState ?? CatState.Hide, cat?.FindAngle ?? 0f,
+                    girl.IsBeFounding, girl.PendingSwitchFloor != null, girl.IsSlipping));
             }
             s.Step();
             frame++;
@@ -118,6 +123,10 @@ public static class Simulation
         if (open != null && frame > open.Start) holds.Add(new Hold(open.Start, openEnd ?? frame));
         var m = s.Manager;
         var stageManager = m.stageManager!;
+        var skipped = new List<float>();
+        if (stageManager.Stage?.frontObjectParent is Transform front)
+            foreach (var t in front.SceneObject.GetComponentsInChildren<CatActionTrigger>(includeInactive: true))
+                if (!t.IdUsed && t.Transform.Position.X < -0.5f) skipped.Add(MathF.Round(t.Transform.Position.X + s.Distance, 1));
         return new RunResult
         {
             Outcome = stuck ? Outcome.TimedOut : s.Outcome == Outcome.Running ? Outcome.TimedOut : s.Outcome,
@@ -135,6 +144,7 @@ public static class Simulation
             HasPresentBox = stageManager.PresentBox != null,
             Errors = s.Errors.ToList(),
             Stuck = stuck,
+            SkippedWatches = skipped,
         };
     }
 

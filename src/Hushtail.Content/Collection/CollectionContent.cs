@@ -5,7 +5,7 @@ namespace Hushtail.Content.Collection;
 
 /// <summary>
 /// Registers the collection's content in a world: the interface layer of the give dialogs, the collectibles'
-/// icons and the collection's scenes (the get-avatar dialog, and the others as they are built).
+/// icons and the collection's scenes (the get-avatar dialog, the collection), and the endless mode with its notice.
 /// </summary>
 public static class CollectionContent
 {
@@ -14,5 +14,8 @@ public static class CollectionContent
         InterfaceLayers.Register(world.Layers);
         IconTemplates.Register(world.Resources);
         GetAvatarDialogScene.Register(world);
+        AvatarDialogScene.Register(world);
+        EndlessStageScene.Register(world);
+        EndlessStageInfoDialogScene.Register(world);
     }
 }

@@ -197,7 +197,7 @@ public static class MainInterface
         return prompt.SceneObject;
     }
 
-    static SceneObject Banner(Transform root, string name, int textId, Color color, Vector2 at, int size, TextLocalizer localizer)
+    internal static SceneObject Banner(Transform root, string name, int textId, Color color, Vector2 at, int size, TextLocalizer localizer)
     {
         var rt = UiKit.Rect(name, root, new Vector2(700, 160), at);
         var shadow = UiKit.Label(UiKit.Rect("Shadow", rt, new Vector2(700, 160), new Vector2(4, -6)), size, Palette.Outline, style: FontStyle.Bold);
@@ -210,7 +210,7 @@ public static class MainInterface
 
     // ---- the result -----------------------------------------------------------------------------
 
-    static ResultManager BuildResultPanel(Transform root, TextLocalizer localizer)
+    internal static ResultManager BuildResultPanel(Transform root, TextLocalizer localizer)
     {
         var holder = UiKit.Rect("Result", root, new Vector2(10, 10), Vector2.Zero);
         var result = holder.SceneObject.AddComponent<ResultManager>();
@@ -279,7 +279,10 @@ public static class MainInterface
 
     // ---- coins ----------------------------------------------------------------------------------
 
-    static void BuildCoinCounter(Transform root, GameManager manager)
+    static void BuildCoinCounter(Transform root, GameManager manager) => BuildCoinCounter(root, manager.cameraPivot?.Camera);
+
+    /// <summary>The coin counter at the top right and the coin service of the scene; coins fly from <paramref name="camera"/>'s view.</summary>
+    internal static CoinManager BuildCoinCounter(Transform root, Camera? camera)
     {
         var servicesObject = new SceneObject("CoinManager");
         var coins = servicesObject.AddComponent<CoinManager>();
@@ -298,7 +301,8 @@ public static class MainInterface
         coins.panel = panel.SceneObject;
         coins.icon = icon;
         coins.canvas = root;
-        coins.mainCamera = manager.cameraPivot?.Camera;
+        coins.mainCamera = camera;
         coins.coinTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingCoinPath);
+        return coins;
     }
 }

@@ -108,34 +108,50 @@ public static class StagePlayScene
     static void BuildInterface(StagePlayManager manager)
     {
         var canvas = UiKit.Canvas("StagePlayCanvas", UiKit.MainScreenOrder);
-        var bar = UiKit.Rect("StageProgress", canvas.Transform, new Vector2(520, 64), new Vector2(0, -70), new Vector2(0.5f, 1f));
+        var bar = UiKit.Rect("StageProgress", canvas.Transform, new Vector2(560, 60), new Vector2(0, -40), new Vector2(0.5f, 1f));
         var progress = bar.SceneObject.AddComponent<StageProgress>();
 
-        var track = UiKit.Rect("Track", bar, new Vector2(360, 22), Vector2.Zero);
+        var track = UiKit.Rect("Track", bar, new Vector2(400, 24), Vector2.Zero);
         UiKit.Image(track, "UI/Bars/progress_track").RaycastTarget = false;
-        var fillArea = UiKit.Rect("Fill", track, new Vector2(360, 22), Vector2.Zero);
-        var fill = UiKit.Image(fillArea, "UI/Bars/progress_fill_pink");
-        fill.RaycastTarget = false;
+        var fillArea = UiKit.Fill("FillArea", track);
+        fillArea.OffsetMin = new Vector2(4, 4);
+        fillArea.OffsetMax = new Vector2(-4, -4);
+        var fill = UiKit.Fill("Fill", fillArea);
+        UiKit.Image(fill, "UI/Bars/progress_fill_pink").RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
-        slider.FillRect = fillArea;
+        slider.FillRect = fill;
         progress.progressSlider = slider;
 
-        progress.stageText = Number(bar, "StageText", new Vector2(-220, 0));
-        progress.nextStageText = Number(bar, "NextStageText", new Vector2(220, 0));
+        progress.stageText = Number(bar, "StageText", new Vector2(-240, 0));
+        progress.nextStageText = Number(bar, "NextStageText", new Vector2(240, 0));
         manager.stageProgress = progress;
+
+        // the tutorial's prompt, shown while the stage waits for the runner to hide (its text needs the languages)
+        if (LanguageManager.ExistsInstance)
+        {
+            var prompt = UiKit.Rect("TutorialPrompt", canvas.Transform, new Vector2(600, 120), new Vector2(0, -120));
+            UiKit.Image(prompt, "UI/Panels/panel_dark").RaycastTarget = false;
+            var text = UiKit.Label(UiKit.Fill("Text", prompt), 40, Palette.Panel);
+            canvas.SceneObject.AddComponent<TextLocalizer>().Add(UiTextIds.TutorialHide, text);
+            prompt.SceneObject.SetActive(false);
+            manager.tutorialEffect = prompt.SceneObject;
+        }
     }
 
+    /// <summary>A stage number on a round badge (digits only, so no language's font switch is needed).</summary>
     static Label Number(RectTransform parent, string name, Vector2 at)
     {
-        var rt = UiKit.Rect(name, parent, new Vector2(70, 75), at);
-        var circle = UiKit.Image(rt, "UI/Buttons/round_cream");
-        circle.RaycastTarget = false;
-        var text = UiKit.Label(UiKit.Rect("Label", rt, new Vector2(80, 64), Vector2.Zero), 34, Palette.InterfaceText);
-        var label = text.GetComponent<Label>()!;
+        var rt = UiKit.Rect(name, parent, new Vector2(56, 60), at);
+        UiKit.Image(rt, "UI/Buttons/round_cream").RaycastTarget = false;
+        var labelRect = UiKit.Fill("Label", rt);
+        labelRect.OffsetMin = new Vector2(0, 6);
+        var label = labelRect.SceneObject.AddComponent<Label>();
+        label.FontName = UiKit.AuthoredFont;
+        label.FontSize = 30;
+        label.Color = Palette.InterfaceText;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
-        label.Text = "";
         return label;
     }
 }

@@ -47,11 +47,13 @@ public sealed class CollectionGame : IDisposable
 {
     internal readonly ScriptedVideoNetwork Videos = new();
 
-    public CollectionGame(Action<World>? register = null, LanguageDataType? language = LanguageDataType.English)
+    /// <param name="avatarTable">Rows of a fixture AvatarData table (JSON objects) that replace the shipped table.</param>
+    public CollectionGame(Action<World>? register = null, LanguageDataType? language = LanguageDataType.English, IEnumerable<string>? avatarTable = null)
     {
         Game = new BootedGame(language: language, register: w =>
         {
             AdManager.UseNetwork(w, _ => Videos);
+            if (avatarTable != null) ReplaceTable(w, Const.AvatarDataSheet, "[" + string.Join(",", avatarTable) + "]");
             register?.Invoke(w);
         });
         Game.World.StepFrames(2);
@@ -62,6 +64,32 @@ public sealed class CollectionGame : IDisposable
     public GameData Record => GameDataManager.GameData;
 
     public VideoOutcome NextVideo { get => Videos.Next; set => Videos.Next = value; }
+
+    /// <summary>Replaces a master data table of the world with <paramref name="json"/> (before the table is first read).</summary>
+    public static void ReplaceTable(World world, string table, string json) =>
+        world.Resources.Register(SpreadsheetDataManager.ResourceFolder + table, new TextAsset(table, GameSettings.Current.Encryptor.Encrypt(json)));
+
+    /// <summary>A row of the AvatarData table (names borrowed from the shipped texts).</summary>
+    public static string Row(int id, AvatarCategory category, AcquisitionCondition condition, int value = 0, float ratio = 0f, bool silhouette = false, string template = "Default", int nameId = 0) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{\"id\":{id},\"nameId\":{(nameId != 0 ? nameId : HasShippedName(id) ? id : 1)},\"templateName\":\"{template}\",\"category\":{(int)category},\"acquisitionCondition\":{(int)condition},\"value\":{value},\"ratio\":{ratio},\"silhouette\":{(silhouette ? "true" : "false")}}}");
+
+    static bool HasShippedName(int id) => id is >= 1 and <= 8 or >= 1001 and <= 1005 or >= 2001 and <= 2005 or >= 3001 and <= 3005;
+
+    /// <summary>The four default rows every table needs.</summary>
+    public static IEnumerable<string> Defaults =>
+    [
+        Row(1, AvatarCategory.Avatar, AcquisitionCondition.Default),
+        Row(1001, AvatarCategory.Cat, AcquisitionCondition.Default),
+        Row(2001, AvatarCategory.CatHeadgear, AcquisitionCondition.Default, template: "none"),
+        Row(3001, AvatarCategory.CatFaceItem, AcquisitionCondition.Default, template: "none"),
+    ];
+
+    /// <summary>The record as last saved (null when nothing was saved).</summary>
+    public static GameData? SavedRecord() =>
+        VorlaStorageManager.Exists(VorlaStorageFilename.Main_Data, Const.GameDataTag)
+            ? GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag))
+            : null;
 
     public static AvatarData Avatar(int id) =>
         SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Single(a => a.id == id);

@@ -138,6 +138,8 @@ public static class UiTextIds
     public const int GetAvatarOfferMessage = 40417;
     /// <summary>"Fill the gauge faster?"</summary>
     public const int FillFaster = 40418;
+    /// <summary>"How to get it"</summary>
+    public const int HowToGet = 40419;
 
     // ---- The endless mode.
     /// <summary>"Endless mode"</summary>

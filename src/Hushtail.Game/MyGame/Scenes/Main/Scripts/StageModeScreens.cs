@@ -20,23 +20,31 @@ public static class StageModeScreens
 
     public static bool HasSettings => false;
 
-    public static bool HasAvatarDialog => false;
+    public static bool HasAvatarDialog => Registered(GameScenes.AvatarDialog);
 
-    public static bool HasEndlessStageInfo => false;
+    public static bool HasEndlessStageInfo => Registered(GameScenes.EndlessStageInfoDialog);
 
     static void Missing(string what) => Log.Warning($"The {what} is not part of this build; nothing is shown.");
 
     /// <summary>The notice that the endless mode has opened: <paramref name="showAction"/> when it shows, then a transition or a close.</summary>
     public static void ShowEndlessStageInfo(Action showAction, Action transitionCallback, Action closeCallback)
     {
-        _ = showAction; _ = transitionCallback; _ = closeCallback;
-        if (!HasEndlessStageInfo) Missing("endless-mode notice");
+        if (!HasEndlessStageInfo)
+        {
+            Missing("endless-mode notice");
+            return;
+        }
+        EndlessStageInfoDialogManager.ShowDialog(showAction, transitionCallback, closeCallback);
     }
 
     public static void ShowAvatarDialog(GameManager gameManager, Action callback)
     {
-        _ = gameManager; _ = callback;
-        Missing("collection dialog");
+        if (!HasAvatarDialog)
+        {
+            Missing("collection dialog");
+            return;
+        }
+        AvatarDialogManager.ShowDialog(gameManager, callback);
     }
 
     public static void ShowSettings(Action callback)
