@@ -34,6 +34,7 @@ public sealed class CommandLine
                                 for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y)
           --play                play one attempt at a stage headless with a scripted finger and report it
             --stage N           the stage to play (default: the record's stage)
+            --endless           play the endless mode instead (from the title's endless button)
             --input SCRIPT      the finger, as above, plus "tap T [@x,y]" and "start T" (the start control;
                                 tapped at 0.5 s when not given)
             --answers LIST      how offers are answered: continue=yes|no, result=video|plain,

@@ -124,15 +124,11 @@ public static class Program
 
     static int RunPlay(CommandLine o)
     {
-        if (o.Endless)
-        {
-            Console.Error.WriteLine("The endless mode is not part of this build yet; --play plays the stage mode only.");
-            return 2;
-        }
         if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --play.");
         var report = PlaySession.Play(new PlayOptions
         {
             Stage = o.Stage,
+            Endless = o.Endless,
             Script = o.InputScript ?? "",
             Answers = PlayAnswers.Parse(o.Answers),
             DataDir = o.DataDir,
@@ -143,7 +139,8 @@ public static class Program
         if (o.Json) Console.WriteLine(report.ToJson());
         else
         {
-            Console.WriteLine($"Stage {report.Stage}: {report.Outcome} after {report.Seconds:0.00} s; coins {report.CoinsBefore} -> {report.CoinsAfter}; " +
+            string what = report.Mode == "endless" ? $"Endless mode: {report.CatsCounted} cats counted" : $"Stage {report.Stage}";
+            Console.WriteLine($"{what}: {report.Outcome} after {report.Seconds:0.00} s; coins {report.CoinsBefore} -> {report.CoinsAfter}; " +
                 $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}.");
             foreach (var line in report.Timeline) Console.WriteLine("  " + line);
         }

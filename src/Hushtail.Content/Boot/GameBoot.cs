@@ -60,7 +60,6 @@ public static class GameBoot
     static void StageModeTemplates(World world)
     {
         StageModeObjects.Register(world.Resources);
-        StandInStage.Register(world.Resources);
     }
 
     /// <summary>The game's scenes. Scenes still to be built are missing; loading one is an error the engine reports.</summary>

@@ -14,11 +14,17 @@ public sealed class PlayObserver
     readonly PlayAnswers answers;
     readonly float startAt;
     readonly bool autoStart;
+    readonly bool endlessMode;
     readonly RecordSnapshot before;
     readonly int coinsBefore;
     readonly List<(float time, string what)> timeline = new();
 
     GameManager? manager;
+    EndlessGameManager? endless;
+    bool endlessAsked;
+    float endlessTitleAt = -1f;
+    int catsCounted;
+    string? endlessNotice;
     GameState lastState = GameState.None;
     CatState lastCat = CatState.Hide;
     TutorialState lastTutorial;
@@ -26,15 +32,16 @@ public sealed class PlayObserver
     bool goal, found, reloaded;
     int foundCount, continues, catsAppeared, searches, missed;
     bool tutorialRan, tutorialEnded;
-    object? seenContinue, seenResult, seenCard, seenProgress, seenGet, seenReveal;
+    object? seenContinue, seenResult, seenCard, seenProgress, seenGet, seenReveal, seenNotice;
     readonly Dictionary<object, float> offersSeen = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<object> offersAnswered = new(ReferenceEqualityComparer.Instance);
     object? currentOffer;
     string? leftFor;
     string? interstitial;
 
-    public PlayObserver(World world, PlayInput input, PlayAnswers answers, float startAt, bool autoStart)
+    public PlayObserver(World world, PlayInput input, PlayAnswers answers, float startAt, bool autoStart, bool endlessMode = false)
     {
+        this.endlessMode = endlessMode;
         this.world = world;
         this.input = input;
         this.answers = answers;
@@ -45,6 +52,8 @@ public sealed class PlayObserver
     }
 
     public bool IsOver => reloaded || leftFor != null;
+    public bool IsEndless => endlessMode;
+    public EndlessGameManager? Endless => endless;
     public IReadOnlyList<(float time, string what)> Timeline => timeline;
     public GameManager? Manager => manager;
     public int FoundCount => foundCount;
@@ -56,6 +65,11 @@ public sealed class PlayObserver
 
     public void AfterFrame()
     {
+        if (endlessMode)
+        {
+            AfterEndlessFrame();
+            return;
+        }
         var current = world.Scenes.FindAny<GameManager>();
         if (manager == null && current != null)
         {
@@ -71,17 +85,69 @@ public sealed class PlayObserver
         }
         if (manager == null || IsOver) return;
 
-        WatchStates();
-        StartWhenDue();
-        AnswerOffers();
+        WatchStates(manager.GameState, manager.cat, manager.TutorialState);
+        StartWhenDue(manager.GameState, startAt);
+        NoteEndlessNotice();
+        AnswerOffers(manager.resultManager, manager.avatarProgress);
     }
 
-    void WatchStates()
+    /// <summary>The endless mode: the endless button of the stage mode's title, then the endless run to its end.</summary>
+    void AfterEndlessFrame()
     {
-        var m = manager!;
-        if (m.GameState != lastState)
+        var main = world.Scenes.FindAny<GameManager>();
+        var current = world.Scenes.FindAny<EndlessGameManager>();
+        if (endless == null)
         {
-            switch (m.GameState)
+            if (current != null)
+            {
+                endless = current;
+                Note("endless mode");
+                return;
+            }
+            if (main == null) return;
+            if (manager != main) { manager = main; Note($"stage mode at stage {main.PlayingStage}"); }
+            NoteEndlessNotice();
+            if (!endlessAsked && main.GameState == GameState.Title && Now >= PlaySession.DefaultStartTime - 1e-4f && !input.Tapping
+                && world.Scenes.FindAny<DialogManagerParent>() == null)
+            {
+                var button = main.endlessStageButton;
+                if (button == null || !button.IsInteractable()) { leftFor = "the stage mode (the endless mode is locked)"; return; }
+                endlessAsked = true;
+                Note("endless button");
+                Tap(button);
+            }
+            return;
+        }
+        if (current != endless)
+        {
+            if (current != null) { reloaded = true; Note("endless mode loaded again"); }
+            else leftFor = main != null ? nameof(GameScenes.Main) : world.Scenes.ActiveScene?.Name ?? "another scene";
+            return;
+        }
+        if (endlessTitleAt < 0f && endless.GameState == GameState.Title) endlessTitleAt = Now;
+        if (endless.catCounter != catsCounted)
+        {
+            catsCounted = endless.catCounter;
+            Note($"cats ×{catsCounted}");
+        }
+        WatchStates(endless.GameState, endless.cat, TutorialState.None);
+        if (endlessTitleAt >= 0f) StartWhenDue(endless.GameState, autoStart ? endlessTitleAt + PlaySession.DefaultStartTime : startAt);
+        AnswerOffers(endless.resultManager, null);
+    }
+
+    /// <summary>The notice that the endless mode has opened, noted when it shows (and closed as an offer declined).</summary>
+    void NoteEndlessNotice()
+    {
+        var notice = world.Scenes.FindAny<EndlessStageInfoDialogManager>();
+        if (notice == null || notice.IsHiding) return;
+        if (endlessNotice == null) { endlessNotice = "shown"; Note("endless notice shown"); }
+    }
+
+    void WatchStates(GameState state, Cat? cat, TutorialState tutorial)
+    {
+        if (state != lastState)
+        {
+            switch (state)
             {
                 case GameState.Title: Note("title"); break;
                 case GameState.Running: Note("start"); break;
@@ -89,15 +155,14 @@ public sealed class PlayObserver
                 case GameState.Continue: continues++; Note("continue"); break;
                 case GameState.Goal: goal = true; Note("goal"); break;
             }
-            lastState = m.GameState;
+            lastState = state;
         }
-        if (m.TutorialState != lastTutorial)
+        if (tutorial != lastTutorial)
         {
-            if (m.TutorialState == TutorialState.Hide) { tutorialRan = true; Note("lesson: the stage stops for the hiding lesson"); }
-            if (m.TutorialState == TutorialState.None && lastTutorial != TutorialState.None) { tutorialEnded = true; Note("lesson over"); }
-            lastTutorial = m.TutorialState;
+            if (tutorial == TutorialState.Hide) { tutorialRan = true; Note("lesson: the stage stops for the hiding lesson"); }
+            if (tutorial == TutorialState.None && lastTutorial != TutorialState.None) { tutorialEnded = true; Note("lesson over"); }
+            lastTutorial = tutorial;
         }
-        var cat = m.cat;
         var cs = cat != null && !cat.IsDestroyed ? cat.CatState : CatState.Hide;
         if (cs != lastCat)
         {
@@ -108,18 +173,28 @@ public sealed class PlayObserver
         }
     }
 
-    void StartWhenDue()
+    void StartWhenDue(GameState state, float at)
     {
-        if (started || manager!.GameState != GameState.Title || Now < startAt - 1e-4f || input.Tapping) return;
-        var start = FindButton("StartButton");
+        if (started || state != GameState.Title || Now < at - 1e-4f || input.Tapping) return;
+        if (world.Scenes.FindAny<DialogManagerParent>() != null) return;   // a notice over the title is answered first
+        var scene = endlessMode ? nameof(GameScenes.EndlessStage) : nameof(GameScenes.Main);
+        var start = FindButton("StartButton", scene: scene);
         if (start == null) return;
         started = true;
         Tap(start);
     }
 
-    void AnswerOffers()
+    void AnswerOffers(ResultManager? result, AvatarProgress? progress)
     {
         if (input.Tapping) return;
+
+        var notice = world.Scenes.FindAny<EndlessStageInfoDialogManager>();
+        if (notice != null && !notice.IsHiding && Offer(notice, ref seenNotice, "endless notice up"))
+        {
+            var close = FindButton("CloseButton", notice.SceneObject);
+            if (close != null) Answer(close, "endless notice: close");
+            return;
+        }
 
         var dialog = world.Scenes.FindAny<ContinueDialogManager>();
         if (Offer(dialog, ref seenContinue, "continue offered") && !dialog!.IsHiding)
@@ -152,7 +227,6 @@ public sealed class PlayObserver
             return;
         }
 
-        var result = manager!.resultManager;
         var panel = result?.resultRewardPanel;
         if (Offer(panel != null && panel.ActiveInHierarchy && !result!.IsChosen ? panel : null, ref seenResult, "coin reward offered"))
         {
@@ -161,9 +235,8 @@ public sealed class PlayObserver
             return;
         }
 
-        var progress = manager.avatarProgress;
         var buttons = progress?.buttonsPanel;
-        if (Offer(buttons != null && buttons.ActiveInHierarchy ? buttons : null, ref seenProgress, $"reward gauge at {progress!.progressText?.Text}"))
+        if (Offer(buttons != null && buttons.ActiveInHierarchy ? buttons : null, ref seenProgress, $"reward gauge at {progress?.progressText?.Text}"))
         {
             var button = answers.ProgressVideo ? progress!.yesButton : progress!.noButton;
             if (button != null) Answer(button, answers.ProgressVideo ? "gauge: video" : "gauge: no");
@@ -199,9 +272,9 @@ public sealed class PlayObserver
     static string OfferedName(GetAvatarDialogManager dialog) =>
         LocalCacheManager.LoadOrDefault<AvatarData?>(GetAvatarDialogManager.AvatarDataTag, null)?.templateName ?? "?";
 
-    Button? FindButton(string name, SceneObject? under = null)
+    Button? FindButton(string name, SceneObject? under = null, string scene = nameof(GameScenes.Main))
     {
-        var roots = under != null ? [under] : world.Scenes.GetByName(nameof(GameScenes.Main))?.RootObjects ?? [];
+        var roots = under != null ? [under] : world.Scenes.GetByName(scene)?.RootObjects ?? [];
         foreach (var root in roots)
             foreach (var b in root.GetComponentsInChildren<Button>())
                 if (b.Name == name && b.SceneObject.ActiveInHierarchy) return b;
@@ -220,13 +293,18 @@ public sealed class PlayObserver
     public PlayReport Report(PlayOptions options, bool timedOut)
     {
         var gameData = GameDataManager.GameData;
-        string outcome = goal ? "clear" : reloaded && found ? "failed" : leftFor != null ? "left" : timedOut ? "timeout" : "unfinished";
+        string outcome = endlessMode
+            ? (reloaded || (leftFor == nameof(GameScenes.Main) && found) ? "over" : leftFor != null ? "left" : timedOut ? "timeout" : "unfinished")
+            : goal ? "clear" : reloaded && found ? "failed" : leftFor != null ? "left" : timedOut ? "timeout" : "unfinished";
         return new PlayReport
         {
+            Mode = endlessMode ? "endless" : "stage",
+            CatsCounted = catsCounted,
+            EndlessNotice = endlessNotice != null,
             Stage = manager?.PlayingStage ?? options.Stage ?? gameData.stage,
-            StageTemplate = manager?.PlayingStageData?.templateName,
+            StageTemplate = endlessMode ? null : manager?.PlayingStageData?.templateName,
             Outcome = outcome,
-            State = manager?.GameState.ToString() ?? "None",
+            State = (endlessMode ? endless?.GameState : manager?.GameState)?.ToString() ?? "None",
             Seconds = Now,
             Frames = world.Time.FrameCount,
             CoinsBefore = coinsBefore,

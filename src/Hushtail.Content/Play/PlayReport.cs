@@ -10,10 +10,17 @@ namespace Hushtail.Content.Play;
 /// <summary>What one play session did, printed as one JSON object.</summary>
 public sealed class PlayReport
 {
+    /// <summary>"stage" or "endless".</summary>
+    public string Mode { get; init; } = "stage";
+
+    /// <summary>The record's stage when the session began (the stage played, in the stage mode).</summary>
     public int Stage { get; init; }
     public string? StageTemplate { get; init; }
 
-    /// <summary>"clear", "failed" (found and the stage loaded again), "left" (another scene), "timeout" or "unfinished".</summary>
+    /// <summary>
+    /// The stage mode: "clear", "failed" (found and the stage loaded again); the endless mode: "over" (the run
+    /// ended and the endless mode started again); both: "left" (another scene), "timeout" or "unfinished".
+    /// </summary>
     public string Outcome { get; init; } = "";
 
     /// <summary>The play state when the session ended.</summary>
@@ -36,6 +43,12 @@ public sealed class PlayReport
     public bool TutorialEnded { get; init; }
     public bool PresentBox { get; init; }
     public bool Interstitial { get; init; }
+
+    /// <summary>Cats counted in the endless run (searches that ended without a find).</summary>
+    public int CatsCounted { get; init; }
+
+    /// <summary>The notice that the endless mode has opened was shown.</summary>
+    public bool EndlessNotice { get; init; }
     public string? LeftFor { get; init; }
 
     /// <summary>Fields of the player record that changed: name → (before, after), as shown in JSON.</summary>
@@ -49,7 +62,7 @@ public sealed class PlayReport
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented }))
         {
             w.WriteStartObject();
-            w.WriteString("mode", "stage");
+            w.WriteString("mode", Mode);
             w.WriteNumber("stage", Stage);
             if (StageTemplate != null) w.WriteString("template", StageTemplate);
             w.WriteString("outcome", Outcome);
@@ -65,6 +78,7 @@ public sealed class PlayReport
             w.WriteNumber("appeared", CatsAppeared);
             w.WriteNumber("searches", Searches);
             w.WriteNumber("missed", Missed);
+            if (Mode == "endless") w.WriteNumber("counted", CatsCounted);
             w.WriteEndObject();
             w.WriteNumber("found", Found);
             w.WriteNumber("continues", Continues);
@@ -72,6 +86,7 @@ public sealed class PlayReport
             w.WriteBoolean("tutorialEnded", TutorialEnded);
             w.WriteBoolean("presentBox", PresentBox);
             w.WriteBoolean("interstitial", Interstitial);
+            w.WriteBoolean("endlessNotice", EndlessNotice);
             if (LeftFor != null) w.WriteString("leftFor", LeftFor);
             w.WriteStartObject("record");
             foreach (var (name, (b, a)) in RecordChanges.OrderBy(kv => kv.Key, StringComparer.Ordinal))

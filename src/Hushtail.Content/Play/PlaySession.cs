@@ -59,6 +59,13 @@ public sealed class PlayOptions
     public int? Stage { get; init; }
 
     /// <summary>
+    /// Play the endless mode: from the stage mode's title (the record is moved to the release stage when it is
+    /// below it) the endless button is tapped, then the endless run is played to its end. "start T" in the script
+    /// then taps the endless mode's start control; without it that is tapped half a second after its title shows.
+    /// </summary>
+    public bool Endless { get; init; }
+
+    /// <summary>
     /// The finger: the engine's input script ("hold 1-2.5 [@x,y]; key 3-4; back 5") in seconds since the game
     /// started, plus "tap T [@x,y]" (a short press) and "start T" (a tap on the title's start control). Without a
     /// start entry the start control is tapped at <see cref="PlaySession.DefaultStartTime"/>.
@@ -132,9 +139,11 @@ public sealed class PlaySession : IDisposable
                 options.Register?.Invoke(w);
                 // The stage mode is built as the game starts: the record names the stage before that.
                 if (options.Stage is int stage) GameDataManager.GameData.stage = stage;
+                if (options.Endless && GameDataManager.GameData.stage < Const.EndlessStageReleaseStage)
+                    GameDataManager.GameData.stage = Const.EndlessStageReleaseStage;
             },
         });
-        observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null);
+        observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null, options.Endless);
     }
 
     /// <summary>Whether the attempt has ended (or the frames ran out).</summary>

@@ -104,6 +104,29 @@ public static class MainInterface
         localizer.Add(UiTextIds.TutorialHold, hint);
 
         BuildEndlessButton(manager, title, localizer);
+        if (StageModeScreens.HasAvatarDialog) BuildCollectionButton(manager, title, localizer);
+    }
+
+    /// <summary>The collection: outfits and the cat's things, with a badge while something new is not worn yet.</summary>
+    static void BuildCollectionButton(GameManager manager, RectTransform title, TextLocalizer localizer)
+    {
+        var rt = UiKit.Rect("CollectionButton", title, new Vector2(150, 160), new Vector2(-262, -370));
+        var image = UiKit.Image(rt, "UI/Buttons/round_pink");
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddPersistentListener(manager, nameof(GameManager.OnOpenAvatarDialog));
+        var icon = UiKit.Rect("Icon", rt, new Vector2(84, 84), new Vector2(0, 12));
+        var iconImage = UiKit.Image(icon, "UI/Icons/outfit");
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var caption = UiKit.Label(UiKit.Rect("Caption", rt, new Vector2(220, 40), new Vector2(0, -98)), 26, Palette.Panel, style: FontStyle.Bold);
+        localizer.Add(UiTextIds.Collection, caption);
+        var badge = UiKit.Rect("Badge", rt, new Vector2(64, 64), new Vector2(56, 62));
+        var badgeImage = UiKit.Image(badge, "UI/Icons/new_badge");
+        badgeImage.PreserveAspect = true;
+        badgeImage.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        manager.newAvatarBadgeObject = badge.SceneObject;
     }
 
     static void BuildEndlessButton(GameManager manager, RectTransform title, TextLocalizer localizer)

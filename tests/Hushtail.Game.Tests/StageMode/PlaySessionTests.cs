@@ -94,3 +94,21 @@ public class PlaySessionTests
         Assert.Equal(120, report.Frames);
     }
 }
+
+/// <summary>The endless mode through a play session: from the stage mode's endless button to the end of a run.</summary>
+public class EndlessPlaySessionTests
+{
+    [Fact]
+    public void An_endless_session_opens_the_endless_mode_from_the_title_and_plays_a_run_to_its_end()
+    {
+        var report = PlaySession.Play(new PlayOptions { Endless = true, Script = "", FrameLimit = 60 * 120 });
+        Assert.Equal("endless", report.Mode);
+        Assert.Equal("over", report.Outcome);
+        Assert.Contains(report.Timeline, l => l.EndsWith("endless button", StringComparison.Ordinal));
+        Assert.Contains(report.Timeline, l => l.EndsWith("endless mode", StringComparison.Ordinal));
+        Assert.Equal(1, report.Found);
+        Assert.Equal(0, report.CatsCounted);
+        Assert.Equal(10, report.Stage);   // a record below the release stage is moved to it
+        Assert.True(report.CoinsGained >= GameLogic.CalcEndlessStageResultCoin(0));
+    }
+}

@@ -41,6 +41,17 @@ public class StageModeScenarioTests
         Assert.Empty(s.Errors());
     }
 
+    /// <summary>The shipped stage 1: the lesson stops the stage at the armchair (22 units, reached at 5.45 s).</summary>
+    [Fact]
+    public void A_new_record_plays_the_lesson_of_the_shipped_stage_1_and_clears_it()
+    {
+        var report = PlaySession.Play(new PlayOptions { Script = "hold 6-9", FrameLimit = 60 * 60 });
+        Assert.Equal(("clear", 1, "Stage_0001"), (report.Outcome, report.Stage, report.StageTemplate));
+        Assert.True(report.Tutorial && report.TutorialEnded);
+        Assert.Equal((1, 2), ((int)report.RecordChanges["stage"].before!, (int)report.RecordChanges["stage"].after!));
+        Assert.True(report.CoinsGained >= GameLogic.CalcResultCoin(1));
+    }
+
     [Fact]
     public void Letting_go_during_the_lesson_freezes_the_game_again_and_holding_frees_it()
     {

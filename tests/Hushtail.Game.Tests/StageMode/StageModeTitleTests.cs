@@ -55,21 +55,41 @@ public class StageModeTitleTests
     }
 
     [Fact]
-    public void Clearing_the_stage_that_reaches_the_release_stage_leaves_the_notice_for_the_next_title_once()
+    public void Clearing_the_stage_that_reaches_the_release_stage_shows_the_endless_notice_on_the_next_title_once()
     {
         using var s = Session(9);
-        s.Run();
+        var report = s.Run();
         Assert.Equal(10, GameDataManager.GameData.stage);
         Assert.True(LocalCacheManager.Exists(Const.ReleaseEndlessStageTag));
         var next = s.World.Scenes.FindAny<GameManager>()!;
-        s.StepUntil(() => next.GameState == GameState.Title, 2f);
-        // the next title took the notice (the notice itself is the endless mode's dialog)
+        s.StepUntil(() => s.World.Scenes.FindAny<EndlessStageInfoDialogManager>() != null, 3f);
         Assert.False(LocalCacheManager.Exists(Const.ReleaseEndlessStageTag));
+        Assert.False(next.canvas!.Enabled);   // the title's interface waits under the notice
 
-        // clearing stage 10 (in a run of its own) does not leave it
-        using var tenth = Session(10);
-        Assert.Equal("clear", tenth.Run().Outcome);
-        Assert.False(LocalCacheManager.Exists(Const.ReleaseEndlessStageTag));
+        // Closing it brings the title back; the next title does not show it again.
+        var notice = s.World.Scenes.FindAny<EndlessStageInfoDialogManager>()!;
+        s.World.StepSeconds(0.5f);
+        var close = notice.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton");
+        close.Click();
+        s.StepUntil(() => s.World.Scenes.FindAny<EndlessStageInfoDialogManager>() == null, 3f);
+        Assert.True(next.canvas.Enabled);
+        TransitionManager.Instance.LoadScene(GameScenes.Main);
+        s.World.StepFrames(30);
+        Assert.Null(s.World.Scenes.FindAny<EndlessStageInfoDialogManager>());
+        Assert.True(s.World.Scenes.FindAny<GameManager>()!.endlessStageButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_endless_notice_can_take_the_player_straight_to_the_endless_mode()
+    {
+        using var s = Session(9);
+        s.Run();
+        s.StepUntil(() => s.World.Scenes.FindAny<EndlessStageInfoDialogManager>() != null, 3f);
+        var notice = s.World.Scenes.FindAny<EndlessStageInfoDialogManager>()!;
+        s.World.StepSeconds(0.5f);
+        notice.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "TransitionButton").Click();
+        s.StepUntil(() => s.World.Scenes.FindAny<EndlessGameManager>() != null, 3f);
+        Assert.Null(s.World.Scenes.FindAny<GameManager>());
     }
 
     [Fact]
