@@ -17,7 +17,8 @@ public static class Program
     public const string Usage = """
         Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
           --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
-                         endless (its title), endless-run (a run under way), endless-info (the notice that it opened)
+                         endless (its title), endless-run (a run under way), endless-result (the end of a run),
+                         endless-info (the notice that it opened)
           --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 1.5)
           --lang         the language of this run
           --screenshot   write a PNG of the window and exit
@@ -26,7 +27,7 @@ public static class Program
     /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
     const int LeadFrames = 45;
 
-    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail", "endless", "endless-run", "endless-info"];
+    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail", "endless", "endless-run", "endless-result", "endless-info"];
 
     public static int Main(string[] args)
     {
@@ -85,7 +86,16 @@ public static class Program
         world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Scenes.RootScene.Name));
 
         host.Title = "Hushtail collection";
-        if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        string? runShot = null;
+        if (screen is "endless-run" or "endless-result" && host.ScreenshotPath != null)
+        {
+            // A run under way: the picture is taken the first time the cat searches while she hides, after a few cats.
+            runShot = host.ScreenshotPath;
+            host.ScreenshotPath = null;
+            host.Frames = 60 * 240;
+        }
+        else if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        var finger = new HidingFinger();
         host.BeforeFrame = h =>
         {
             if (h.FrameCount != LeadFrames) return;
@@ -94,14 +104,77 @@ public static class Program
         };
         host.AfterDraw = h =>
         {
-            if (h.FrameCount != LeadFrames + 3) return;
             world.MakeCurrent();
-            AfterOpen(screen);
+            if (h.FrameCount == LeadFrames + 3)
+            {
+                AfterOpen(screen);
+                if (screen == "endless-run") h.World.Input.Source = finger.Over(h.World.Input.Source);
+            }
+            if (screen == "endless-result" && h.FrameCount > LeadFrames + 3)
+            {
+                SceneLookup.FindAny<ContinueDialogManager>()?.OnNo();
+                var panel = SceneLookup.FindAny<EndlessGameManager>()?.resultManager?.resultRewardPanel;
+                if (panel != null && panel.ActiveSelf && resultSince < 0) resultSince = h.FrameCount;
+                if (runShot != null && resultSince > 0 && h.FrameCount >= resultSince + 80)
+                {
+                    h.RequestScreenshot(runShot);
+                    runShot = null;
+                    exitAt = h.FrameCount + 2;
+                }
+                if (exitAt > 0 && h.FrameCount >= exitAt) h.RequestExit();
+                return;
+            }
+            if (screen != "endless-run" || h.FrameCount <= LeadFrames + 3) return;
+            finger.Update();
+            if (runShot != null && finger.Holding && SceneLookup.FindAny<EndlessGameManager>() is { catCounter: >= 2 } m
+                && m.cat?.CatState == CatState.Search && h.FrameCount > finger.SearchSince + 20)
+            {
+                h.RequestScreenshot(runShot);
+                runShot = null;
+                exitAt = h.FrameCount + 2;
+            }
+            if (exitAt > 0 && h.FrameCount >= exitAt) h.RequestExit();
         };
         try { return DesktopHost.Run(world, host); }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static int exitAt, resultSince = -1;
+
+    /// <summary>
+    /// A finger for the pictures of a run: it holds while the watcher is up and a shelter stands where the runner is,
+    /// and lets go otherwise (not a player, but enough to be seen hiding).
+    /// </summary>
+    sealed class HidingFinger : IInputSource
+    {
+        IInputSource? device;
+        public bool Holding { get; private set; }
+        public int SearchSince { get; private set; } = int.MaxValue;
+
+        public HidingFinger Over(IInputSource? source)
+        {
+            device = source;
+            return this;
+        }
+
+        public void Update()
+        {
+            var manager = SceneLookup.FindAny<EndlessGameManager>();
+            var cat = manager?.cat;
+            bool up = cat != null && cat.CatState is CatState.Appear or CatState.Search;
+            bool cover = SceneLookup.FindAll<Shelter>().Any(s => MathF.Abs(s.Transform.Position.X) < 0.45f);
+            Holding = up && cover && manager!.GameState is GameState.Running or GameState.Continue;
+            if (cat?.CatState == CatState.Search) SearchSince = Math.Min(SearchSince, Time.FrameCount);
+            else SearchSince = int.MaxValue;
+        }
+
+        public void Sample(ref InputSample sample, int frame, float realtime)
+        {
+            device?.Sample(ref sample, frame, realtime);
+            sample.HoldKeyDown |= Holding;
         }
     }
 
@@ -127,9 +200,17 @@ public static class Program
 
     static void AfterOpen(string screen)
     {
-        if (screen == "endless-run")
+        if (screen is "endless-run" or "endless-result")
         {
-            SceneLookup.FindAny<EndlessGameManager>()?.OnStart();
+            var endless = SceneLookup.FindAny<EndlessGameManager>();
+            endless?.OnStart();
+            if (screen == "endless-result" && endless != null)
+            {
+                // a run some way along, beyond the best, towards the next reward
+                endless.catCounter = 14;
+                foreach (var l in endless.catCountTextArray) if (l != null) l.Text = "×14";
+                foreach (var o in endless.highScoreResultEffectArray) o?.SetActive(true);
+            }
             return;
         }
         var dialog = SceneLookup.FindAny<AvatarDialogManager>();
@@ -156,7 +237,7 @@ public static class Program
                 if (stageMode != null) stageMode.OnOpenAvatarDialog();
                 else AvatarDialogManager.ShowDialog(null, () => { });
                 break;
-            case "endless" or "endless-run":
+            case "endless" or "endless-run" or "endless-result":
                 TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
                 break;
             case "endless-info":

@@ -94,8 +94,8 @@ public static class AvatarDialogScene
             UiKit.Image(highlight, "UI/Panels/cell_selected", Palette.ButtonPink).RaycastTarget = false;
             highlight.SceneObject.SetActive(false);
             highlights[i] = highlight.SceneObject;
-            CollectionUi.Icon("Icon", tab, icon, new Vector2(40, 40), new Vector2(-56, 0));
-            var label = UiKit.Label(UiKit.Rect("Label", tab, new Vector2(118, 56), new Vector2(20, 0)), 20, Palette.InterfaceText);
+            CollectionUi.Icon("Icon", tab, icon, new Vector2(36, 36), new Vector2(-62, 0));
+            var label = UiKit.Label(UiKit.Rect("Label", tab, new Vector2(126, 56), new Vector2(16, 0)), 19, Palette.InterfaceText);
             localizer.Add(text, label);
         }
         manager.selectedAvatarIcon = highlights[0];

@@ -98,16 +98,16 @@ public static class EndlessStageScene
         start.Transition = SelectableTransition.None;
         start.OnClick.AddPersistentListener(manager, nameof(EndlessGameManager.OnStart));
 
-        var banner = UiKit.Rect("ModeBanner", title, new Vector2(520, 110), new Vector2(0, 300));
+        var banner = UiKit.Rect("ModeBanner", title, new Vector2(520, 110), new Vector2(0, 170));
         UiKit.Image(banner, "UI/Panels/title_banner").RaycastTarget = false;
         var modeIcon = CollectionUi.Icon("Icon", banner, "UI/Icons/endless", new Vector2(70, 70), new Vector2(-190, 6));
         _ = modeIcon;
         var modeName = UiKit.Label(UiKit.Rect("Label", banner, new Vector2(380, 70), new Vector2(30, 6)), 44, Palette.InterfaceText, style: FontStyle.Bold);
         localizer.Add(UiTextIds.EndlessMode, modeName);
 
-        manager.avatarProgress = RewardGauge("NextReward", title, new Vector2(0, 120), localizer);
+        manager.avatarProgress = RewardGauge("NextReward", title, new Vector2(0, 10), localizer);
 
-        var best = UiKit.Rect("HighScore", title, new Vector2(420, 110), new Vector2(0, 120));
+        var best = UiKit.Rect("HighScore", title, new Vector2(420, 110), new Vector2(0, 10));
         UiKit.Image(best, "UI/Panels/panel", new Color(1f, 1f, 1f, 0.95f)).RaycastTarget = false;
         var bestLabel = UiKit.Label(UiKit.Rect("Label", best, new Vector2(380, 40), new Vector2(0, 26)), 26, Palette.InterfaceText);
         localizer.Add(UiTextIds.HighScore, bestLabel);
@@ -180,11 +180,11 @@ public static class EndlessStageScene
         var card = UiKit.Rect(name, parent, new Vector2(560, 150), at);
         UiKit.Image(card, "UI/Panels/panel", new Color(1f, 1f, 1f, 0.95f)).RaycastTarget = false;
         var gauge = card.SceneObject.AddComponent<EndlessStageAvatarProgress>();
-        gauge.iconPivot = UiKit.Rect("IconPivot", card, new Vector2(116, 116), new Vector2(-206, 0));
-        var caption = UiKit.Label(UiKit.Rect("Caption", card, new Vector2(300, 36), new Vector2(-10, 44)), 24, Palette.FurnitureLight);
+        gauge.iconPivot = UiKit.Rect("IconPivot", card, new Vector2(104, 104), new Vector2(-214, 0));
+        var caption = UiKit.Label(UiKit.Rect("Caption", card, new Vector2(300, 36), new Vector2(-15, 44)), 24, Palette.FurnitureLight);
         localizer.Add(UiTextIds.NextReward, caption);
 
-        var sliderRect = UiKit.Rect("Slider", card, new Vector2(300, 30), new Vector2(-10, -4));
+        var sliderRect = UiKit.Rect("Slider", card, new Vector2(250, 30), new Vector2(-15, -4));
         UiKit.Image(sliderRect, "UI/Bars/progress_track").RaycastTarget = false;
         var fillArea = UiKit.Fill("FillArea", sliderRect);
         fillArea.OffsetMin = new Vector2(6, 6);
@@ -213,7 +213,7 @@ public static class EndlessStageScene
         need.Label!.Alignment = TextAnchor.MiddleLeft;
         gauge.catCountText = have.Label;
         gauge.rewardCatCountText = need.Label;
-        CollectionUi.Icon("Cat", card, "UI/Icons/cat", new Vector2(40, 40), new Vector2(-10, -48));
+        CollectionUi.Icon("Cat", card, "UI/Icons/cat", new Vector2(40, 40), new Vector2(-15, -48));
         card.SceneObject.SetActive(false);
         return gauge;
     }

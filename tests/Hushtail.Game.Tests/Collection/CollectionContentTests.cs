@@ -8,15 +8,13 @@ namespace Hushtail.Game.Tests.Collection;
 public class CollectionContentTests
 {
     [Fact]
-    public void Every_collectible_has_its_template_and_its_icon_registered()
+    public void Every_collectible_and_endless_block_has_its_templates_registered_by_the_game()
     {
-        using var tw = new TestWorld();
-        PlayContent.Register(tw.World);
-        CollectionContent.Register(tw.World);
-        var registered = tw.World.Resources.Paths().ToHashSet(StringComparer.Ordinal);
+        using var game = new Frame.BootedGame(loadRootScene: false);
+        var registered = game.World.Resources.Paths().ToHashSet(StringComparer.Ordinal);
         var report = MasterDataValidator.Validate(MasterDataFiles.ReadSources(GameWorlds.MasterDataSourceFolder), registered);
         Assert.True(report.TemplatesChecked);
-        Assert.DoesNotContain(report.MissingTemplates, m => m.Table == Const.AvatarDataSheet);
+        Assert.DoesNotContain(report.MissingTemplates, m => m.Table is Const.AvatarDataSheet or Const.StageBlockDataSheet);
     }
 
     [Fact]
