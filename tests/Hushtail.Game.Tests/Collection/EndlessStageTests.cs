@@ -23,9 +23,17 @@ public class EndlessStageTests
         public readonly CollectionGame Game;
         public readonly EndlessStageManager Manager;
 
-        public Chain(params string[] rows)
+        public Chain(params string[] rows) : this(true, rows) { }
+
+        public Chain(bool fixedRandom, params string[] rows)
         {
-            Game = EndlessKit.Game("[" + string.Join(",", rows) + "]");
+            Game = fixedRandom
+                ? EndlessKit.Game("[" + string.Join(",", rows) + "]")
+                : new CollectionGame(register: w =>
+                {
+                    EndlessKit.RegisterBlocks(w);
+                    CollectionGame.ReplaceTable(w, Const.StageBlockDataSheet, "[" + string.Join(",", rows) + "]");
+                });
             var stageRoot = new SceneObject("EndlessStage");
             var stage = stageRoot.AddComponent<Stage>();
             stage.frontObjectParent = new SceneObject("Front", stageRoot.Transform).Transform;
@@ -96,6 +104,20 @@ public class EndlessStageTests
         double share = ids.Count(id => id == 2) / 4000.0;
         Assert.InRange(share, 0.72, 0.78);
         Assert.DoesNotContain(3, ids);
+    }
+
+    [Fact]
+    public void A_fixed_step_world_draws_the_same_blocks_on_every_run_with_the_same_seed()
+    {
+        var rows = new[] { Row(1, 1), Row(2, 2), Row(3, 3) };
+        List<int> Draws()
+        {
+            using var c = new Chain(false, rows);
+            return c.Draw(40, 0);
+        }
+        var first = Draws();
+        Assert.Equal(first, Draws());
+        Assert.True(first.Distinct().Count() > 1);
     }
 
     [Fact]

@@ -64,7 +64,11 @@ public class EndlessStageManager : StageManagerBase
     {
         this.animalManager = animalManager;
         var world = World;
-        random = world.TryGetService<RandomFactory>() is { } factory ? factory.Create() : new Random(Environment.TickCount);
+        // Each run draws its own sequence: from the clock in the window; from the world's seeded generator in
+        // fixed-step (headless) runs, which repeat exactly.
+        random = world.TryGetService<RandomFactory>() is { } factory ? factory.Create()
+            : world.Options.FixedFrameDelta != null ? new Random(GameRandom.Range(int.MinValue, int.MaxValue))
+            : new Random(Environment.TickCount);
         var data = SpreadsheetDataManager.Instance;
         var backgroundData = data.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet).Find(b => b.id == Const.EndlessStageBackgroundDataId);
         if (backgroundData == null) Log.Error($"The background table has no row {Const.EndlessStageBackgroundDataId} for the endless mode.");
