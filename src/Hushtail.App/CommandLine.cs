@@ -14,6 +14,11 @@ public sealed class CommandLine
     public string Scene { get; private set; } = "";
     public string? InputScript { get; private set; }
     public bool Help { get; private set; }
+    public bool Play { get; private set; }
+    public int? Stage { get; private set; }
+    public bool Json { get; private set; }
+    public bool Endless { get; private set; }
+    public string? Answers { get; private set; }
 
     public const string Usage = """
         Usage: hushtail [options]
@@ -27,6 +32,17 @@ public sealed class CommandLine
           --scene NAME          start a sample scene instead of the game (for example EngineSample)
           --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
                                 for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y)
+          --play                play one attempt at a stage headless with a scripted finger and report it
+            --stage N           the stage to play (default: the record's stage)
+            --endless           play the endless mode instead (from the title's endless button)
+            --input SCRIPT      the finger, as above, plus "tap T [@x,y]" and "start T" (the start control;
+                                tapped at 0.5 s when not given)
+            --answers LIST      how offers are answered: continue=yes|no, result=video|plain,
+                                progress=video|no, get=yes|no, videos=watch|skip (default: all declined,
+                                videos watched)
+            --json              print the report as one JSON object (otherwise as readable lines)
+            --frames N          give up after N frames (default 36000, ten minutes)
+                                A fresh data folder is used unless --data-dir is given.
           --help                show this text
         """;
 
@@ -64,15 +80,39 @@ public sealed class CommandLine
                     break;
                 case "--scene": c.Scene = Next(); break;
                 case "--input":
-                    string script = Next();
-                    try { ScriptedInput.Parse(script); }
-                    catch (FormatException e) { throw new ArgumentException("--input: " + e.Message); }
-                    c.InputScript = script;
+                    c.InputScript = Next();
                     break;
+                case "--play": c.Play = true; break;
+                case "--endless": c.Endless = true; break;
+                case "--json": c.Json = true; break;
+                case "--stage":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int st) || st < 1)
+                        throw new ArgumentException("--stage needs a stage number (1 or more).");
+                    c.Stage = st;
+                    break;
+                case "--answers": c.Answers = Next(); break;
                 case "--help": case "-h": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }
         }
+        if (c.InputScript != null)
+        {
+            try
+            {
+                if (c.Play) Hushtail.Content.Play.PlayScript.Parse(c.InputScript);
+                else ScriptedInput.Parse(c.InputScript);
+            }
+            catch (FormatException e) { throw new ArgumentException("--input: " + e.Message); }
+        }
+        if (c.Answers != null)
+        {
+            try { Hushtail.Content.Play.PlayAnswers.Parse(c.Answers); }
+            catch (FormatException e) { throw new ArgumentException("--answers: " + e.Message); }
+        }
+        bool playOnly = c.Stage != null || c.Json || c.Endless || c.Answers != null;
+        if (playOnly && !c.Play) throw new ArgumentException("--stage, --endless, --answers and --json go with --play.");
+        if (c.Play && c.Scene.Length > 0) throw new ArgumentException("--play plays the game; it does not take --scene.");
+        if (c.Endless && c.Stage != null) throw new ArgumentException("--endless plays the endless mode; it does not take --stage.");
         return c;
     }
 }

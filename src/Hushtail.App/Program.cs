@@ -2,6 +2,7 @@ using Hushtail.Content;
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
 using Hushtail.Content.Gallery;
+using Hushtail.Content.Play;
 using Hushtail.Content.Samples;
 using Hushtail.Content.Sandbox;
 using Hushtail.Desktop;
@@ -25,6 +26,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Play) return RunPlay(options);
         if (options.Scene.Length > 0) return RunSample(options);
         return options.Headless ? RunGameHeadless(options) : RunGameWindowed(options);
     }
@@ -116,6 +118,33 @@ public static class Program
             };
         }
         return host;
+    }
+
+    // ---- a scripted attempt at a stage ---------------------------------------------------
+
+    static int RunPlay(CommandLine o)
+    {
+        if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --play.");
+        var report = PlaySession.Play(new PlayOptions
+        {
+            Stage = o.Stage,
+            Endless = o.Endless,
+            Script = o.InputScript ?? "",
+            Answers = PlayAnswers.Parse(o.Answers),
+            DataDir = o.DataDir,
+            Seed = o.Seed,
+            Language = ToLanguage(o.Language),
+            FrameLimit = o.Frames is > 0 ? o.Frames.Value : 60 * 600,
+        });
+        if (o.Json) Console.WriteLine(report.ToJson());
+        else
+        {
+            string what = report.Mode == "endless" ? $"Endless mode: {report.CatsCounted} cats counted" : $"Stage {report.Stage}";
+            Console.WriteLine($"{what}: {report.Outcome} after {report.Seconds:0.00} s; coins {report.CoinsBefore} -> {report.CoinsAfter}; " +
+                $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}.");
+            foreach (var line in report.Timeline) Console.WriteLine("  " + line);
+        }
+        return 0;
     }
 
     // ---- sample scenes ---------------------------------------------------------------------

@@ -309,7 +309,65 @@ public static class MasterDataValidator
             }
         }
         if (!blocks.Any(b => b.ratio > 0 && b.beginCatCount == 0))
+        {
             report.Error(t, null, "no block with a ratio above 0 is open at 0 cats, so an endless run could not start.");
+            return;
+        }
+        CheckBlockSuccession(report, blocks, ids);
+    }
+
+    /// <summary>
+    /// Walks every way a run can go: it starts with no block before it at 0 cats; a block drawn at some count may be
+    /// followed at that count or any higher one (the count grows while the run goes on). Wherever the run can be, a
+    /// block with a ratio above 0 must be drawable by the game's own rule, or the room would end there.
+    /// </summary>
+    static void CheckBlockSuccession(ValidationReport report, StageBlockData[] blocks, HashSet<int> ids)
+    {
+        const string t = Const.StageBlockDataSheet;
+        // Past the highest window bound nothing changes any more, so counts up to it (and one more) decide.
+        int horizon = blocks.Max(b => Math.Max(b.beginCatCount, b.endCatCount)) + 1;
+        var drawable = blocks.Where(b => b.ratio > 0 && float.IsFinite(b.ratio)).ToArray();
+        var whiteLists = blocks.ToDictionary(b => b.id, b => (IReadOnlyList<int>)SafeList(b.whiteList).Where(ids.Contains).ToList());
+        // lowest count at which each block (or the start, key 0 with no row) can be where the run is
+        var lowest = new Dictionary<int, int>();
+        var reported = new HashSet<int>();
+        var queue = new Queue<(int? predecessor, int count)>();
+        queue.Enqueue((null, 0));
+        while (queue.Count > 0)
+        {
+            var (predecessor, from) = queue.Dequeue();
+            IReadOnlyList<int> whiteList = predecessor is int p ? whiteLists[p] : [];
+            for (int count = from; count <= horizon; count++)
+            {
+                var next = drawable.Where(b => Hushtail.Game.EndlessStageManager.IsCandidate(b, whiteList, count)).ToList();
+                if (next.Count == 0)
+                {
+                    if (predecessor is int id)
+                    {
+                        if (reported.Add(id))
+                            report.Error(t, Id(id), $"at {count} cats no block can follow it (its white list allows {(whiteList.Count == 0 ? "any" : string.Join(",", whiteList))}), so the room would end there.");
+                    }
+                    else report.Error(t, null, "no block can start an endless run at 0 cats.");
+                    break;
+                }
+                foreach (var b in next)
+                    if (!lowest.TryGetValue(b.id, out int known) || count < known)
+                    {
+                        lowest[b.id] = count;
+                        queue.Enqueue((b.id, count));
+                    }
+                if (predecessor == null) break;   // a run starts at 0 cats only
+            }
+        }
+    }
+
+    static List<int> SafeList(string? text)
+    {
+        var list = new List<int>();
+        if (text == null) return list;
+        foreach (var piece in text.Split(','))
+            if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) list.Add(i);
+        return list;
     }
 
     static void CheckBackgrounds(ValidationReport report, BackgroundData[] backgrounds)

@@ -1,4 +1,5 @@
 using Hushtail.Content.Art;
+using Hushtail.Content.Collection;
 using Hushtail.Content.Scenes;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
@@ -51,16 +52,25 @@ public static class GameBoot
         ServiceTemplates.Register(world);
         PlayContent.RegisterTemplates(world);
         StageContent.Register(world);
+        StageModeTemplates(world);
         RegisterScenes(world);
+    }
+
+    /// <summary>The stage mode's own templates (the present box, the flying icons) and the stage content.</summary>
+    static void StageModeTemplates(World world)
+    {
+        StageModeObjects.Register(world.Resources);
     }
 
     /// <summary>The game's scenes. Scenes still to be built are missing; loading one is an error the engine reports.</summary>
     public static void RegisterScenes(World world)
     {
         RootScene.Register(world);
-        MainPlaceholderScene.Register(world);
+        MainScene.Register(world);
         ApplicationExitConfirmDialogScene.Register(world);
         UnableWatchVideoDialogScene.Register(world);
+        ContinueDialogScene.Register(world);
+        CollectionContent.Register(world);
     }
 
     /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>

@@ -74,7 +74,8 @@ public class ExitConfirmTests
     public void Quitting_before_the_record_was_read_writes_no_record()
     {
         string data = GameWorlds.NewDataFolder();
-        using var game = new BootedGame(dataPath: data);
+        // A main scene that does not read the record (the stage mode reads it as soon as it is made).
+        using var game = new BootedGame(dataPath: data, register: w => w.Scenes.Register(nameof(GameScenes.Main), _ => new SceneObject("Empty")));
         AdManager.Instance.DestroyImmediate();   // it reads the record (the removal of advertisements) before its first frame
         game.World.Step();
         game.Back();

@@ -127,16 +127,18 @@ public class StartupTests
     [InlineData(LanguageDataType.English, "ja_JP.UTF-8", "UI/Logos/logo_en")]
     [InlineData(null, "zh_CN.UTF-8", "UI/Logos/logo_zh")]
     [InlineData(LanguageDataType.ChinaTw, "en_US", "UI/Logos/logo_zh")]
-    public void The_start_up_screen_shows_the_logo_and_the_hint_of_the_language(LanguageDataType? runLanguage, string locale, string logo)
+    public void The_first_title_shows_the_logo_and_the_texts_of_the_language(LanguageDataType? runLanguage, string locale, string logo)
     {
         using var game = new BootedGame(runLanguage, locale);
-        game.World.Step();
+        game.World.StepFrames(2);
         var main = game.World.Scenes.GetByName("Main")!;
-        var image = main.RootObjects.SelectMany(o => o.GetComponentsInChildren<Image>()).Single(i => i.Name == "TitleLogo");
+        var shown = main.RootObjects.SelectMany(o => o.GetComponentsInChildren<Image>(includeInactive: true))
+            .Where(i => i.Name.StartsWith("Logo_", StringComparison.Ordinal) && i.SceneObject.ActiveInHierarchy).ToList();
+        var image = Assert.Single(shown);
         Assert.Same(Resources.Load<Sprite>("Art/" + logo), image.Sprite);
-        Assert.Equal(MainPlaceholderScene.LogoFor(LanguageManager.Instance.CurrentLanguage), logo);
-        var hint = Assert.Single(game.Labels(GameScenes.Main));
-        Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.PlaceholderQuitHint), hint.Text);
+        Assert.Equal(MainScene.LogoFor(LanguageManager.Instance.CurrentLanguage), logo);
+        var tap = game.Labels(GameScenes.Main).Single(l => l.Name == "TapToStart");
+        Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.TapToStart), tap.Text);
     }
 }
 
@@ -159,11 +161,17 @@ public class ScreenTextTests
         {
             var labels = game.Labels(scene).ToList();
             Assert.NotEmpty(labels);
-            foreach (var label in labels)
+            foreach (var label in labels.Where(l => l.SceneObject.ActiveInHierarchy)) Assert.True(font == label.FontName, $"{scene}/{label.Name} has {label.FontName}");
+            // Fixed texts come from the tables; the others (numbers, amounts) are filled by the screens.
+            var fixedTexts = game.World.Scenes.GetByName(scene.ToString())!.RootObjects
+                .SelectMany(o => o.GetComponentsInChildren<TextLocalizer>(includeInactive: true))
+                .SelectMany(l => l.localizeDataArray).SelectMany(d => d.textLocalizeDataArray).SelectMany(d => d.textArray)
+                .Select(t => t.Label!).ToList();
+            Assert.NotEmpty(fixedTexts);
+            foreach (var label in fixedTexts)
             {
                 Assert.False(string.IsNullOrWhiteSpace(label.Text), $"{scene}/{label.Name} is blank");
                 Assert.Contains(ui, r => r.word == label.Text);
-                Assert.Equal(font, label.FontName);
             }
         }
         Assert.DoesNotContain(game.Log, e => e.Level == LogLevel.Error);

@@ -17,9 +17,9 @@ public class SpreadsheetDataTests
         using var tw = GameWorlds.WithMasterData();
         Assert.Equal("2025-12-22", Data.DownloadDateString);
         var avatars = Data.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
-        Assert.Equal(new[] { 1, 1001, 2001, 3001 }, avatars.Select(a => a.id));
-        Assert.All(avatars, a => Assert.Equal(AcquisitionCondition.Default, a.AcquisitionCondition));
-        Assert.Equal(new[] { AvatarCategory.Avatar, AvatarCategory.Cat, AvatarCategory.CatHeadgear, AvatarCategory.CatFaceItem }, avatars.Select(a => a.Category));
+        var defaults = avatars.Where(a => a.AcquisitionCondition == AcquisitionCondition.Default).ToList();
+        Assert.Equal(new[] { 1, 1001, 2001, 3001 }, defaults.Select(a => a.id));
+        Assert.Equal(new[] { AvatarCategory.Avatar, AvatarCategory.Cat, AvatarCategory.CatHeadgear, AvatarCategory.CatFaceItem }, defaults.Select(a => a.Category));
         var stages = Data.GetBaseDataList<StageData>(Const.StageDataSheet);
         Assert.Equal(Enumerable.Range(1, 20), stages.Select(s => s.stage));
         Assert.Equal("Stage_0001", stages[0].templateName);

@@ -91,7 +91,26 @@ public class SoundServiceTests
         f.World.StepFrames(3);
         Assert.Equal(0, stopped);
         Assert.Empty(f.Sound.PlayingSE);
-        Assert.Empty(f.Sound.SceneObject.GetComponents<AudioSource>());
+        // Their sources are switched off and set aside for later sounds.
+        Assert.All(f.Sound.SceneObject.GetComponents<AudioSource>(), s => Assert.False(s.Enabled || s.IsPlaying));
+        Assert.Equal(2, f.Sound.IdleSourceCount);
+    }
+
+    [Fact]
+    public void Sources_of_ended_effects_are_used_again_so_a_steady_stream_of_effects_adds_no_sources()
+    {
+        using var f = new Fixture();
+        for (int i = 0; i < 20; i++)
+        {
+            f.Sound.PlaySE("tick", 0, 1f, 1f);
+            f.World.StepSeconds(0.6f);
+        }
+        Assert.Single(f.Sound.SceneObject.GetComponents<AudioSource>(), s => s != f.Sound.BGMSource);
+        f.Sound.PlaySE("tick", 0, 1f, 1f);
+        var again = Assert.Single(f.Sound.PlayingSE);
+        Assert.True(again.AudioSource.Enabled);
+        Assert.True(again.AudioSource.IsPlaying);
+        Assert.Equal("tick", again.AudioSource.Clip!.Name);
     }
 
     [Fact]

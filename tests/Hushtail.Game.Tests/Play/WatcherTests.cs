@@ -131,6 +131,30 @@ public class WatcherTests
     }
 
     [Fact]
+    public void A_sweep_waits_a_second_turns_at_45_degrees_a_second_and_holds_three_seconds_at_each_side()
+    {
+        using var p = Sheltered(s => StageObjects.Trigger<DefaultShowFindTrigger>(s, 0f));
+        p.Hold(true);
+        p.StepUntilRunning();
+        p.StepUntil(() => p.Cat.IsSearching, 6f, "the search");
+        float t0 = p.World.Time.Time;
+        float At(float seconds)
+        {
+            while (p.World.Time.Time - t0 < seconds - 1e-4f) p.Step();
+            return p.Cat.FindAngle;
+        }
+        Assert.Equal(0f, At(0.95f), 3);             // the first second: no turn yet
+        Assert.InRange(At(1.5f), -23.5f, -21.5f);   // half-way to -45 (eased), 1 s for 45 degrees
+        Assert.Equal(-45f, At(2.1f), 3);
+        Assert.Equal(-45f, At(4.9f), 3);            // held for 3 s
+        Assert.InRange(At(6.0f), -2.5f, 2.5f);      // 2 s across to +45
+        Assert.Equal(45f, At(7.1f), 3);
+        Assert.Equal(45f, At(9.9f), 3);
+        Assert.Equal(-45f, At(12.1f), 3);           // and round again
+        Assert.True(p.Cat.IsSearching);
+    }
+
+    [Fact]
     public void Triggers_during_the_first_sink_and_cancels_outside_a_search_are_ignored_and_stay_unused()
     {
         using var p = PlayWorld.Create(_ => { }, autoStart: -1f);

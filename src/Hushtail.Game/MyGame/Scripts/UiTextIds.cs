@@ -132,6 +132,14 @@ public static class UiTextIds
     public const int PresentBox = 40414;
     /// <summary>"Owned"</summary>
     public const int Owned = 40415;
+    /// <summary>"A present for you!"</summary>
+    public const int GetAvatarOfferTitle = 40416;
+    /// <summary>"Watch a short video to open it and keep what's inside."</summary>
+    public const int GetAvatarOfferMessage = 40417;
+    /// <summary>"Fill the gauge faster?"</summary>
+    public const int FillFaster = 40418;
+    /// <summary>"How to get it"</summary>
+    public const int HowToGet = 40419;
 
     // ---- The endless mode.
     /// <summary>"Endless mode"</summary>

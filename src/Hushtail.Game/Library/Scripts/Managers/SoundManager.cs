@@ -34,15 +34,29 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     /// <summary>Frames after a resume during which effects and voices are still refused.</summary>
     public const int ResumeDelayFrames = 20;
 
-    /// <summary>One started sound: its clip's name, its source, what to run when it ends, and the volume asked for.</summary>
+    /// <summary>
+    /// One started sound: its clip's name, its source, what to run when it ends, and the volume asked for. When the
+    /// sound ends or is stopped its source and this entry are set aside by the service and used again for a later
+    /// sound, so playing sounds allocates nothing once the service has played a few; do not keep an entry past
+    /// its sound's end.
+    /// </summary>
     public sealed class PlayingAudio
     {
-        readonly string name;
-        readonly AudioSource audioSource;
-        readonly Action callBack;
-        readonly float uniqueVolume;
+        string name;
+        AudioSource audioSource;
+        Action callBack;
+        float uniqueVolume;
+        internal SoundManager? owner;
 
         public PlayingAudio(string name, AudioSource audioSource, float uniqueVolume, Action? callBack)
+        {
+            this.name = name;
+            this.audioSource = audioSource;
+            this.uniqueVolume = uniqueVolume;
+            this.callBack = callBack ?? ActionExtensions.EmptyAction;
+        }
+
+        internal void Reset(string name, AudioSource audioSource, float uniqueVolume, Action? callBack)
         {
             this.name = name;
             this.audioSource = audioSource;
@@ -55,7 +69,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         public float UniqueVolume => uniqueVolume;
         public bool IsPlaying => !audioSource.IsDestroyed && audioSource.IsPlaying;
 
-        /// <summary>Runs the end callback, then removes the source.</summary>
+        /// <summary>Runs the end callback, then lets the source go.</summary>
         public void PlayCallBack()
         {
             try { callBack(); }
@@ -85,9 +99,20 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
         void Release()
         {
-            if (!audioSource.IsDestroyed) audioSource.Destroy();
+            var service = owner;
+            owner = null;
+            callBack = ActionExtensions.EmptyAction;
+            if (service != null && !service.IsDestroyed) service.SetAside(this);
+            else if (!audioSource.IsDestroyed) audioSource.Destroy();
         }
     }
+
+    /// <summary>Sources and entries of ended sounds, kept for the next sounds.</summary>
+    readonly Stack<AudioSource> idleSources = new();
+    readonly Stack<PlayingAudio> idleEntries = new();
+
+    /// <summary>Sources set aside for later sounds (switched off, with no clip).</summary>
+    public int IdleSourceCount => idleSources.Count;
 
     string bgmFilePath = "";
     AudioSource? bgmSource;
@@ -106,6 +131,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     public bool enabledSE = true;
     public bool enabledVoice = true;
     readonly Dictionary<string, AudioClip?> audioClipDict = new(StringComparer.Ordinal);
+    readonly Dictionary<(SoundType, string), AudioClip?> clipsByName = new();
     bool isPause;
     bool isPausing;
     AudioMixerGroup? bgmAudioMixerOverride;
@@ -149,10 +175,15 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     public AudioClip? LoadAudioClip(string filePath, SoundType soundType)
     {
         if (string.IsNullOrEmpty(filePath)) return null;
+        // Bare names are remembered per channel too, so a sound played again builds no path.
+        if (clipsByName.TryGetValue((soundType, filePath), out var known)) return known;
         string path = filePath.Contains('/', StringComparison.Ordinal) ? filePath : Folder(soundType) + filePath;
-        if (audioClipDict.TryGetValue(path, out var cached)) return cached;
-        var clip = Resources.Load<AudioClip>(path);
-        audioClipDict[path] = clip;
+        if (!audioClipDict.TryGetValue(path, out var clip))
+        {
+            clip = Resources.Load<AudioClip>(path);
+            audioClipDict[path] = clip;
+        }
+        clipsByName[(soundType, filePath)] = clip;
         return clip;
     }
 
@@ -224,12 +255,47 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
             }
         }
         var source = NewSource(clip, channelVolume * volume, pitch, !enabled, group);
-        list.Add(new PlayingAudio(clip.Name, source, volume, callBack));
+        list.Add(Entry(clip.Name, source, volume, callBack));
+    }
+
+    PlayingAudio Entry(string name, AudioSource source, float volume, Action callBack)
+    {
+        PlayingAudio entry;
+        if (idleEntries.Count > 0)
+        {
+            entry = idleEntries.Pop();
+            entry.Reset(name, source, volume, callBack);
+        }
+        else entry = new PlayingAudio(name, source, volume, callBack);
+        entry.owner = this;
+        return entry;
+    }
+
+    /// <summary>An ended sound's source is switched off and kept, with its entry, for a later sound.</summary>
+    void SetAside(PlayingAudio entry)
+    {
+        var source = entry.AudioSource;
+        if (!source.IsDestroyed)
+        {
+            source.Stop();
+            source.Clip = null;
+            source.Loop = false;
+            source.Enabled = false;
+            idleSources.Push(source);
+        }
+        idleEntries.Push(entry);
     }
 
     AudioSource NewSource(AudioClip clip, float volume, float pitch, bool mute, AudioMixerGroup? group)
     {
-        var source = SceneObject.AddComponent<AudioSource>();
+        AudioSource? source = null;
+        while (source == null && idleSources.Count > 0)
+        {
+            var idle = idleSources.Pop();
+            if (!idle.IsDestroyed) source = idle;
+        }
+        if (source != null) source.Enabled = true;
+        else source = SceneObject.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Volume = volume;
         source.Pitch = pitch;
@@ -251,7 +317,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         if (clip == null) return Missing($"the looping effect \"{key}\"");
         var source = NewSource(clip, seVolume * volume, pitch, !enabledSE, defaultSEAudioMixer);
         source.Loop = true;
-        seLoopSourceDic[key] = new PlayingAudio(clip.Name, source, volume, ActionExtensions.EmptyAction);
+        seLoopSourceDic[key] = Entry(clip.Name, source, volume, ActionExtensions.EmptyAction);
         return source;
     }
 

@@ -7,9 +7,9 @@ namespace Hushtail.Library;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    // One slot per T and thread (worlds are current per thread). It is checked against the current world, so
-    // separate worlds (tests) never share an instance, and worlds stepped on other threads never overwrite it
-    // between a lookup and its use.
+    // One slot per T and thread, like the current world itself. It is checked against the current world, so
+    // separate worlds (tests) never share an instance, and worlds run side by side on their own threads (the
+    // playtester) do not keep taking the slot from one another.
     [ThreadStatic] static T? instance;
 
     /// <summary>The instance; when there is none, logs "&lt;type&gt; is nothing." as an error and returns null.</summary>

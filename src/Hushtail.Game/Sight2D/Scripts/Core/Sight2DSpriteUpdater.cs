@@ -69,7 +69,8 @@ public sealed class Sight2DSpriteUpdater
             m_ReportedTooMany = true;
             return;
         }
-        if (m_Vertices.Length != n + 1) m_Vertices = new Vector2[n + 1];
+        // The buffers only grow (a sweeping light's line count changes from frame to frame); the sprite takes the used part.
+        if (m_Vertices.Length < n + 1) m_Vertices = new Vector2[Math.Max(n + 1, m_Vertices.Length * 2)];
         float cx = w / 2f, cy = h / 2f;
         float u = sprite.PixelsPerUnit;
         m_Vertices[0] = new Vector2(cx, cy);
@@ -80,7 +81,7 @@ public sealed class Sight2DSpriteUpdater
             m_Vertices[i + 1] = new Vector2(Clamp(cx + p.X * u, 0f, w), Clamp(cy + p.Y * u, 0f, h));
         }
         int m = m_LightAngle.isFullAngle ? n : n - 1;
-        if (m_Triangles.Length != 3 * m) m_Triangles = new ushort[3 * m];
+        if (m_Triangles.Length < 3 * m) m_Triangles = new ushort[Math.Max(3 * m, m_Triangles.Length * 2)];
         for (int j = 0; j < m; j++)
         {
             int next = j + 2;
@@ -89,7 +90,7 @@ public sealed class Sight2DSpriteUpdater
             m_Triangles[3 * j + 1] = (ushort)(j + 1);
             m_Triangles[3 * j + 2] = (ushort)next;
         }
-        sprite.OverrideGeometry(m_Vertices, m_Triangles);
+        sprite.OverrideGeometry(m_Vertices.AsSpan(0, n + 1), m_Triangles.AsSpan(0, 3 * m));
     }
 
     static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;

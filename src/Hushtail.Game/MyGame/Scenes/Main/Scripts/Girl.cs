@@ -23,6 +23,11 @@ public class Girl : Component
 {
     public const string EscapeSound = "se_escape";
 
+    // The footsteps' names, "a" then "b" ("se_n_run_a" ...), made once.
+    static readonly string[] RunSteps = ["se_n_run_a", "se_n_run_b"];
+    static readonly string[] SlipSteps = ["se_slip_a", "se_slip_b"];
+    static readonly string[] HoneySteps = ["se_honey_a", "se_honey_b"];
+
     public SceneObject? getCoinEffectTemplate;
     public SceneObject? getAvatarEffectTemplate;
     public SceneObject? presentEffectTemplate;
@@ -231,11 +236,11 @@ public class Girl : Component
     public void PlayRunSE()
     {
         if (!isRunning) return;
-        string suffix = runSEBlinker ? "a" : "b";
+        int foot = runSEBlinker ? 0 : 1;
         runSEBlinker = !runSEBlinker;
         VibrationManager.Instance?.PlayVibrationOnceWeak();
-        string prefix = isSlipping ? "se_slip_" : moveSpeedMagnification < 1f ? "se_honey_" : "se_n_run_";
-        SoundManager.Instance?.PlaySE(prefix + suffix, 0, 1f, 1f);
+        var names = isSlipping ? SlipSteps : moveSpeedMagnification < 1f ? HoneySteps : RunSteps;
+        SoundManager.Instance?.PlaySE(names[foot], 0, 1f, 1f);
     }
 
     /// <summary>The end of the found animation: she turns round and runs off to the left (x 0 to −20 in 1 s).</summary>

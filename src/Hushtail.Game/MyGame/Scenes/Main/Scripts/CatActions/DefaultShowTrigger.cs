@@ -65,22 +65,42 @@ public class DefaultShowFindTrigger : CatShowTrigger
         return GrowLight(cat, searchLerpTime, callback);
     }
 
-    public override Routine? SearchWait(Cat cat, Action<Routine?> changeHandle, Action callback)
+    public override Routine? SearchWait(Cat cat, Action<Routine?> changeHandle, Action callback) => cat.StartRoutine(Sweep(cat));
+
+    /// <summary>
+    /// The sweep as one routine, so it runs on without allocating: after <see cref="beginFindTime"/>, turn to one
+    /// side, hold <see cref="findWaitTime"/>, turn to the other, hold, and again, until the watcher stops it. Each
+    /// turn steps like a progress lerp: its start at once, then a step each frame, the end exactly on the target.
+    /// </summary>
+    System.Collections.IEnumerator Sweep(Cat cat)
     {
         float side = isFirstMoveRight ? 1f : -1f;
-        void Sweep(float target, Action then) => changeHandle(Move(cat, target, then));
-        void Wait(Action then) => changeHandle(cat.CallWaitForSeconds(findWaitTime, then));
-        void Cycle() => Sweep(-findAngle * side, () => Wait(() => Sweep(findAngle * side, () => Wait(Cycle))));
-        return cat.CallWaitForSeconds(beginFindTime, Cycle);
-    }
-
-    /// <summary>Turns the light from its angle now to <paramref name="target"/> at <see cref="findMoveSpeed"/> (ease in and out).</summary>
-    Routine Move(Cat cat, float target, Action then)
-    {
-        float a0 = cat.FindAngle;
-        // A speed of 0 or less would never arrive; such a sweep turns at once instead.
-        float seconds = findMoveSpeed > 0f ? MathF.Abs(target - a0) / findMoveSpeed : 0f;
-        return cat.CallLerp(seconds, t => cat.FindAngle = a0 + (target - a0) * t.EaseInOutQuadratic(), then);
+        var begin = new WaitForSeconds(beginFindTime);
+        var hold = new WaitForSeconds(findWaitTime);
+        yield return begin;
+        while (true)
+        {
+            for (int leg = 0; leg < 2; leg++)
+            {
+                float target = (leg == 0 ? -findAngle : findAngle) * side;
+                float a0 = cat.FindAngle;
+                // A speed of 0 or less would never arrive; such a sweep turns at once instead.
+                float seconds = findMoveSpeed > 0f ? MathF.Abs(target - a0) / findMoveSpeed : 0f;
+                float p = 0f;
+                cat.FindAngle = a0;
+                while (true)
+                {
+                    yield return null;
+                    float delta = Time.DeltaTime;
+                    if (seconds > 0f) p += delta / seconds;
+                    else if (delta > 0f) p = 1f;
+                    if (p >= 1f) break;
+                    cat.FindAngle = a0 + (target - a0) * p.EaseInOutQuadratic();
+                }
+                cat.FindAngle = target;
+                yield return hold;
+            }
+        }
     }
 }
 

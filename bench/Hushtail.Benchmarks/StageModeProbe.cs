@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using Hushtail.Content.Play;
+
+namespace Hushtail.Benchmarks;
+
+/// <summary>
+/// A quick look at the running stage's frames without BenchmarkDotNet: milliseconds and bytes per frame over a few
+/// thousand frames, and the frames that allocated (with their number), to find what allocates.
+/// </summary>
+public static class StageModeProbe
+{
+    public static int Run(string[] args)
+    {
+        int sessions = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 1;
+        bool sample = args.Contains("types");
+        const int frames = 1800;
+        using var sampler = sample ? new AllocationSampler() : null;
+        var perFrame = new long[frames];
+        var sw = new Stopwatch();
+        long total = 0;
+        PlaySession? session = null;
+        for (int k = 0; k < sessions; k++)
+        {
+            session?.Dispose();
+            session = StageModeFrameBenchmark.Prepare();
+            var world = session.World;
+            if (args.Contains("nosound"))
+                typeof(Hushtail.Library.SoundManager).GetField("isPausing", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+                    .SetValue(Hushtail.Library.SoundManager.Instance, true);
+            var mm = session.Observer.Manager!;
+            if (args.Contains("nolights") && mm.cat != null)
+            {
+                if (mm.cat.sight2DBase != null) mm.cat.sight2DBase.Enabled = false;
+                if (mm.cat.eventSight2DBase != null) mm.cat.eventSight2DBase.Enabled = false;
+            }
+            if (args.Contains("noads") && Hushtail.Game.AdManager.Instance.Network is Hushtail.Game.HouseAdNetwork house) house.Canvas?.SceneObject.SetActive(false);
+            if (args.Contains("noparticles"))
+                foreach (var b in world.Scenes.FindAll<ParticleBurst>()) b.Enabled = false;
+            if (args.Contains("nocanvas")) mm.canvas!.Enabled = false;
+            sw.Start();
+            if (sampler != null) sampler.Active = true;
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                perFrame[i] += bytes;
+                total += bytes;
+            }
+            if (sampler != null) sampler.Active = false;
+            sw.Stop();
+        }
+        int measured = frames * sessions;
+        int allocating = perFrame.Count(b => b > 0);
+        Console.WriteLine($"{measured} frames: {sw.Elapsed.TotalMilliseconds / measured:0.000} ms and {(double)total / measured:0.0} bytes a frame; {allocating} of {frames} frame numbers allocated.");
+        foreach (var (bytes, i) in perFrame.Select((b, i) => (b, i)).Where(x => x.b > 0).Take(20))
+            Console.WriteLine($"  frame {i}: {bytes} bytes");
+        if (sampler != null)
+            foreach (var (type, count) in sampler.Types.OrderByDescending(kv => kv.Value).Take(25))
+                Console.WriteLine($"  sampled {count,4} x {type}");
+        var m = session!.Observer.Manager!;
+        Console.WriteLine($"State {m.GameState}, watcher {m.cat?.CatState}, distance run {m.stageManager?.GirlPosition:0.0}.");
+        session.Dispose();
+        return 0;
+    }
+}
+
+/// <summary>The runtime's allocation ticks (about one per 100 KB allocated), counted by the type that was allocated.</summary>
+sealed class AllocationSampler : EventListener
+{
+    public readonly Dictionary<string, int> Types = new();
+    public volatile bool Active;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!Active || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        if (i < 0) return;
+        string type = e.Payload[i]?.ToString() ?? "?";
+        lock (Types) Types[type] = Types.TryGetValue(type, out int c) ? c + 1 : 1;
+    }
+}

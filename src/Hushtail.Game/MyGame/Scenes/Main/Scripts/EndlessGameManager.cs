@@ -1,0 +1,288 @@
+using System.Globalization;
+
+namespace Hushtail.Game;
+
+/// <summary>
+/// The endless mode: one run per scene. Every search that ends without finding the runner counts a cat, and every
+/// third cat makes the game a little faster (up to three times the normal speed). Found, she is offered a continue
+/// for a video (after the first continue only while fewer than 80 cats are counted); the run ends when none is
+/// taken. The best count is kept, coins are paid by the cats, the collectibles whose cat count the run reached for
+/// the first time are offered, and the scene starts again.
+/// </summary>
+public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
+{
+    /// <summary>The prefix of the cat counts shown.</summary>
+    public const string CountPrefix = "×";
+
+    /// <summary>Trigger of <see cref="catCountAnimator"/> when a cat is counted.</summary>
+    public const string AddCountTrigger = "AddCount";
+
+    /// <summary>Seconds from being found to the continue offer, and to the result without one.</summary>
+    public const float ContinueDelay = 1f, ResultDelay = 3f;
+
+    public ResultManager? resultManager;
+    public Label?[] catCountTextArray = [];
+    public Animator? catCountAnimator;
+    public Label?[] highScoreCatCountTextArray = [];
+    /// <summary>Shows the best count when no collectible is left to reach (its parent is shown then).</summary>
+    public Label? highScoreCatCountText;
+    public SceneObject?[] highScoreEffectArray = [];
+    public SceneObject?[] highScoreResultEffectArray = [];
+    public EndlessStageAvatarProgress? avatarProgress;
+    public EndlessStageAvatarProgress? resultAvatarProgress;
+    /// <summary>The result's own interface (the run's count, the best count), shown with the result panel.</summary>
+    public SceneObject?[] resultUIArray = [];
+    public int catCounter;
+    public float endlessTimeScale = 1f;
+
+    [Serialize] bool isFailed;
+
+    /// <summary>The run is over (the result and the offers follow).</summary>
+    public bool IsFailed => isFailed;
+
+    /// <summary>The speed of the game after <paramref name="cats"/> cats: 1, plus 0.04 for every third cat, at most 3.</summary>
+    public static float TimeScaleFor(int cats) => 1f + MathF.Min(2f, cats / 3 * 0.04f);
+
+    protected override void OnCreate()
+    {
+        if (stageManager != null) stageManager.Initialize(this);
+        else Log.Error("The endless mode has no stage manager; no stage is built.");
+    }
+
+    /// <summary>The set-up: the play flow's, then the counters at ×0 and the gauge towards the next collectible.</summary>
+    protected override void Start()
+    {
+        // Each run starts at the normal speed, whatever the scene before it left.
+        Time.TimeScale = 1f;
+        endlessTimeScale = 1f;
+        base.Start();
+        ShowCount(catCountTextArray, catCounter);
+        ShowCount(highScoreCatCountTextArray, catCounter);
+        int best = GameDataManager.GameData.highScoreEndlessStage;
+        var ahead = EndlessAvatars().FindAll(a => a.value > best);
+        if (ahead.Count == 0)
+        {
+            highScoreCatCountText?.Transform.Parent?.SceneObject.SetActive(true);
+            if (highScoreCatCountText != null) highScoreCatCountText.Text = best.ToString(CultureInfo.InvariantCulture);
+        }
+        else avatarProgress?.Show(best, ahead[0]);
+    }
+
+    /// <summary>The collectibles earned by counting cats, by the count they need.</summary>
+    public static List<AvatarData> EndlessAvatars()
+    {
+        var list = SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet)
+            .FindAll(a => a.AcquisitionCondition == AcquisitionCondition.EndlessStageCatCount);
+        list.Sort((a, b) => a.value.CompareTo(b.value));
+        return list;
+    }
+
+    static void ShowCount(Label?[] labels, int count)
+    {
+        string text = CountPrefix + count.ToString(CultureInfo.InvariantCulture);
+        foreach (var l in labels)
+            if (l != null) l.Text = text;
+    }
+
+    /// <summary>The endless scene has no title checks.</summary>
+    protected override void Title() { }
+
+    /// <summary>The start control: the run begins.</summary>
+    public new void OnStart()
+    {
+        if (gameState != GameState.Title) return;
+        ChangeState(GameState.Running);
+    }
+
+    /// <summary>Back to the stage mode (at the normal speed).</summary>
+    public void OnTransitionToMain()
+    {
+        Time.TimeScale = 1f;
+        TransitionManager.Instance.LoadScene(GameScenes.Main);
+    }
+
+    /// <summary>A watch is over: the stage goes on with the next block.</summary>
+    protected override void EndCatAction() => stageManager?.EndCatAction(catCounter);
+
+    /// <summary>A search ended without a find: one more cat, perhaps a new record, and a little more speed.</summary>
+    protected override void CatNotFound()
+    {
+        if (isFailed) return;
+        catCounter += 1;
+        int best = GameDataManager.GameData.highScoreEndlessStage;
+        if (catCounter == best + 1)
+        {
+            if (best > 0) SetActive(highScoreEffectArray, true);
+            SetActive(highScoreResultEffectArray, true);
+        }
+        ShowCount(catCountTextArray, catCounter);
+        if (catCountAnimator.IsAlive()) catCountAnimator!.SetTrigger(AddCountTrigger);
+        endlessTimeScale = TimeScaleFor(catCounter);
+        Time.TimeScale = endlessTimeScale;
+    }
+
+    static void SetActive(SceneObject?[] objects, bool active)
+    {
+        foreach (var o in objects) o?.SetActive(active);
+    }
+
+    /// <summary>
+    /// Found: after a continue and with 80 cats or more, the run is over at once; otherwise a second later the game
+    /// freezes for the continue offer, and a watched video resumes the run at its speed.
+    /// </summary>
+    protected override void CheckContinue(bool isContinue)
+    {
+        if (isContinue && catCounter >= Const.EndlessStageContinueLimit)
+        {
+            Time.TimeScale = 1f;
+            Failed(0f);
+            return;
+        }
+        this.CallWaitForSeconds(ContinueDelay, () =>
+        {
+            Time.TimeScale = 0f;
+            ContinueDialogManager.ShowDialog(() =>
+            {
+                ShowRewardVideo(watched =>
+                {
+                    if (watched)
+                    {
+                        GameDataManager.GameData.AddAdCount();
+                        ChangeState(GameState.Continue);
+                        Time.TimeScale = endlessTimeScale;
+                    }
+                    else
+                    {
+                        Failed(1f);
+                        Time.TimeScale = 1f;
+                    }
+                });
+            }, () =>
+            {
+                Time.TimeScale = 1f;
+                Failed(1f);
+            });
+        });
+    }
+
+    /// <summary>
+    /// The end of the run: the best count and the coins are saved; a moment later the result pays the run's coins
+    /// (three times for a video) and the gauge shows how far the run got towards the next collectible; then the
+    /// collectibles reached for the first time are offered and the scene starts again.
+    /// </summary>
+    void Failed(float subDelay)
+    {
+        if (isFailed) return;
+        isFailed = true;
+        var gameData = GameDataManager.GameData;
+        int oldHighScore = gameData.highScoreEndlessStage;
+        if (catCounter > gameData.highScoreEndlessStage) gameData.highScoreEndlessStage = catCounter;
+        ShowCount(highScoreCatCountTextArray, gameData.highScoreEndlessStage);
+        if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
+        GameDataManager.SaveGameData();
+        int resultCoin = GameLogic.CalcEndlessStageResultCoin(catCounter);
+        int cats = catCounter;
+
+        this.CallWaitForSeconds(ResultDelay - subDelay, () =>
+        {
+            SetActive(foundEffectArray, false);
+            SetActive(resultUIArray, true);
+            List<AvatarData>? releasable = null;
+            var ahead = EndlessAvatars().FindAll(a => a.value > oldHighScore);
+            if (ahead.Count > 0)
+            {
+                resultAvatarProgress?.ShowUpdate(cats, oldHighScore, ahead[0]);
+                releasable = ahead.FindAll(a => a.value <= cats);
+            }
+
+            void After()
+            {
+                ChangeRandomAvatar();
+                if (releasable != null) GetAvatar(releasable, Reload);
+                else this.CallWaitForOneFrame(Reload);
+            }
+
+            if (resultManager == null)
+            {
+                Pay(resultCoin);
+                After();
+                return;
+            }
+            resultManager.Show(resultCoin, resultCoin * Const.EndlessStageResultAdRewardMagnification, report =>
+            {
+                ShowRewardVideo(watched =>
+                {
+                    if (watched)
+                    {
+                        gameData.AddAdCount();
+                        Pay(resultCoin * Const.EndlessStageResultAdRewardMagnification);
+                    }
+                    else Pay(resultCoin);
+                    report(watched);
+                });
+            }, () => Pay(resultCoin), After);
+        });
+    }
+
+    static void Pay(int amount)
+    {
+        var gameData = GameDataManager.GameData;
+        if (CoinManager.ExistsInstance)
+        {
+            CoinManager.Instance.AddCoin(amount);
+            gameData.coin = CoinManager.Instance.OwnCoin;
+        }
+        else gameData.coin = (int)Math.Min(int.MaxValue, (long)gameData.coin + amount);
+        GameDataManager.SaveGameData();
+    }
+
+    static void Reload() => TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
+
+    /// <summary>
+    /// Offers the collectibles of <paramref name="list"/> one after another, each for a rewarded video: a watched
+    /// video gives it, wears it and saves. <paramref name="callback"/> runs after the last offer has closed.
+    /// </summary>
+    public void GetAvatar(List<AvatarData> list, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(callback);
+        if (list.Count == 0)
+        {
+            callback();
+            return;
+        }
+        var avatarData = list[0];
+        var rest = list.GetRange(1, list.Count - 1);
+        GetAvatarDialogManager.ShowDialog(avatarData, report =>
+        {
+            ShowRewardVideo(watched =>
+            {
+                if (watched)
+                {
+                    var gameData = GameDataManager.GameData;
+                    gameData.AddAvatar(avatarData);
+                    gameData.ChangeAvatar(avatarData);
+                    // Counted before the save, so the watched video is kept with the collectible.
+                    gameData.AddAdCount();
+                    GameDataManager.SaveGameData();
+                    ChangeAvatar(avatarData, false);
+                }
+                report(watched);
+            });
+        }, () =>
+        {
+            GetAvatar(rest, callback);
+            return rest.Count == 0;
+        }, true);
+    }
+
+    static void ShowRewardVideo(Action<bool> callback)
+    {
+        if (AdManager.ExistsInstance) AdManager.Instance.ShowRewardVideo(callback);
+        else
+        {
+            Log.Warning("No advertisement service: the video offer counts as not watched.");
+            callback(false);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using static Hushtail.Game.Tests.Collection.CollectionGame;
+
+namespace Hushtail.Game.Tests.Collection;
+
+/// <summary>The collection opened from the stage mode's title: the camera, the dressing and the ways out.</summary>
+public class CollectionInStageModeTests
+{
+    static GameManager StageMode(CollectionGame game)
+    {
+        for (int i = 0; i < 10 && game.Find<GameManager>() is not { GameState: GameState.Title }; i++) game.Step();
+        return game.Find<GameManager>() ?? throw new InvalidOperationException("The stage mode did not start.");
+    }
+
+    static string Worn(GameManager stageMode) => stageMode.girl!.avatarPivot!.GetChild(0).Name;
+
+    [Fact]
+    public void Choosing_in_the_collection_dresses_the_runner_and_the_cat_and_the_camera_frames_each_then_comes_back()
+    {
+        using var game = new CollectionGame();
+        game.Record.AddAvatar(Avatar(2));
+        game.Record.AddAvatar(Avatar(1003));
+        var stageMode = StageMode(game);
+        stageMode.OnOpenAvatarDialog();
+        var dialog = game.WaitFor<AvatarDialogManager>();
+        Assert.Same(stageMode, dialog.gameManager);
+        Assert.False(stageMode.canvas!.Enabled);                 // the title makes way for the collection
+        game.StepSeconds(0.6f);
+        Assert.Equal(-4.5f, stageMode.cameraPivot!.Transform.LocalPosition.Y, 2);
+
+        dialog.nodeList.Single(n => n.Id == 2).button!.Click();
+        Assert.StartsWith("Avatar_Pyjamas", Worn(stageMode), StringComparison.Ordinal);
+
+        dialog.OnCat();
+        game.StepSeconds(0.6f);
+        Assert.Equal(-0.9f, stageMode.cameraPivot.Transform.LocalPosition.Y, 2);
+        var oldCat = stageMode.cat;
+        dialog.nodeList.Single(n => n.Id == 1003).button!.Click();
+        Assert.NotSame(oldCat, stageMode.cat);
+        Assert.StartsWith("Cat_White", stageMode.cat!.Name, StringComparison.Ordinal);
+
+        dialog.OnHide();
+        game.Step(3);
+        Assert.False(game.Loaded(GameScenes.AvatarDialog));
+        Assert.True(stageMode.canvas.Enabled);
+        Assert.Equal(0f, stageMode.cameraPivot.Transform.LocalPosition.Y, 2);
+        Assert.Equal((2, 1003), (game.Record.avatarId, game.Record.catId));
+    }
+
+    [Fact]
+    public void A_gacha_detail_leads_to_the_gacha_when_it_is_part_of_the_build_dropping_the_back_keys_and_the_queue()
+    {
+        using var game = new CollectionGame(register: w => w.Scenes.Register(nameof(GameScenes.Gacha), _ => new SceneObject("GachaRoot")));
+        var stageMode = StageMode(game);
+        stageMode.OnOpenAvatarDialog();
+        var dialog = game.WaitFor<AvatarDialogManager>();
+        game.Step(2);
+        dialog.nodeList.Single(n => n.Id == 5).button!.Click();     // the sailor suit comes from the gacha
+        var page = dialog.detailContent!.Children.Select(c => c.SceneObject.GetComponent<AvatarDetail>()!).Single(d => d.AvatarData!.id == 5);
+        Assert.True(page.transitionToGachaButton!.SceneObject.ActiveSelf);
+        page.transitionToGachaButton.Click();
+        game.Step(2);
+        Assert.Equal(0, BackButtonManager.Instance.Count);
+        Assert.False(DialogManager.isShowing);
+        Assert.True(game.Loaded(GameScenes.Gacha));
+        Assert.False(game.Loaded(GameScenes.AvatarDialog));
+    }
+}

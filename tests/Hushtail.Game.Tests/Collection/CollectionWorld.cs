@@ -1,0 +1,119 @@
+using Hushtail.Game.Tests.Frame;
+
+namespace Hushtail.Game.Tests.Collection;
+
+/// <summary>How the scripted network ends the next rewarded video.</summary>
+public enum VideoOutcome { Watched, ClosedEarly, Unavailable }
+
+/// <summary>A network whose rewarded videos play out at once, ending as the test says; other advertisements are never ready.</summary>
+internal sealed class ScriptedVideoNetwork : IAdNetwork
+{
+    public VideoOutcome Next = VideoOutcome.Watched;
+    public int VideosShown;
+
+    public void Initialize(string appKey) { }
+    public void LoadBanner(AdBannerPosition position) { }
+    public void DisplayBanner() { }
+    public void HideBanner() { }
+    public void LoadInterstitial() { }
+    public bool IsInterstitialReady() => false;
+    public void ShowInterstitial() { }
+    public bool IsRewardedVideoAvailable() => Next != VideoOutcome.Unavailable;
+    public void OnApplicationPause(bool paused) { }
+
+    public void ShowRewardedVideo()
+    {
+        VideosShown++;
+        RewardedVideoOpened?.Invoke();
+        RewardedVideoStarted?.Invoke();
+        if (Next == VideoOutcome.Watched) RewardedVideoRewarded?.Invoke();
+        RewardedVideoClosed?.Invoke();
+    }
+
+    public event Action<string>? InterstitialLoadFailed { add { } remove { } }
+    public event Action<string>? InterstitialShowFailed { add { } remove { } }
+    public event Action? InterstitialOpened { add { } remove { } }
+    public event Action? InterstitialClosed { add { } remove { } }
+    public event Action? RewardedVideoOpened;
+    public event Action? RewardedVideoClosed;
+    public event Action<bool>? RewardedVideoAvailabilityChanged { add { } remove { } }
+    public event Action? RewardedVideoStarted;
+    public event Action? RewardedVideoRewarded;
+    public event Action<string>? RewardedVideoShowFailed { add { } remove { } }
+}
+
+/// <summary>The booted game with the scripted video network, and helpers for the collection's screens.</summary>
+public sealed class CollectionGame : IDisposable
+{
+    internal readonly ScriptedVideoNetwork Videos = new();
+
+    /// <param name="avatarTable">Rows of a fixture AvatarData table (JSON objects) that replace the shipped table.</param>
+    public CollectionGame(Action<World>? register = null, LanguageDataType? language = LanguageDataType.English, IEnumerable<string>? avatarTable = null)
+    {
+        Game = new BootedGame(language: language, register: w =>
+        {
+            AdManager.UseNetwork(w, _ => Videos);
+            if (avatarTable != null) ReplaceTable(w, Const.AvatarDataSheet, "[" + string.Join(",", avatarTable) + "]");
+            register?.Invoke(w);
+        });
+        Game.World.StepFrames(2);
+    }
+
+    public BootedGame Game { get; }
+    public World World => Game.World;
+    public GameData Record => GameDataManager.GameData;
+
+    public VideoOutcome NextVideo { get => Videos.Next; set => Videos.Next = value; }
+
+    /// <summary>Replaces a master data table of the world with <paramref name="json"/> (before the table is first read).</summary>
+    public static void ReplaceTable(World world, string table, string json) =>
+        world.Resources.Register(SpreadsheetDataManager.ResourceFolder + table, new TextAsset(table, GameSettings.Current.Encryptor.Encrypt(json)));
+
+    /// <summary>A row of the AvatarData table (names borrowed from the shipped texts).</summary>
+    public static string Row(int id, AvatarCategory category, AcquisitionCondition condition, int value = 0, float ratio = 0f, bool silhouette = false, string template = "Default", int nameId = 0) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{\"id\":{id},\"nameId\":{(nameId != 0 ? nameId : HasShippedName(id) ? id : 1)},\"templateName\":\"{template}\",\"category\":{(int)category},\"acquisitionCondition\":{(int)condition},\"value\":{value},\"ratio\":{ratio},\"silhouette\":{(silhouette ? "true" : "false")}}}");
+
+    static bool HasShippedName(int id) => id is >= 1 and <= 8 or >= 1001 and <= 1005 or >= 2001 and <= 2005 or >= 3001 and <= 3005;
+
+    /// <summary>The four default rows every table needs.</summary>
+    public static IEnumerable<string> Defaults =>
+    [
+        Row(1, AvatarCategory.Avatar, AcquisitionCondition.Default),
+        Row(1001, AvatarCategory.Cat, AcquisitionCondition.Default),
+        Row(2001, AvatarCategory.CatHeadgear, AcquisitionCondition.Default, template: "none"),
+        Row(3001, AvatarCategory.CatFaceItem, AcquisitionCondition.Default, template: "none"),
+    ];
+
+    /// <summary>The record as last saved (null when nothing was saved).</summary>
+    public static GameData? SavedRecord() =>
+        VorlaStorageManager.Exists(VorlaStorageFilename.Main_Data, Const.GameDataTag)
+            ? GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag))
+            : null;
+
+    public static AvatarData Avatar(int id) =>
+        SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Single(a => a.id == id);
+
+    public static List<AvatarData> Table => SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
+
+    public T? Find<T>() where T : class => World.Scenes.FindAny<T>();
+
+    /// <summary>Steps until <typeparamref name="T"/> is in a loaded scene (at most a few frames).</summary>
+    public T WaitFor<T>() where T : class
+    {
+        for (int i = 0; i < 6 && Find<T>() == null; i++) World.Step();
+        return Find<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} did not appear.");
+    }
+
+    public bool Loaded(GameScenes scene) => Game.Loaded(scene);
+
+    public void Step(int frames = 1) => World.StepFrames(frames);
+
+    public void StepSeconds(float seconds) => World.StepSeconds(seconds);
+
+    /// <summary>The button (active or not) named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static Button Button(Component root, string name) =>
+        root.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name);
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,262 @@
+using System.Globalization;
+using Hushtail.Content.Art;
+using Hushtail.Content.Boot;
+using Hushtail.Content.Interface;
+using Hushtail.Desktop;
+using Hushtail.Game;
+
+namespace Hushtail.CollectionPreview;
+
+/// <summary>
+/// Opens the game in the window and puts up one of the collection's screens, to look at and to take the pictures
+/// in docs/walkthrough/. Saves go to a fresh temporary folder prepared for the screen (some collectibles owned,
+/// some earned, progress under way), so the player's own data is never touched.
+/// </summary>
+public static class Program
+{
+    public const string Usage = """
+        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
+          --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
+                         endless (its title), endless-run (a run under way), endless-result (the end of a run),
+                         endless-info (the notice that it opened)
+          --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 1.5)
+          --lang         the language of this run
+          --screenshot   write a PNG of the window and exit
+        """;
+
+    /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
+    const int LeadFrames = 45;
+
+    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail", "endless", "endless-run", "endless-result", "endless-info"];
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions host;
+        List<string> rest;
+        try { host = DesktopOptions.Parse(args, out rest); }
+        catch (FormatException e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Usage); return 64; }
+
+        string? screen = null;
+        float at = 1.5f;
+        LanguageDataType? language = null;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            switch (rest[i])
+            {
+                case "--screen" when i + 1 < rest.Count: screen = rest[++i]; break;
+                case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
+                    at = s; i++; break;
+                case "--lang" when i + 1 < rest.Count:
+                    language = rest[++i] switch
+                    {
+                        "ja" => LanguageDataType.Japan,
+                        "en" => LanguageDataType.English,
+                        "zh-CN" => LanguageDataType.ChinaCn,
+                        "zh-TW" => LanguageDataType.ChinaTw,
+                        var other => null,
+                    };
+                    if (language == null) { Console.Error.WriteLine($"Unknown language '{rest[i]}'."); return 64; }
+                    break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
+            }
+        }
+        if (screen == null || !Screens.Contains(screen))
+        {
+            Console.Error.WriteLine(screen == null ? "Say which screen with --screen." : $"Unknown screen '{screen}'.");
+            Console.Error.WriteLine(Usage);
+            return 64;
+        }
+        if (!DesktopHost.HasDisplay)
+        {
+            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run under xvfb-run for screenshots.");
+            return 3;
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "hushtail-collection-preview-" + Guid.NewGuid().ToString("N"));
+        using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = data },
+            new GameBootOptions
+            {
+                Language = language,
+                ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+                LoadRootScene = false,
+            });
+        // The stage mode dresses its runner and cat from the record when it is made.
+        if (screen is "outfits" or "cats" or "hats" or "faces" or "detail") PrepareRecord();
+        world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Scenes.RootScene.Name));
+
+        host.Title = "Hushtail collection";
+        string? runShot = null;
+        if (screen is "endless-run" or "endless-result" && host.ScreenshotPath != null)
+        {
+            // A run under way: the picture is taken the first time the cat searches while she hides, after a few cats.
+            runShot = host.ScreenshotPath;
+            host.ScreenshotPath = null;
+            host.Frames = 60 * 240;
+        }
+        else if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        var finger = new HidingFinger();
+        host.BeforeFrame = h =>
+        {
+            if (h.FrameCount != LeadFrames) return;
+            world.MakeCurrent();
+            Open(screen);
+        };
+        host.AfterDraw = h =>
+        {
+            world.MakeCurrent();
+            if (h.FrameCount == LeadFrames + 3)
+            {
+                AfterOpen(screen);
+                if (screen == "endless-run") h.World.Input.Source = finger.Over(h.World.Input.Source);
+            }
+            if (screen == "endless-result" && h.FrameCount > LeadFrames + 3)
+            {
+                SceneLookup.FindAny<ContinueDialogManager>()?.OnNo();
+                var panel = SceneLookup.FindAny<EndlessGameManager>()?.resultManager?.resultRewardPanel;
+                if (panel != null && panel.ActiveSelf && resultSince < 0) resultSince = h.FrameCount;
+                if (runShot != null && resultSince > 0 && h.FrameCount >= resultSince + 80)
+                {
+                    h.RequestScreenshot(runShot);
+                    runShot = null;
+                    exitAt = h.FrameCount + 2;
+                }
+                if (exitAt > 0 && h.FrameCount >= exitAt) h.RequestExit();
+                return;
+            }
+            if (screen != "endless-run" || h.FrameCount <= LeadFrames + 3) return;
+            finger.Update();
+            if (runShot != null && finger.Holding && SceneLookup.FindAny<EndlessGameManager>() is { catCounter: >= 2 } m
+                && m.cat?.CatState == CatState.Search && h.FrameCount > finger.SearchSince + 20)
+            {
+                h.RequestScreenshot(runShot);
+                runShot = null;
+                exitAt = h.FrameCount + 2;
+            }
+            if (exitAt > 0 && h.FrameCount >= exitAt) h.RequestExit();
+        };
+        try { return DesktopHost.Run(world, host); }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static int exitAt, resultSince = -1;
+
+    /// <summary>
+    /// A finger for the pictures of a run: it holds while the watcher is up and a shelter stands where the runner is,
+    /// and lets go otherwise (not a player, but enough to be seen hiding).
+    /// </summary>
+    sealed class HidingFinger : IInputSource
+    {
+        IInputSource? device;
+        public bool Holding { get; private set; }
+        public int SearchSince { get; private set; } = int.MaxValue;
+
+        public HidingFinger Over(IInputSource? source)
+        {
+            device = source;
+            return this;
+        }
+
+        public void Update()
+        {
+            var manager = SceneLookup.FindAny<EndlessGameManager>();
+            var cat = manager?.cat;
+            bool up = cat != null && cat.CatState is CatState.Appear or CatState.Search;
+            bool cover = SceneLookup.FindAll<Shelter>().Any(s => MathF.Abs(s.Transform.Position.X) < 0.45f);
+            Holding = up && cover && manager!.GameState is GameState.Running or GameState.Continue;
+            if (cat?.CatState == CatState.Search) SearchSince = Math.Min(SearchSince, Time.FrameCount);
+            else SearchSince = int.MaxValue;
+        }
+
+        public void Sample(ref InputSample sample, int frame, float realtime)
+        {
+            device?.Sample(ref sample, frame, realtime);
+            sample.HoldKeyDown |= Holding;
+        }
+    }
+
+    static AvatarData Avatar(int id) => SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Single(a => a.id == id);
+
+    /// <summary>A record some way into the game: a few collectibles owned, one earned and waiting, one new, progress under way.</summary>
+    static void PrepareRecord()
+    {
+        var data = GameDataManager.GameData;
+        foreach (int id in new[] { 2, 5, 1003, 2004, 3002, 3003 })
+            data.AddAvatar(Avatar(id));
+        data.newAvatarIdList.Clear();
+        data.newAvatarIdList.Add(5);
+        data.avatarId = 2;
+        data.catId = 1003;
+        data.catHeadgearId = 2004;
+        data.stage = 9;
+        data.stageClearAvatarRewardId = 3;
+        data.stageClearAvatarRewardProgress = 50;
+        data.dailyLoginCount = 3;
+        data.highScoreEndlessStage = 12;
+    }
+
+    static void AfterOpen(string screen)
+    {
+        if (screen is "endless-run" or "endless-result")
+        {
+            var endless = SceneLookup.FindAny<EndlessGameManager>();
+            endless?.OnStart();
+            if (screen == "endless-result" && endless != null)
+            {
+                // a run some way along, beyond the best, towards the next reward
+                endless.catCounter = 14;
+                foreach (var l in endless.catCountTextArray) if (l != null) l.Text = "×14";
+                foreach (var o in endless.highScoreResultEffectArray) o?.SetActive(true);
+            }
+            return;
+        }
+        var dialog = SceneLookup.FindAny<AvatarDialogManager>();
+        if (dialog == null) return;
+        switch (screen)
+        {
+            case "cats": dialog.OnCat(); break;
+            case "hats": dialog.OnCatHeadgear(); break;
+            case "faces": dialog.OnCatFaceItem(); break;
+            case "detail":
+                dialog.OnCat();
+                Hushtail.Library.BackButtonManager.Instance.SetAction(() => { });
+                dialog.OpenAvatarDetail(Avatar(1004));
+                break;
+        }
+    }
+
+    static void Open(string screen)
+    {
+        switch (screen)
+        {
+            case "outfits" or "cats" or "hats" or "faces" or "detail":
+                var stageMode = SceneLookup.FindAny<GameManager>();
+                if (stageMode != null) stageMode.OnOpenAvatarDialog();
+                else AvatarDialogManager.ShowDialog(null, () => { });
+                break;
+            case "endless" or "endless-run" or "endless-result":
+                TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
+                break;
+            case "endless-info":
+                EndlessStageInfoDialogManager.ShowDialog(() => { }, () => TransitionManager.Instance.LoadScene(GameScenes.EndlessStage), () => { });
+                break;
+            case "get-avatar":
+                GetAvatarDialogManager.ShowDialog(Avatar(6), report => report(false), () => false, false);
+                break;
+            case "get-avatar-got":
+                GetAvatarDialogManager.ShowGetDialog(Avatar(1002), () => false);
+                break;
+            case "reward-gauge":
+            {
+                var canvas = UiKit.Canvas("ResultCanvas", UiKit.MainScreenOrder);
+                var localizer = canvas.SceneObject.AddComponent<TextLocalizer>();
+                var card = Content.Collection.AvatarProgressPanel.Build(canvas.Transform, new Vector2(0, -80), localizer);
+                card.Show(40, 74, Avatar(3), report => report(false, 74), () => { });
+                break;
+            }
+        }
+    }
+}
