@@ -90,10 +90,11 @@ public sealed class Report
         var sb = new StringBuilder();
         sb.AppendLine("# Playtest of the stages");
         sb.AppendLine();
-        sb.AppendLine("Every stage played headless with the game's own code by the playtester (`tools/Hushtail.Playtest`): a finger");
-        sb.AppendLine("that never stops, then a search for a hold-and-release plan that clears it (decisions every 0.1 s, each");
-        sb.AppendLine("attempt played from the start). Times are seconds of the run (from the moment the runner sets off).");
-        sb.AppendLine("The stage mode's own manager is stood in for by `StagePlayManager`, with no continue after a find.");
+        sb.AppendLine("Every stage played headless by the playtester (`tools/Hushtail.Playtest`) in the game itself: started as the");
+        sb.AppendLine("app starts it, on the stage mode's scene, with the title's start pressed at once. First a finger that never");
+        sb.AppendLine("stops, then a search for a hold-and-release plan that clears the stage (decisions every 0.1 s, each attempt");
+        sb.AppendLine("played from the start; a find ends an attempt, the continue offer is not taken). Times are seconds of the run");
+        sb.AppendLine("(from the moment the runner sets off); coins are the wallet's at the end.");
         sb.AppendLine();
         sb.AppendLine("Regenerate this page (and `docs/playtest.json`, which the tests replay) with:");
         sb.AppendLine();
@@ -135,6 +136,7 @@ public sealed class Playtester
     public int Budget { get; init; } = 600;
     public int Parallelism { get; init; } = PlanSearch.BatchSize;
     public string? Template { get; init; }
+    public Host Host { get; init; } = Host.Main;
     public TextWriter? Log { get; init; }
     /// <summary>Print the decision points of each stage's best attempt where something changed.</summary>
     public bool Trace { get; init; }
@@ -153,10 +155,10 @@ public sealed class Playtester
         var report = new Report();
         foreach (int stage in stages)
         {
-            var never = Simulation.Run(stage, Plan.NeverStop, template: Template);
+            var never = Simulation.Run(stage, Plan.NeverStop, template: Template, host: Host);
             var search = never.Outcome == Outcome.Cleared
                 ? new SearchResult { Winner = never, Best = never, Simulations = 0, Elapsed = TimeSpan.Zero }
-                : new PlanSearch(stage, Template) { Verbose = Trace ? Log : null }.Run(Budget, Parallelism);
+                : new PlanSearch(stage, Template, Host) { Verbose = Trace ? Log : null }.Run(Budget, Parallelism);
             var entry = Entry(stage, search.Winner ?? search.Best, never, search.Simulations + 1, search.Elapsed.TotalSeconds);
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));
@@ -172,8 +174,8 @@ public sealed class Playtester
         foreach (var old in saved.Stages)
         {
             if (stages.Count > 0 && !stages.Contains(old.Stage)) continue;
-            var never = Simulation.Run(old.Stage, Plan.NeverStop, template: Template);
-            var run = Simulation.Run(old.Stage, old.Cleared ? Plan.Parse(old.Plan) : Plan.NeverStop, template: Template);
+            var never = Simulation.Run(old.Stage, Plan.NeverStop, template: Template, host: Host);
+            var run = Simulation.Run(old.Stage, old.Cleared ? Plan.Parse(old.Plan) : Plan.NeverStop, template: Template, host: Host);
             var entry = Entry(old.Stage, run, never, 1, 0);
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));

@@ -57,9 +57,9 @@ public static class Simulation
     /// <summary>The watcher's light comes from its torch, here when it searches.</summary>
     static readonly Vector2 TorchAtSearch = new(0f, Hushtail.Content.Characters.CatTemplates.LightY);
 
-    public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null)
+    public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null, Host host = Host.Main)
     {
-        using var s = StageSession.Start(stage, template);
+        using var s = StageSession.Start(stage, template, host: host);
         var holds = new List<Hold>(fixedHolds.Holds);
         var trace = new List<TracePoint>();
         int limit = maxFrames ?? (int)((s.StageLength / 5f + 90f) * 60f);
@@ -70,7 +70,7 @@ public static class Simulation
         float lastMoveDistance = s.Distance;
         int lastMoveFrame = 0;
         bool stuck = false;
-        var girl = s.Manager.girl!;
+        var girl = s.Girl;
         var body = girl.GetComponent<BoxCollider>()!;
 
         while (!s.IsOver && frame < limit)
@@ -78,7 +78,7 @@ public static class Simulation
             bool held = fixedHolds.IsHeld(frame);
             if (!held && open != null && frame >= open.Start && openEnd == null)
             {
-                var cat = s.Manager.cat;
+                var cat = s.Cat;
                 var state = cat?.CatState ?? CatState.Hide;
                 sawSearch |= state == CatState.Search;
                 sawAppear |= state is CatState.Appear or CatState.Search;
@@ -101,7 +101,7 @@ public static class Simulation
             s.Finger.Down = held;
             if (frame % DecisionFrames == 0)
             {
-                var cat = s.Manager.cat;
+                var cat = s.Cat;
                 trace.Add(new TracePoint(frame, s.Distance, Shadowed(s.World, body), held, cat?.CatState ?? CatState.Hide, cat?.FindAngle ?? 0f,
                     girl.IsBeFounding, girl.PendingSwitchFloor != null, girl.IsSlipping));
             }
@@ -121,8 +121,7 @@ public static class Simulation
         }
 
         if (open != null && frame > open.Start) holds.Add(new Hold(open.Start, openEnd ?? frame));
-        var m = s.Manager;
-        var stageManager = m.stageManager!;
+        var stageManager = s.StageManager;
         var skipped = new List<float>();
         if (stageManager.Stage?.frontObjectParent is Transform front)
             foreach (var t in front.SceneObject.GetComponentsInChildren<CatActionTrigger>(includeInactive: true))
@@ -134,10 +133,10 @@ public static class Simulation
             Distance = s.Distance,
             Plan = new Plan(holds),
             Trace = trace,
-            Stops = m.Stops,
+            Stops = s.Stops,
             Coins = s.Coins,
-            ClearSeconds = m.ClearTime,
-            PresentBoxes = m.PresentBoxes,
+            ClearSeconds = s.ClearTime,
+            PresentBoxes = s.PresentBoxes,
             StageLength = s.StageLength,
             Template = stageManager.Stage?.Name ?? "",
             Background = stageManager.Stage?.BackgroundData?.templateName ?? "",

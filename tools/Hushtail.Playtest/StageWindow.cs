@@ -6,31 +6,29 @@ using Hushtail.Desktop;
 namespace Hushtail.Playtest;
 
 /// <summary>
-/// A stage in the real window, played by a plan (or by the player: hold the mouse or Space), with the play
-/// interface: for looking at stages and for screenshots at a chosen moment of a plan.
+/// A stage in the real window, played by a plan (the mouse and Space can join in): the game as the app starts it,
+/// on the stage mode's scene, or the stand-in scene for a named template. For looking at stages and for pictures
+/// at a chosen moment of a plan.
 /// </summary>
 public static class StageWindow
 {
-    /// <summary>
-    /// The finger in the window: the plan's holds, counted in frames from the start of the run, on top of the
-    /// window's own input (the mouse and Space still work).
-    /// </summary>
+    /// <summary>The finger in the window: the plan's holds, counted in frames from the start of the run, over the window's own input.</summary>
     sealed class PlanInput : IInputSource
     {
         public required IInputSource? Device { get; init; }
         public required Plan Plan { get; init; }
-        public required StagePlayManager Manager { get; init; }
-        int runFrame = -1;
+        public required Func<Girl?> Girl { get; init; }
+        public int RunFrame { get; private set; } = -1;
 
         public void Sample(ref InputSample sample, int frame, float realtime)
         {
             Device?.Sample(ref sample, frame, realtime);
-            if (Manager.HasBegun) runFrame++;
-            if (runFrame >= 0 && Plan.IsHeld(runFrame)) sample.HoldKeyDown = true;
+            if (RunFrame >= 0 || Girl() is { IsBeganRun: true }) RunFrame++;
+            if (RunFrame >= 0 && Plan.IsHeld(RunFrame)) sample.HoldKeyDown = true;
         }
     }
 
-    public static int Run(int stage, Plan plan, float? atSeconds, string? screenshot, DesktopOptions host)
+    public static int Run(int stage, Plan plan, float? atSeconds, string? screenshot, DesktopOptions host, string? template = null, Host play = Host.Main)
     {
         if (!DesktopHost.HasDisplay)
         {
@@ -38,34 +36,56 @@ public static class StageWindow
             return 3;
         }
         string folder = Path.Combine(Path.GetTempPath(), "hushtail-playtest", Guid.NewGuid().ToString("N"));
-        // the game's own start-up (its content and run-long services, the languages among them), without its scenes
+        bool standIn = play == Host.StandIn || template != null;
+        // the game's own start-up (its content and its run-long services, the languages among them)
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = folder, LogToConsole = true },
-            new GameBootOptions { LoadRootScene = false, ArtCacheFolder = ArtLibrary.DefaultCacheFolder() });
+            new GameBootOptions
+            {
+                LoadRootScene = !standIn,
+                ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+                Register = _ => GameDataManager.GameData.stage = stage,
+            });
         world.Time.TargetFrameRate = 60;
-        GameDataManager.GameData.stage = stage;
-        StagePlayManager? manager = null;
-        world.Scenes.Register("StageWindow", _ => manager = StagePlayScene.Build(new StagePlayOptions
+        Func<Girl?> girl;
+        if (standIn)
         {
-            Stage = stage,
-            AutoStartDelay = 0.5f,
-            ContinueDelay = 2f,
-            Interface = true,
-        }));
-        world.Scenes.SetActiveScene(world.Scenes.LoadScene("StageWindow"));
-        bool wrapped = false;
-        host.Title = $"Hushtail stage {stage}";
-        if (screenshot != null)
-        {
-            host.ScreenshotPath = screenshot;
-            // the run begins after the title's half second and the watcher's first sink (0.5 s)
-            host.Frames = (int)MathF.Round(((atSeconds ?? 3f) + 1.05f) * 60f);
-            host.FixedDelta = 1f / 60f;
+            StagePlayManager? manager = null;
+            world.Scenes.Register("StageWindow", _ => manager = StagePlayScene.Build(new StagePlayOptions
+            {
+                Stage = stage,
+                TemplateName = template,
+                AutoStartDelay = 0.5f,
+                ContinueDelay = 2f,
+                Interface = true,
+            }));
+            world.Scenes.SetActiveScene(world.Scenes.LoadScene("StageWindow"));
+            girl = () => manager?.girl;
         }
+        else girl = () => world.Scenes.FindAny<GameManager>()?.girl;
+
+        PlanInput? input = null;
+        bool started = false, shot = false;
+        host.Title = $"Hushtail stage {stage}";
+        if (screenshot != null) host.FixedDelta = 1f / 60f;   // steady frames: the picture is the same on every machine
         host.BeforeFrame = h =>
         {
-            if (wrapped || manager == null) return;
-            wrapped = true;
-            h.World.Input.Source = new PlanInput { Device = h.World.Input.Source, Plan = plan, Manager = manager };
+            input ??= new PlanInput { Device = h.World.Input.Source, Plan = plan, Girl = girl };
+            h.World.Input.Source = input;
+            if (!standIn && !started && h.World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title } m)
+            {
+                started = true;
+                m.OnStart();   // the title's start control
+            }
+            if (shot) h.RequestExit();
+        };
+        host.AfterDraw = h =>
+        {
+            if (screenshot == null || shot || input == null || input.RunFrame < 0) return;
+            if (input.RunFrame >= (int)MathF.Round((atSeconds ?? 3f) * 60f))
+            {
+                h.RequestScreenshot(screenshot);
+                shot = true;
+            }
         };
         int code = DesktopHost.Run(world, host);
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -44,7 +44,7 @@ public class PlaytestTests
             Assert.Empty(r.Errors);
             Assert.Empty(r.SkippedWatches);
             // the same plan plays out the same way: the report's figures are what the game does
-            Assert.Equal(entry.TimeToClear!.Value, r.ClearSeconds!.Value, 1);
+            Assert.InRange(r.ClearSeconds!.Value, entry.TimeToClear!.Value - 0.02f, entry.TimeToClear.Value + 0.02f);
             Assert.Equal(entry.Coins, r.Coins);
         }
     }
