@@ -290,9 +290,9 @@ public static class StageKinds
 
     static readonly (string art, float width, float height, float tumble)[] StackParts =
     [
-        ("Shelters/Stack/part_1", 1.6f, 0.72f, -0.35f),
-        ("Shelters/Stack/part_2", 1.4f, 0.72f, 0.25f),
-        ("Shelters/Stack/part_3", 1.2f, 0.92f, -0.15f),
+        ("Shelters/Stack/piece_1", 1.6f, 0.72f, -0.35f),
+        ("Shelters/Stack/piece_2", 1.4f, 0.72f, 0.25f),
+        ("Shelters/Stack/piece_3", 1.2f, 0.92f, -0.15f),
     ];
 
     /// <summary>The three boxes of a stack, spread out above their landing place; they land 0.72 apart.</summary>

@@ -10,7 +10,7 @@ public readonly record struct FaceRequest(string Family, string Style);
 /// comes from <see cref="Fallback"/>. With <see cref="HanFromFallback"/>, Chinese ideographs are taken from the
 /// fallback first, so Chinese text keeps Chinese glyph forms instead of mixing in Japanese kanji designs.
 /// </summary>
-public sealed record FontSpec(string ResourceName, FaceRequest Primary, FaceRequest Fallback, bool HanFromFallback, bool EmboldenFallback);
+public sealed record FontChoice(string ResourceName, FaceRequest Primary, FaceRequest Fallback, bool HanFromFallback, bool EmboldenFallback);
 
 /// <summary>
 /// The game's font resources and the installed faces they map to. The mapping:
@@ -27,7 +27,7 @@ public sealed class FontCatalog : IDisposable
 
     static readonly FaceRequest Droid = new("Droid Sans Fallback", "Regular");
 
-    public static readonly IReadOnlyList<FontSpec> Specs =
+    public static readonly IReadOnlyList<FontChoice> Choices =
     [
         new(DefaultFont, new("M PLUS 2", "Bold"), Droid, HanFromFallback: false, EmboldenFallback: false),
         new("Fonts/DFPYuanW7-GB", new("M PLUS 2", "Bold"), Droid, HanFromFallback: true, EmboldenFallback: true),
@@ -56,17 +56,17 @@ public sealed class FontCatalog : IDisposable
     // Kept apart from the lookup above so the cached path captures nothing (no closure per call).
     FontFaces ResolveNew(string name)
     {
-        var spec = Specs.FirstOrDefault(s => s.ResourceName == name);
-        if (spec == null)
+        var choice = Choices.FirstOrDefault(s => s.ResourceName == name);
+        if (choice == null)
         {
             if (unknownReported.Add(name)) Log.Warning($"Font '{name}' has no mapping; it is drawn with {DefaultFont}.");
             var faces = Resolve(DefaultFont);
             resolved[name] = faces;
             return faces;
         }
-        var primary = Load(spec.Primary);
-        var fallback = Load(spec.Fallback);
-        var result = new FontFaces(spec, primary, fallback);
+        var primary = Load(choice.Primary);
+        var fallback = Load(choice.Fallback);
+        var result = new FontFaces(choice, primary, fallback);
         if (result.IsEmpty && !missingReported)
         {
             missingReported = true;
@@ -106,16 +106,16 @@ public sealed class FontFaces
 {
     readonly SKFont? primaryLookup, fallbackLookup;
 
-    internal FontFaces(FontSpec spec, SKTypeface? primary, SKTypeface? fallback)
+    internal FontFaces(FontChoice choice, SKTypeface? primary, SKTypeface? fallback)
     {
-        Spec = spec;
+        Choice = choice;
         Primary = primary;
         Fallback = fallback;
         if (primary != null) primaryLookup = new SKFont(primary);
         if (fallback != null) fallbackLookup = new SKFont(fallback);
     }
 
-    public FontSpec Spec { get; }
+    public FontChoice Choice { get; }
     public SKTypeface? Primary { get; }
     public SKTypeface? Fallback { get; }
 
@@ -131,7 +131,7 @@ public sealed class FontFaces
     /// <summary>The face that has a glyph for <paramref name="cp"/>, in this font's preference order; null when none has.</summary>
     public SKTypeface? FaceFor(int cp, out bool isFallback)
     {
-        bool hanFirst = Spec.HanFromFallback && IsHan(cp);
+        bool hanFirst = Choice.HanFromFallback && IsHan(cp);
         var first = hanFirst ? fallbackLookup : primaryLookup;
         var second = hanFirst ? primaryLookup : fallbackLookup;
         if (first != null && first.ContainsGlyph(cp)) { isFallback = first == fallbackLookup; return first.Typeface; }

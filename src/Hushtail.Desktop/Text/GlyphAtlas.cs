@@ -48,7 +48,7 @@ public sealed class SkiaGlyphRasterizer : IGlyphRasterizer, IDisposable
         if (faces.IsEmpty) throw new ArgumentException("The font has no faces to draw with.", nameof(faces));
         this.faces = faces;
         if (faces.Primary != null) primary = MakeFont(faces.Primary, pixelSize, bold, italic);
-        if (faces.Fallback != null) fallback = MakeFont(faces.Fallback, pixelSize, bold || faces.Spec.EmboldenFallback, italic);
+        if (faces.Fallback != null) fallback = MakeFont(faces.Fallback, pixelSize, bold || faces.Choice.EmboldenFallback, italic);
         var m = (primary ?? fallback)!.Metrics;
         Ascent = -m.Ascent;
         Descent = m.Descent;

@@ -55,12 +55,12 @@ public sealed class TextSystem : IDisposable
         var faces = catalog.Resolve(fontName);
         if (faces.IsEmpty) return FallbackAtlas();
         int bucket = BucketFor(pixelSize);
-        var key = (faces.Spec.ResourceName, bucket, bold, italic);
+        var key = (faces.Choice.ResourceName, bucket, bold, italic);
         if (!atlases.TryGetValue(key, out var atlas))
         {
             var r = new SkiaGlyphRasterizer(faces, bucket, bold, italic);
             disposables.Add(r);
-            atlas = new GlyphAtlas(r, bucket, $"Glyphs {faces.Spec.ResourceName} {bucket}px{(bold ? " bold" : "")}{(italic ? " italic" : "")}");
+            atlas = new GlyphAtlas(r, bucket, $"Glyphs {faces.Choice.ResourceName} {bucket}px{(bold ? " bold" : "")}{(italic ? " italic" : "")}");
             atlases[key] = atlas;
         }
         return atlas;

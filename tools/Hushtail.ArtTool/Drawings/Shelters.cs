@@ -157,14 +157,14 @@ static class Shelters
     static void FallingStack(ArtSet art)
     {
         // three parts that land stacked: a cushion, a pile of books and a box; each pivot at its own bottom centre
-        Add(art, "Stack/part_1", 170, 80, string.Concat(
+        Add(art, "Stack/piece_1", 170, 80, string.Concat(
             Path(new PathB().M(15, 70).Q(5, 30, 30, 20).Q(85, 8, 140, 20).Q(165, 30, 155, 70).Q(85, 80, 15, 70).Z().ToString(), Paint.Ol("#7ec8a9")),
             Path(new PathB().M(20, 64).Q(14, 50, 20, 44).Q(85, 60, 150, 44).Q(156, 54, 150, 64).Q(85, 74, 20, 64).Z().ToString(), Paint.Flat(Pal.Shade("#7ec8a9", 0.15))),
             Circle(85, 40, 5, Paint.Flat(Pal.Shade("#7ec8a9", 0.3)))));
-        Add(art, "Stack/part_2", 150, 80, string.Concat(
+        Add(art, "Stack/piece_2", 150, 80, string.Concat(
             Rect(15, 46, 120, 28, 6, Paint.Ol(Pal.Blue)), Rect(20, 50, 14, 20, 3, Paint.Flat("#ffffff")),
             Rect(25, 18, 104, 28, 6, Paint.Ol(Pal.Pink)), Rect(112, 22, 12, 20, 3, Paint.Flat("#ffffff"))));
-        Add(art, "Stack/part_3", 130, 100, CardBox(65, 96, 110, 86, 2));
+        Add(art, "Stack/piece_3", 130, 100, CardBox(65, 96, 110, 86, 2));
     }
 
     static void Sparrow(ArtSet art)
