@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Json { get; private set; }
     public bool Endless { get; private set; }
     public string? Answers { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
+    public bool FullScreen { get; private set; }
 
     public const string Usage = """
         Usage: hushtail [options]
@@ -27,6 +29,8 @@ public sealed class CommandLine
           --screenshot PATH     write a PNG of the window after the last frame (needs a display)
           --lang ja|en|zh-CN|zh-TW
                                 show the game in this language for this run
+          --size WxH            open the window at this size in logical units (default 540x960)
+          --fullscreen          start in borderless full screen (F11 switches back)
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
           --scene NAME          start a sample scene instead of the game (for example EngineSample)
@@ -73,6 +77,11 @@ public sealed class CommandLine
                     c.Language = lang;
                     break;
                 case "--data-dir": c.DataDir = Next(); break;
+                case "--size":
+                    try { c.Size = Hushtail.Desktop.DesktopOptions.ParseSize(Next()); }
+                    catch (FormatException e) { throw new ArgumentException(e.Message); }
+                    break;
+                case "--fullscreen": c.FullScreen = true; break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
                         throw new ArgumentException("--seed needs a whole number.");

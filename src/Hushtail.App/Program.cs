@@ -54,6 +54,8 @@ public static class Program
         FixedFrameDelta = headless ? 1f / 60f : null,
         PersistentDataPath = o.DataDir,
         RandomSeed = o.Seed,
+        // The windowed game uses the network (the device-clock check); headless runs stay offline and repeatable.
+        NetworkAccess = !headless,
     };
 
     // ---- the game --------------------------------------------------------------------------
@@ -97,7 +99,8 @@ public static class Program
 
     static DesktopOptions HostOptions(CommandLine o)
     {
-        var host = new DesktopOptions();
+        var host = new DesktopOptions { FullScreen = o.FullScreen };
+        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; }
         if (o.ScreenshotPath != null)
         {
             if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -34,6 +34,8 @@ public static class ServiceTemplates
         root.AddComponent<AttributionManager>();
         // Advertisements (the house ads on the desktop) draw above every screen from its first frame.
         root.AddComponent<AdManager>();
+        // The device-clock check against network time (offline in headless runs and tests).
+        root.AddComponent<TimeValidator>();
         return root;
     }
 }
