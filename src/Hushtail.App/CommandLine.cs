@@ -8,6 +8,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public bool ScreenshotWholeWindow { get; private set; }
     public string? Language { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 12345;
@@ -26,7 +27,9 @@ public sealed class CommandLine
         Usage: hushtail [options]
           --headless            run without a window (deterministic, 60 frames per second of game time)
           --frames N            stop after N frames (with --headless, or to take a screenshot)
-          --screenshot PATH     write a PNG of the window after the last frame (needs a display)
+          --screenshot PATH     write a PNG of the game's view after the last frame (needs a display)
+          --screenshot-window PATH
+                                the same, of the whole window with any bars beside the view
           --lang ja|en|zh-CN|zh-TW
                                 show the game in this language for this run
           --size WxH            open the window at this size in logical units (default 540x960)
@@ -70,6 +73,7 @@ public sealed class CommandLine
                     c.Frames = f;
                     break;
                 case "--screenshot": c.ScreenshotPath = Next(); break;
+                case "--screenshot-window": c.ScreenshotPath = Next(); c.ScreenshotWholeWindow = true; break;
                 case "--lang":
                     string lang = Next();
                     if (lang is not ("ja" or "en" or "zh-CN" or "zh-TW"))

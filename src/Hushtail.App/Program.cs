@@ -94,7 +94,9 @@ public static class Program
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
         });
-        return DesktopHost.Run(world, HostOptions(o));
+        var host = HostOptions(o);
+        host.FollowWindowShape = true;   // the game adapts to tall windows itself
+        return DesktopHost.Run(world, host);
     }
 
     static DesktopOptions HostOptions(CommandLine o)
@@ -106,6 +108,7 @@ public static class Program
             if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 Console.Error.WriteLine($"--screenshot writes a PNG; '{o.ScreenshotPath}' will hold PNG data.");
             host.ScreenshotPath = o.ScreenshotPath;
+            host.ScreenshotWholeWindow = o.ScreenshotWholeWindow;
             host.Frames = o.Frames is > 0 ? o.Frames.Value : ScreenshotFrames;
         }
         else if (o.Frames is > 0) host.Frames = o.Frames.Value;

@@ -55,6 +55,9 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The key held as the one-finger hold (keyboard alternative to holding the pointer).</summary>
     public const KeyboardKey HoldKey = KeyboardKey.Space;
 
+    /// <summary>Set by the host when the screenshot key went down for the game; reported once, in the next frame.</summary>
+    public bool ScreenshotPressed { get; set; }
+
     public void Sample(ref InputSample sample, int frame, float realtime)
     {
         var raw = new RawInput
@@ -68,5 +71,7 @@ public sealed class DesktopInput : IInputSource
         if (raw.TouchCount > 0) raw.TouchPosition = RL.GetTouchPosition(0);
         foreach (var k in BackKeys) raw.BackPressed |= RL.IsKeyPressed(k);
         pointer.Apply(raw, Layout, ref sample);
+        sample.ScreenshotPressed |= ScreenshotPressed;
+        ScreenshotPressed = false;
     }
 }

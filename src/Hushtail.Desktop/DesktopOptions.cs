@@ -14,8 +14,17 @@ public sealed class DesktopOptions
     /// <summary>Width over height of the game's view (9:16). The window letterboxes around it.</summary>
     public float Aspect { get; set; } = ViewLayout.DefaultAspect;
 
+    /// <summary>
+    /// When set, the view takes the window's own portrait shape instead of <see cref="Aspect"/>, from 9:16 to 9:21
+    /// (<see cref="ViewLayout.FollowingWindow"/>), and the game adapts to it.
+    /// </summary>
+    public bool FollowWindowShape { get; set; }
+
     /// <summary>When set, a PNG of the view is written here after <see cref="Frames"/> frames and the host exits.</summary>
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>The screenshot of <see cref="ScreenshotPath"/> shows the whole window, bars included.</summary>
+    public bool ScreenshotWholeWindow { get; set; }
 
     /// <summary>Frames to run before the screenshot (or before exiting when no screenshot is asked for); 0 runs until closed.</summary>
     public int Frames { get; set; }

@@ -19,6 +19,9 @@ public struct InputSample
 
     /// <summary>Scroll wheel movement this frame (positive is up).</summary>
     public float Scroll;
+
+    /// <summary>The screenshot key went down during this frame.</summary>
+    public bool ScreenshotPressed;
 }
 
 /// <summary>Supplies input once per frame (the desktop window, a test script, a replay).</summary>
@@ -55,6 +58,7 @@ public sealed class InputState
     public bool HoldKeyPressed => current.HoldKeyDown && !previousHold;
     public bool HoldKeyReleased => !current.HoldKeyDown && previousHold;
     public float Scroll => current.Scroll;
+    public bool ScreenshotPressed => current.ScreenshotPressed;
 }
 
 /// <summary>Static access to the current world's input.</summary>
@@ -76,6 +80,8 @@ public static class Input
     public static bool HoldKeyPressed => I.HoldKeyPressed;
     public static bool HoldKeyReleased => I.HoldKeyReleased;
     public static float Scroll => I.Scroll;
+    /// <summary>True on the frame the screenshot key went down.</summary>
+    public static bool ScreenshotPressed => I.ScreenshotPressed;
 }
 
 /// <summary>
