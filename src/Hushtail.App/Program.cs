@@ -201,6 +201,7 @@ sealed class CombinedInput : IInputSource
         var scripted = new InputSample { PointerPosition = sample.PointerPosition };
         script.Sample(ref scripted, frame, realtime);
         sample.BackPressed |= scripted.BackPressed;
+        sample.ScreenshotPressed |= scripted.ScreenshotPressed;
         sample.HoldKeyDown |= scripted.HoldKeyDown;
         sample.Scroll += scripted.Scroll;
         if (scripted.PointerDown && !sample.PointerDown)

@@ -101,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.Audio) OpenAudio();
 
         World.Input.Source = input;
+        World.Application.PicturesPath ??= Options.PicturesFolder ?? UserFolders.Pictures();
         bool screenshotRun = Options.ScreenshotPath != null;
         float? fixedDelta = Options.FixedDelta ?? (screenshotRun ? 1f / 60f : null);
         int exitCode = 0;
@@ -217,7 +218,7 @@ public sealed class DesktopHost : IDisposable
             if (World.Screen.GameTakesScreenshots) input.ScreenshotPressed = true;
             else
             {
-                string folder = Options.PicturesFolder ?? UserFolders.Pictures();
+                string folder = World.Application.PicturesPath ?? Options.PicturesFolder ?? UserFolders.Pictures();
                 pendingScreenshot = Path.Combine(folder, UserFolders.ScreenshotFileName(DateTime.Now));
             }
         }

@@ -1,3 +1,4 @@
+using Hushtail.Content.Art;
 using Hushtail.Game;
 using Hushtail.Library;
 
@@ -36,6 +37,11 @@ public static class ServiceTemplates
         root.AddComponent<AdManager>();
         // The device-clock check against network time (offline in headless runs and tests).
         root.AddComponent<TimeValidator>();
+        // Screenshots (F12 keeps one in the pictures folder) and sharing them through the networks' web pages.
+        var shots = root.AddComponent<ScreenShotManager>();
+        shots.defaultScreenShotTexture = Texture.Solid("ScreenShotDefault", 2, 2, Palette.WallDeep);
+        root.AddComponent<ShareManager>();
+        root.AddComponent<ScreenshotKey>();
         return root;
     }
 }

@@ -92,8 +92,9 @@ public sealed class ScriptedInput : IInputSource
 {
     readonly List<(float from, float to, Vector2 pos)> holds = new();
     readonly List<float> backs = new();
+    readonly List<float> shots = new();
     readonly List<(float from, float to)> keyHolds = new();
-    int lastBackFrame = -1;
+    int lastBackFrame = -1, lastShotFrame = -1;
     float lastRealtime = -1f;
 
     public Vector2 DefaultPosition { get; set; } = new(270, 300);
@@ -109,6 +110,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Presses the back key on the first frame at or after <paramref name="at"/>.</summary>
     public ScriptedInput Back(float at) { backs.Add(at); return this; }
+
+    /// <summary>Presses the screenshot key on the first frame at or after <paramref name="at"/>.</summary>
+    public ScriptedInput Shot(float at) { shots.Add(at); return this; }
 
     /// <summary>Live control: when set, overrides the script for the pointer.</summary>
     public bool? ManualPointer { get; set; }
@@ -129,12 +133,16 @@ public sealed class ScriptedInput : IInputSource
         {
             if (b <= realtime + 1e-5f && b > lastRealtime + 1e-5f && lastBackFrame != frame) { s.BackPressed = true; lastBackFrame = frame; }
         }
+        foreach (var t in shots)
+        {
+            if (t <= realtime + 1e-5f && t > lastRealtime + 1e-5f && lastShotFrame != frame) { s.ScreenshotPressed = true; lastShotFrame = frame; }
+        }
         if (ManualBack) { s.BackPressed = true; ManualBack = false; }
         lastRealtime = realtime;
     }
 
     /// <summary>
-    /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8"</c>.
+    /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8; shot 9"</c>.
     /// Positions are screen pixels from the bottom left.
     /// </summary>
     public static ScriptedInput Parse(string script)
@@ -167,12 +175,13 @@ public sealed class ScriptedInput : IInputSource
                     if (verb == "hold") s.Hold(a, b, pos); else s.HoldKey(a, b);
                     break;
                 case "back":
+                case "shot":
                     if (!float.TryParse(rest, System.Globalization.NumberStyles.Float, inv, out float t))
-                        throw new FormatException($"Input script entry '{raw}' needs a time like 'back 4'.");
-                    s.Back(t);
+                        throw new FormatException($"Input script entry '{raw}' needs a time like '{verb} 4'.");
+                    if (verb == "back") s.Back(t); else s.Shot(t);
                     break;
                 default:
-                    throw new FormatException($"Input script entry '{raw}': unknown verb '{parts[0]}' (use hold, key or back).");
+                    throw new FormatException($"Input script entry '{raw}': unknown verb '{parts[0]}' (use hold, key, back or shot).");
             }
         }
         return s;

@@ -93,6 +93,19 @@ public sealed class GameSettings
     /// <summary>Why a network-time setting was ignored (its default is used), or null.</summary>
     public string? TimeServerProblem { get; private init; }
 
+    /// <summary>The social networks' web share pages when none are configured; {0} is the URL-encoded message or link.</summary>
+    public const string DefaultTwitterShareUrl = "https://twitter.com/intent/tweet?text={0}";
+    public const string DefaultFacebookShareUrl = "https://www.facebook.com/sharer/sharer.php?u={0}";
+
+    /// <summary>The web page that shares a message on the first network ("twitterShareUrl", https, {0} the message).</summary>
+    public string TwitterShareUrl { get; private init; } = DefaultTwitterShareUrl;
+
+    /// <summary>The web page that shares a link on the second network ("facebookShareUrl", https, {0} the link).</summary>
+    public string FacebookShareUrl { get; private init; } = DefaultFacebookShareUrl;
+
+    /// <summary>Why a share page setting was ignored (its default is used), or null.</summary>
+    public string? ShareUrlProblem { get; private init; }
+
     public bool HasDataKey => dataKey != null;
 
     /// <summary>The encryptor under the configured key; a missing or malformed key is an error that says where to set it.</summary>
@@ -119,6 +132,8 @@ public sealed class GameSettings
         IReadOnlyList<string> timeServers = DefaultTimeServers;
         int timePort = DefaultTimeServerPort, timeTimeout = DefaultTimeServerTimeoutMs;
         var timeProblems = new List<string>();
+        string twitterShare = DefaultTwitterShareUrl, facebookShare = DefaultFacebookShareUrl;
+        var shareProblems = new List<string>();
         bool fileFound = File.Exists(path);
         if (fileFound)
         {
@@ -140,6 +155,14 @@ public sealed class GameSettings
                         case "analytics":
                             if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) fileAnalytics = p.Value.GetBoolean();
                             else analyticsProblem = $"\"analytics\" in {path} must be true or false; analytics stay on.";
+                            break;
+                        case "twitterShareUrl":
+                            if (IsShareUrl(text)) twitterShare = text!;
+                            else shareProblems.Add($"\"twitterShareUrl\" in {path} must be an https address with {{0}} for the message; the default is used.");
+                            break;
+                        case "facebookShareUrl":
+                            if (IsShareUrl(text)) facebookShare = text!;
+                            else shareProblems.Add($"\"facebookShareUrl\" in {path} must be an https address with {{0}} for the link; the default is used.");
                             break;
                         case "timeServers":
                             var names = p.Value.ValueKind == JsonValueKind.Array
@@ -209,8 +232,16 @@ public sealed class GameSettings
             TimeServerPort = timePort,
             TimeServerTimeoutMs = timeTimeout,
             TimeServerProblem = timeProblems.Count > 0 ? string.Join(" ", timeProblems) : null,
+            TwitterShareUrl = twitterShare,
+            FacebookShareUrl = facebookShare,
+            ShareUrlProblem = shareProblems.Count > 0 ? string.Join(" ", shareProblems) : null,
         };
     }
+
+    /// <summary>An https address with one {0} where the URL-encoded text goes.</summary>
+    static bool IsShareUrl(string? text) =>
+        text != null && text.StartsWith("https://", StringComparison.Ordinal) &&
+        text.Split("{0}").Length == 2 && Uri.TryCreate(text.Replace("{0}", "x", StringComparison.Ordinal), UriKind.Absolute, out _);
 
     /// <summary>A DNS host name or an IP address literal: letters, digits, dots, hyphens and (for IPv6) colons.</summary>
     static bool IsHostName(string? name) =>
