@@ -177,7 +177,7 @@ public static class Program
     }
 }
 
-/// <summary>The window's input with a script on top: either can press the back key, hold the pointer or the hold key.</summary>
+/// <summary>The window's input with a script on top: either can press the back key, hold the pointer or the hold key, drop files or paste.</summary>
 sealed class CombinedInput : IInputSource
 {
     readonly IInputSource? device;
@@ -197,6 +197,8 @@ sealed class CombinedInput : IInputSource
         sample.BackPressed |= scripted.BackPressed;
         sample.HoldKeyDown |= scripted.HoldKeyDown;
         sample.Scroll += scripted.Scroll;
+        sample.PastePressed |= scripted.PastePressed;
+        if (scripted.DroppedFiles != null) sample.DroppedFiles = sample.DroppedFiles == null ? scripted.DroppedFiles : [.. sample.DroppedFiles, .. scripted.DroppedFiles];
         if (scripted.PointerDown && !sample.PointerDown)
         {
             sample.PointerDown = true;

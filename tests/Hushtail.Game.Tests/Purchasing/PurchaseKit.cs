@@ -91,15 +91,18 @@ internal sealed class VendorKit : IDisposable
 /// </summary>
 internal sealed class PurchaseWorld : IDisposable
 {
-    public readonly VendorKit Vendor = new();
+    public readonly VendorKit Vendor;
+    readonly bool ownsVendor;
     public readonly BootedGame Game;
     public readonly FakeAdNetwork Ads = new();
     public readonly List<string> OpenedUrls = new();
     public string? Clipboard { get; set; }
     public readonly ScriptedStore? Scripted;
 
-    public PurchaseWorld(bool desktopStore = false, string? dataPath = null, StoreSettings? settings = null, LanguageDataType? language = null)
+    public PurchaseWorld(bool desktopStore = false, string? dataPath = null, StoreSettings? settings = null, LanguageDataType? language = null, VendorKit? vendor = null)
     {
+        ownsVendor = vendor == null;
+        Vendor = vendor ?? new VendorKit();
         Scripted = desktopStore ? null : new ScriptedStore();
         var vendorKey = Vendor.PublicKey;
         Game = new BootedGame(dataPath: dataPath, language: language, register: w =>
@@ -195,6 +198,34 @@ internal sealed class PurchaseWorld : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Vendor.Dispose();
+        if (ownsVendor) Vendor.Dispose();
+    }
+}
+
+internal static class PurchaseWorldInput
+{
+    /// <summary>Drops a file onto the window at the next frame.</summary>
+    public static void DropNext(this PurchaseWorld p, string path)
+    {
+        p.Game.Input.Drop(p.World.Time.RealtimeSinceStartup + 0.001f, path);
+        p.Step();
+    }
+
+    /// <summary>Presses Ctrl+V at the next frame.</summary>
+    public static void PasteNext(this PurchaseWorld p, string? clipboard)
+    {
+        p.Clipboard = clipboard;
+        p.Game.Input.Paste(p.World.Time.RealtimeSinceStartup + 0.001f);
+        p.Step();
+    }
+
+    /// <summary>Writes a file in a scratch folder of the test and returns its path.</summary>
+    public static string WriteFile(this PurchaseWorld p, string name, string text)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", "drops", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, name);
+        File.WriteAllText(path, text);
+        return path;
     }
 }

@@ -154,11 +154,11 @@ public sealed class LicenceStore : IPurchasingStore, IStoreController, IExtensio
         listener?.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
     }
 
-    /// <summary>A licence text given by the player (pasted); it is delivered at the store's next frame.</summary>
+    /// <summary>A licence text given by the player (pasted): delivered at once.</summary>
     public void Offer(string? text)
     {
         if (waitingFor == null) return;
-        waitingReceipt = text ?? "";
+        Deliver(text ?? "");
     }
 
     public void ConfirmPendingPurchase(Product product)
