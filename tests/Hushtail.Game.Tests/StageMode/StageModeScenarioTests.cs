@@ -65,6 +65,28 @@ public class StageModeScenarioTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    /// <summary>
+    /// Found in the search before the lesson point and continued, she runs on to the lesson point with no search
+    /// left ahead of her: the lesson ends itself instead of holding the stage for ever (the fixture's watch at 4 is
+    /// before its lesson point). On the shipped stage 1 the lesson's watch is on the lesson point, so holding early
+    /// (the script) meets no search at all before the lesson, which then runs as it should.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "hold 2-7; tap 15", 1)]
+    [InlineData(false, "hold 3.3-9; tap 15; hold 16-20", 0)]
+    public void A_lesson_with_no_search_left_ahead_does_not_hold_the_stage_for_ever(bool fixture, string script, int found)
+    {
+        var answers = new PlayAnswers { Continue = true };
+        using var s = fixture
+            ? Session(1, script: script, answers: answers)
+            : new PlaySession(new PlayOptions { Stage = 1, Script = script, Answers = answers, FrameLimit = 60 * 120 });
+        var report = s.Run();
+        Assert.True(report.Outcome == "clear", string.Join("\n", report.Timeline));
+        Assert.True(report.Tutorial && report.TutorialEnded);
+        Assert.Equal((found, found), (report.Found, report.Continues));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void Stage_2_has_no_lesson_and_a_runner_who_hides_clears_it()
     {

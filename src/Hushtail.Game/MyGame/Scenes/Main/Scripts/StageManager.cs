@@ -108,6 +108,9 @@ public class StageManager : StageManagerBase
     public bool CheckGoal() => stage?.CheckGoal() ?? false;
 
     public bool CheckTutorialHide() => stage?.CheckTutorialHide() ?? false;
+
+    /// <inheritdoc cref="Game.Stage.HasUnusedWatchTrigger"/>
+    public bool HasUnusedWatchTrigger((float fromX, float toX)? range = null) => stage?.HasUnusedWatchTrigger(range) ?? false;
 }
 
 /// <summary>The play interface's stage numbers and progress bar.</summary>
