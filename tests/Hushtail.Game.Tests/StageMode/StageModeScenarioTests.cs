@@ -141,6 +141,32 @@ public class StageModeScenarioTests
         Assert.Equal(1, report.Found);
     }
 
+    /// <summary>
+    /// A tap of a single frame after a continue: the press resumes play and its release sets her running. The
+    /// stage scrolls only while she runs, frame by frame, and she does run on.
+    /// </summary>
+    [Theory]
+    [InlineData("hold 13-13.01")]
+    [InlineData("tap 13")]
+    [InlineData("hold 13-13.5")]
+    public void After_a_continue_the_stage_scrolls_only_while_the_runner_runs(string script)
+    {
+        using var s = Session(2, script: script, answers: new PlayAnswers { Continue = true });
+        s.StepUntil(() => s.Observer.Manager?.GameState == GameState.Continue, 20f);
+        var m = s.Manager();
+        float start = m.stageManager!.GirlPosition;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            float before = m.stageManager.GirlPosition;
+            s.Step();
+            float moved = m.stageManager.GirlPosition - before;
+            Assert.False(moved > 1e-4f && !m.girl!.IsRunning,
+                $"At {s.World.Time.RealtimeSinceStartup:0.000} s the stage moved {moved:0.000} under a runner who stands.");
+        }
+        Assert.True(m.girl!.IsRunning);
+        Assert.True(m.stageManager.GirlPosition > start + 1f);
+    }
+
     [Fact]
     public void Declining_the_offer_fails_the_stage_and_reloads_it_two_seconds_after_the_dialog()
     {
@@ -181,6 +207,29 @@ public class StageModeScenarioTests
         Assert.Single(report.Timeline, l => l.EndsWith("continue offered", StringComparison.Ordinal));
         Assert.InRange(report.Seconds - foundAt, 2.98f, 3.1f);
         Assert.Equal(2, GameDataManager.GameData.stage);
+    }
+
+    /// <summary>
+    /// Coins taken in the moments before the second find (which fails the stage at once): every coin in the wallet
+    /// is in the saved record when the stage is played again.
+    /// </summary>
+    [Fact]
+    public void Coins_taken_just_before_the_second_find_are_in_the_record_the_next_attempt_reads()
+    {
+        using var s = Session(2, Kind.TwoWatches, script: "hold 13-13.5", answers: new PlayAnswers { Continue = true });
+        s.StepUntil(() => s.Observer.Manager != null, 1f);
+        var front = s.Manager().stageManager!.Stage!.frontObjectParent!.SceneObject;
+        int coinsOnStage = front.GetComponentsInChildren<Coin>().Length;
+        s.StepUntil(() => s.Observer.FoundCount == 2, 40f);
+        int taken = coinsOnStage - front.GetComponentsInChildren<Coin>().Length;
+        Assert.True(taken > 3, "She ran into the row of coins before the second find.");
+
+        var report = s.Run();
+        Assert.Equal("failed", report.Outcome);
+        Assert.Equal(taken, report.CoinsAfter);
+        Assert.Equal(taken, GameDataManager.GameData.coin);
+        var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag));
+        Assert.Equal(taken, saved.coin);
     }
 
     [Theory]
