@@ -248,6 +248,19 @@ public class StageModeScenarioTests
         Assert.Equal((5, 3 + reward * factor), (saved.stage, saved.coin));
     }
 
+    /// <summary>Clearing the last stage number there is keeps it there instead of wrapping round.</summary>
+    [Fact]
+    public void Clearing_the_largest_stage_number_keeps_it_instead_of_wrapping_round()
+    {
+        using var s = Session(int.MaxValue, register: w => Register(w, Kind.OneWatch, 16, 17, 18, 19, 20));   // the random pool's stages
+        var report = s.Run();
+        Assert.Equal("clear", report.Outcome);
+        var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag));
+        Assert.Equal(int.MaxValue, saved.stage);
+        Assert.Equal(int.MaxValue, GameDataManager.GameData.stage);
+        Assert.Equal(3 + GameLogic.CalcResultCoin(int.MaxValue), saved.coin);
+    }
+
     [Fact]
     public void A_video_for_the_reward_that_is_skipped_pays_the_plain_reward()
     {

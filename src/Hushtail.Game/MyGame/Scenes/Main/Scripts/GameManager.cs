@@ -546,8 +546,8 @@ public sealed class GameManager : GameManagerBase<StageManager>
         base.Goal();
         var gameData = GameDataManager.GameData;
         int cleared = gameData.stage;
-        gameData.stage += 1;
-        gameData.campaignStageClearCount += 1;
+        gameData.stage = NextStage(gameData.stage);
+        gameData.campaignStageClearCount = NextStage(gameData.campaignStageClearCount);
         if (gameData.stage == Const.EndlessStageReleaseStage) LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
         if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
         GameDataManager.SaveGameData();
@@ -556,7 +556,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
         foreach (var o in clearUIArray) o?.SetActive(true);
         foreach (var o in clearEffectArray) o?.SetActive(true);
         FollowRunnerAtGoal();
-        Result();
+        Result(cleared);
         if (AnalyticsEventManager.ExistsInstance) AnalyticsEventManager.Instance.StageSuccess(cleared);
     }
 
@@ -581,11 +581,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
         });
     }
 
+    /// <summary>The stage after <paramref name="stage"/>; the last number there is stays the last (it never wraps round).</summary>
+    public static int NextStage(int stage) => stage < int.MaxValue ? stage + 1 : stage;
+
     /// <summary>The rewards of a clear: coins, the stage-clear gauge and its outfit, the present box, then the next stage.</summary>
-    void Result()
+    void Result(int cleared)
     {
         var gameData = GameDataManager.GameData;
-        int cleared = gameData.stage - 1;
         int resultCoin = GameLogic.CalcResultCoin(cleared);
         var target = StageClearTarget(gameData);
         int prev = gameData.stageClearAvatarRewardProgress;
