@@ -132,7 +132,7 @@ internal sealed class FileBuild
     {
         string path = file.Scalar(templateNode, "template");
         var template = library.LoadTemplate(path, file.Mark(templateNode));
-        return SceneObject.Instantiate(template, parent);
+        return world.Instantiator.InstantiateInBuild(template, parent);
     }
 
     void Generate(SceneObject obj, YamlMappingNode map, YamlNode generateNode)
@@ -434,6 +434,12 @@ internal sealed class FileBuild
 
     int Int(YamlNode node, string field)
     {
+        if (node is YamlSequenceNode layers && Settings.IsLayerMask(field))
+        {
+            int mask = 0;
+            foreach (var l in layers.Children) mask |= 1 << Layer(l);
+            return mask;
+        }
         string s = file.Scalar(node, field);
         if (int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
         var names = Settings.NamesFor(field);

@@ -90,6 +90,17 @@ public sealed class SceneFileSettings
         return null;
     }
 
+    readonly HashSet<string> maskFields = new(StringComparer.Ordinal) { "layerMask", "cullingMask" };
+
+    /// <summary>Lets files write the int field <paramref name="fieldName"/> as a list of layer names (a mask with their bits set).</summary>
+    public SceneFileSettings AddLayerMaskField(string fieldName)
+    {
+        maskFields.Add(fieldName);
+        return this;
+    }
+
+    internal bool IsLayerMask(string fieldName) => maskFields.Contains(fieldName);
+
     // ---- named colours ------------------------------------------------------------------------
 
     /// <summary>Lets files write the public static colours of <paramref name="palette"/> by name in every colour field.</summary>

@@ -229,12 +229,9 @@ public sealed class SceneLibrary
             {
                 case SceneFileKind.Scene:
                 {
-                    var build = new FileBuild(this, Parse(entry.FilePath));
-                    Enter(entry.FilePath, default);
-                    try { World.BuildTemplate(() => { build.BuildScene(); return null!; }); }
-                    finally { Leave(entry.FilePath); }
-                    foreach (var o in build.Tops) if (!o.IsDestroyed) o.DestroyImmediate();
-                    return build.Problems;
+                    var (tops, problems) = BuildInert(entry);
+                    foreach (var o in tops) if (!o.IsDestroyed) o.DestroyImmediate();
+                    return problems;
                 }
                 case SceneFileKind.Template:
                 {
@@ -249,6 +246,28 @@ public sealed class SceneLibrary
         }
         catch (SceneFileException e) { return e.Problems; }
         catch (FileError e) { return [e.Problem]; }
+    }
+
+    /// <summary>
+    /// Builds a scene's objects as inert template objects (no component code runs) for reading: tools and tests
+    /// look at the layout a file describes. The caller destroys them. Throws when the file has problems.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildInert(string sceneName)
+    {
+        var entry = scenes.GetValueOrDefault(sceneName) ?? throw new ArgumentException($"No scene file is named '{sceneName}'.", nameof(sceneName));
+        var (tops, problems) = BuildInert(entry);
+        if (problems.Count == 0) return tops;
+        foreach (var o in tops) if (!o.IsDestroyed) o.DestroyImmediate();
+        throw new SceneFileException(problems);
+    }
+
+    (IReadOnlyList<SceneObject> tops, IReadOnlyList<SceneFileProblem> problems) BuildInert(SceneFileEntry entry)
+    {
+        var build = new FileBuild(this, Parse(entry.FilePath));
+        Enter(entry.FilePath, default);
+        try { World.BuildTemplate(() => { build.BuildScene(); return null!; }); }
+        finally { Leave(entry.FilePath); }
+        return (build.Tops.ToArray(), build.Problems);
     }
 
     /// <summary>Checks every file; the problems of all of them, in file order.</summary>

@@ -35,7 +35,13 @@ public sealed class Dial : Component
     public int creations;
     public readonly List<string> calls = new();
 
-    protected override void OnCreate() => creations++;
+    public float speedWhenCreated;
+
+    protected override void OnCreate()
+    {
+        creations++;
+        speedWhenCreated = speed;
+    }
 
     public void Ping() => calls.Add("Ping");
     public void Say(string word) => calls.Add("Say " + word);
@@ -181,6 +187,7 @@ public sealed class SceneFileTests : IDisposable
         var knob = Find(scene, "Knob");
         var knobDial = knob.GetComponent<Dial>()!;
         Assert.Equal(9f, knobDial.speed);
+        Assert.Equal((1, 9f), (knobDial.creations, knobDial.speedWhenCreated));
         Assert.Equal(new Vector3(5, 0, 0), knob.Transform.LocalPosition);
         var cap = Find(scene, "Knob/Cap").GetComponent<Dial>()!;
         Assert.Same(cap, knobDial.other);
