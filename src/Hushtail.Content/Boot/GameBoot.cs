@@ -15,6 +15,9 @@ public sealed class GameBootOptions
     /// <summary>Where rasterised art is cached; null keeps no cache (tests, headless runs that draw nothing).</summary>
     public string? ArtCacheFolder { get; init; }
 
+    /// <summary>The folder of the SVG art; null is the Art folder beside the program.</summary>
+    public string? ArtRoot { get; init; }
+
     /// <summary>Pixels per SVG pixel when the art is rasterised.</summary>
     public float ArtScale { get; init; } = 1f;
 
@@ -53,7 +56,7 @@ public static class GameBoot
     public static void RegisterContent(World world, GameBootOptions boot)
     {
         MasterDataContent.Register(world);
-        new ArtLibrary(ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
+        new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         ServiceTemplates.Register(world);
         PlayContent.RegisterTemplates(world);

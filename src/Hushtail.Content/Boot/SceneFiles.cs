@@ -39,12 +39,31 @@ public static class SceneFiles
         .AddNames("localizeTextId", typeof(UiTextIds))
         .AddColors(typeof(Palette));
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SceneLibrary> libraries = new();
+
     /// <summary>Registers every file below <paramref name="root"/> (the shipped copies when null) with <paramref name="world"/>.</summary>
     public static SceneLibrary Register(World world, string? root = null)
     {
         var library = new SceneLibrary(world, Settings());
         root ??= ShippedRoot;
         foreach (var folder in Folders) library.AddFolder(Path.Combine(root, folder));
+        libraries.AddOrUpdate(world, library);
         return library;
+    }
+
+    /// <summary>The files registered with <paramref name="world"/>, or null when none were.</summary>
+    public static SceneLibrary? LibraryOf(World world) => libraries.TryGetValue(world, out var l) ? l : null;
+}
+
+/// <summary>Lets tools (the data tool's scene check) register the game's content and find its files.</summary>
+public sealed class GameSceneFileContent : ISceneFileContent
+{
+    public SceneLibrary Register(World world, string? contentRoot)
+    {
+        world.MakeCurrent();
+        // The art beside this assembly: the tool that asks runs from a folder of its own.
+        string here = Path.GetDirectoryName(typeof(GameSceneFileContent).Assembly.Location) ?? AppContext.BaseDirectory;
+        GameBoot.RegisterContent(world, new GameBootOptions { SceneRoot = contentRoot, ArtRoot = Path.Combine(here, "Art") });
+        return SceneFiles.LibraryOf(world)!;
     }
 }

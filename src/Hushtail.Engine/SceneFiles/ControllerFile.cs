@@ -33,9 +33,10 @@ internal static class CurveReader
         }
         if (shape == null || points == null)
         {
-            var other = keys.FirstOrDefault(k => !Shapes.Contains(k));
-            string hint = other != null ? NearestName.Hint(other, Shapes) : "";
-            throw file.Error(map, $"{what} needs its keys as one of {string.Join(", ", Shapes)}{hint}");
+            foreach (var (key, keyNode, _) in file.Entries(map))
+                if (!keys.Contains(key) || Shapes.Contains(key)) continue;
+                else if (NearestName.Find(key, Shapes) is { } near) throw file.Error(keyNode, $"unknown key '{key}' of {what} (did you mean '{near}'?)");
+            throw file.Error(map, $"{what} needs its keys as one of {string.Join(", ", Shapes)}");
         }
         var seq = file.Sequence(points, shape);
         var pairs = new List<(float time, float value)>();
@@ -109,6 +110,7 @@ internal sealed class ControllerReader
     readonly YamlFile file;
     readonly FileBuild values;
     readonly string name;
+    readonly Dictionary<string, string> parameterKinds = new(StringComparer.Ordinal);
 
     public ControllerReader(SceneLibrary library, YamlFile file, string name)
     {
@@ -182,6 +184,7 @@ internal sealed class ControllerReader
                 if (words.Length is 0 or > 2) throw file.Error(value, "a parameter is trigger, bool, int or float, with an optional default ('bool true', 'float 0.5')");
                 string kind = words[0];
                 string? def = words.Length > 1 ? words[1] : null;
+                parameterKinds[pname] = kind;
                 var inv = System.Globalization.CultureInfo.InvariantCulture;
                 switch (kind)
                 {
@@ -265,17 +268,18 @@ internal sealed class ControllerReader
             switch (key)
             {
                 case "when":
-                    foreach (var p in Names(value)) steps.Add(t => t.When(p));
+                    foreach (var p in Names(value, key)) steps.Add(t => t.When(p));
                     break;
                 case "whenNot":
-                    foreach (var p in Names(value)) steps.Add(t => t.WhenNot(p));
+                    foreach (var p in Names(value, key)) steps.Add(t => t.WhenNot(p));
                     break;
                 case "greater":
                 case "less":
                 case "equals":
                 case "notEqual":
-                    foreach (var (p, _, v) in file.Entries(file.Mapping(value, key + " (parameter: value)")))
+                    foreach (var (p, pNode, v) in file.Entries(file.Mapping(value, key + " (parameter: value)")))
                     {
+                        Parameter(pNode, p, key);
                         float f = file.Float(v, key);
                         steps.Add(key switch
                         {
@@ -306,8 +310,29 @@ internal sealed class ControllerReader
         else b.Transition(from, to, Configure);
     }
 
-    IEnumerable<string> Names(YamlNode value) =>
-        value is YamlSequenceNode seq ? seq.Children.Select(c => file.Scalar(c, "a parameter")).ToArray() : [file.Scalar(value, "a parameter")];
+    /// <summary>The parameters a condition tests, each declared and of a kind the test suits.</summary>
+    IEnumerable<string> Names(YamlNode value, string test)
+    {
+        var nodes = value is YamlSequenceNode seq ? seq.Children.ToList() : [value];
+        var names = new List<string>();
+        foreach (var n in nodes) names.Add(Parameter(n, file.Scalar(n, "a parameter"), test));
+        return names;
+    }
+
+    string Parameter(YamlNode node, string p, string test)
+    {
+        if (!parameterKinds.TryGetValue(p, out var kind))
+            throw file.Error(node, $"the transition tests '{p}', which is not a parameter" + NearestName.Hint(p, parameterKinds.Keys));
+        bool fits = test switch
+        {
+            "when" => kind is "bool" or "trigger",
+            "whenNot" => kind == "bool",
+            "greater" or "less" => kind is "int" or "float",
+            _ => kind == "int",
+        };
+        if (!fits) throw file.Error(node, $"'{p}' is a {kind} parameter and cannot be tested with {test}");
+        return p;
+    }
 
     AnimationClip Clip(YamlNode node, string stateName)
     {
@@ -345,10 +370,10 @@ internal sealed class ControllerReader
     void Curve(YamlNode node, List<FloatCurveBinding> into)
     {
         var map = file.Mapping(node, "a curve");
-        file.CheckKeys(map, "a curve", CurveKeys, Problems);
         string path = YamlFile.Get(map, "path") is { } p && !YamlFile.IsNull(p) ? file.Scalar(p, "path") : "";
         var keys = map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value ?? "").ToHashSet();
         var curve = CurveReader.Read(file, map, "a curve", keys);
+        file.CheckKeys(map, "a curve", CurveKeys, Problems);
         if (YamlFile.Get(map, "member") is { } memberNode)
         {
             if (YamlFile.Get(map, "property") is { } both) throw file.Error(both, "a curve drives a property or a member, not both");

@@ -292,3 +292,17 @@ public sealed class SceneLibrary
     /// <summary>The file that describes a scene or resource, for showing where a problem is.</summary>
     public string? FileOf(string nameOrPath) => scenes.GetValueOrDefault(nameOrPath)?.FilePath ?? resources.GetValueOrDefault(nameOrPath)?.FilePath;
 }
+
+/// <summary>
+/// Implemented by a game's content assembly so that tools can check its scene files without knowing the game:
+/// the tool loads the assembly, makes a world and asks the content to register what its files may name.
+/// </summary>
+public interface ISceneFileContent
+{
+    /// <summary>
+    /// Registers in <paramref name="world"/> everything the files may name (assets, templates made by code,
+    /// layers, scenes) and returns the library of the files below <paramref name="contentRoot"/> (the content's
+    /// shipped folder when null).
+    /// </summary>
+    SceneLibrary Register(World world, string? contentRoot);
+}
