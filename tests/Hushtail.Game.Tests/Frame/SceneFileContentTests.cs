@@ -60,3 +60,43 @@ public class SceneFileContentTests
         Assert.Contains("2 problem(s) in the scene files", report);
     }
 }
+
+/// <summary>The manager of the worked example in docs/scene-format.md, standing in for a game's new dialog.</summary>
+public sealed class HelloDialogManager : DialogManagerParent
+{
+    public int hides;
+
+    public void OnHide() => hides++;
+}
+
+public class SceneFormatExampleTests
+{
+    [Fact]
+    public void The_worked_example_of_the_format_loads_and_its_button_calls_the_manager()
+    {
+        string doc = File.ReadAllText(Path.Combine(GameWorlds.RepositoryRoot, "docs", "scene-format.md"));
+        int start = doc.IndexOf("```yaml\n", StringComparison.Ordinal) + "```yaml\n".Length;
+        string yaml = doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
+        Assert.Contains("HelloDialogCanvas", yaml);
+        string folder = Path.Combine(GameWorlds.NewDataFolder(), "Scenes");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "HelloDialog.scene.yaml"), yaml);
+
+        using var game = new BootedGame(loadRootScene: false);
+        var library = new SceneLibrary(game.World, SceneFiles.Settings().AddComponentType(typeof(HelloDialogManager))).AddFolder(folder);
+        Assert.Empty(library.CheckAll());
+        var scene = game.World.Scenes.LoadScene("HelloDialog");
+        var dialog = scene.RootObjects.Single().Transform.GetChild(0).SceneObject;
+        var manager = dialog.GetComponent<HelloDialogManager>()!;
+        Assert.Same(dialog.GetComponent<Animator>(), manager.dialogAnimator);
+        var panel = dialog.Transform.Children.Single(c => c.Name == "Panel");
+        Assert.Equal(new Vector2(600, 400), ((RectTransform)panel).SizeDelta);
+        var title = panel.Children.Single(c => c.Name == "Title").SceneObject.GetComponent<Label>()!;
+        Assert.Equal((42, Hushtail.Content.Art.Palette.FoundRed), (title.FontSize, title.Color));
+        Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.NoVideoTitle), title.Text);
+        var ok = panel.Children.Single(c => c.Name == "OkButton").SceneObject;
+        Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.Ok), ok.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.Text);
+        ok.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(1, manager.hides);
+    }
+}
