@@ -124,14 +124,17 @@ public static class Program
             Language = ToLanguage(o.Language),
             FrameLimit = o.Frames is > 0 ? o.Frames.Value : 60 * 600,
         });
+        foreach (var line in report.Warnings) Console.Error.WriteLine("[warning] " + line);
+        foreach (var line in report.Errors) Console.Error.WriteLine("[error] " + line);
         if (o.Json) Console.WriteLine(report.ToJson());
         else
         {
             string what = report.Mode == "endless" ? $"Endless mode: {report.CatsCounted} cats counted" : $"Stage {report.Stage}";
             Console.WriteLine($"{what}: {report.Outcome} after {report.Seconds:0.00} s; coins {report.CoinsBefore} -> {report.CoinsAfter}; " +
-                $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}.");
+                $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}" +
+                (report.Errors.Count > 0 ? $"; {report.Errors.Count} error{(report.Errors.Count == 1 ? "" : "s")}." : "."));
             foreach (var line in report.Timeline) Console.WriteLine("  " + line);
         }
-        return 0;
+        return report.ExitCode;
     }
 }

@@ -107,7 +107,9 @@ public sealed class PlanSearch
     static IEnumerable<Candidate> Repairs(Candidate parent, RunResult r, ref long order)
     {
         var list = new List<Candidate>();
-        int fail = r.EndFrame;
+        // a stuck attempt ends where she last moved, but what can free her comes after that (the tutorial's
+        // lesson stands the stage still until she hides): look at the frames up to where it gave up
+        int fail = r.Stuck && r.Trace.Count > 0 ? r.Trace[^1].Frame + 1 : r.EndFrame;
         int from = Math.Max(r.Plan.LastEnd, fail - LookBackFrames);
         // a hold only matters while the watcher is rising or searching: it never acts by itself, so waiting while it
         // hides or sinks changes nothing but the time

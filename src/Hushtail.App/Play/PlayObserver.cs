@@ -74,7 +74,9 @@ public sealed class PlayObserver
         if (manager == null && current != null)
         {
             manager = current;
-            Note($"stage {current.PlayingStage} ({current.PlayingStageData?.templateName ?? "none"})");
+            string wanted = current.PlayingStageData?.templateName ?? "none";
+            string? built = current.stageManager?.Stage?.Name;
+            Note($"stage {current.PlayingStage} ({(built == null || built == wanted ? wanted : $"{built} in place of {wanted}")})");
         }
         else if (manager != null && current != manager)
         {
@@ -302,7 +304,7 @@ public sealed class PlayObserver
             CatsCounted = catsCounted,
             EndlessNotice = endlessNotice != null,
             Stage = manager?.PlayingStage ?? options.Stage ?? gameData.stage,
-            StageTemplate = endlessMode ? null : manager?.PlayingStageData?.templateName,
+            StageTemplate = endlessMode ? null : manager?.stageManager?.Stage?.Name ?? manager?.PlayingStageData?.templateName,
             Outcome = outcome,
             State = (endlessMode ? endless?.GameState : manager?.GameState)?.ToString() ?? "None",
             Seconds = Now,

@@ -56,6 +56,16 @@ public sealed class PlayReport
 
     public IReadOnlyList<string> Timeline { get; init; } = [];
 
+    /// <summary>The game's error lines during the session (a stage that could not be built, a failing script...).</summary>
+    public IReadOnlyList<string> Errors { get; set; } = [];
+
+    /// <summary>The game's warning lines during the session (a damaged save kept aside...).</summary>
+    public IReadOnlyList<string> Warnings { get; set; } = [];
+
+    /// <summary>The exit code of a --play session that reported this: 1 when the game logged an error (then the
+    /// session did not play what was asked, whatever its outcome), else 0.</summary>
+    public int ExitCode => Errors.Count > 0 ? 1 : 0;
+
     public string ToJson(bool indented = false)
     {
         using var stream = new MemoryStream();
@@ -101,6 +111,12 @@ public sealed class PlayReport
             w.WriteEndObject();
             w.WriteStartArray("timeline");
             foreach (var e in Timeline) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteStartArray("errors");
+            foreach (var e in Errors) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteStartArray("warnings");
+            foreach (var e in Warnings) w.WriteStringValue(e);
             w.WriteEndArray();
             w.WriteEndObject();
         }

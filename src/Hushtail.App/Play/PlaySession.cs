@@ -110,6 +110,7 @@ public sealed class PlaySession : IDisposable
     readonly bool ownsDataDir;
     readonly PlayInput input;
     readonly PlayObserver observer;
+    readonly List<string> errors = new(), warnings = new();
 
     public World World { get; }
     public PlayOptions Options => options;
@@ -135,6 +136,7 @@ public sealed class PlaySession : IDisposable
             Language = options.Language,
             Register = w =>
             {
+                w.Log.Written += KeepProblem;
                 w.Input.Source = input;
                 options.Register?.Invoke(w);
                 // The stage mode is built as the game starts: the record names the stage before that.
@@ -167,7 +169,17 @@ public sealed class PlaySession : IDisposable
     public PlayReport Report()
     {
         World.MakeCurrent();
-        return observer.Report(options, World.Time.FrameCount >= options.FrameLimit && !observer.IsOver);
+        var report = observer.Report(options, World.Time.FrameCount >= options.FrameLimit && !observer.IsOver);
+        report.Errors = errors.ToArray();
+        report.Warnings = warnings.ToArray();
+        return report;
+    }
+
+    /// <summary>The game's warnings and errors, which the report carries (the session's console stays quiet).</summary>
+    void KeepProblem(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error) errors.Add(entry.Text);
+        else if (entry.Level == LogLevel.Warning) warnings.Add(entry.Text);
     }
 
     /// <summary>Plays one attempt and returns its report.</summary>
