@@ -81,6 +81,10 @@ public static class GameBoot
         MainScene.Register(world);
         UnableWatchVideoDialogScene.Register(world);
         CollectionContent.Register(world);
+        GetAvatarDialogScene.Register(world);
+        AvatarDialogScene.Register(world);
+        EndlessStageScene.Register(world);
+        EndlessStageInfoDialogScene.Register(world);
     }
 
     /// <summary>The first scene of the application, never unloaded (it holds the scene-transition service).</summary>
