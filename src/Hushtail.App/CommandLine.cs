@@ -12,7 +12,6 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 12345;
-    public string Scene { get; private set; } = "";
     public string? InputScript { get; private set; }
     public bool Help { get; private set; }
     public bool Play { get; private set; }
@@ -36,10 +35,10 @@ public sealed class CommandLine
           --fullscreen          start in borderless full screen (F11 switches back)
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
-          --scene NAME          start a sample scene instead of the game (for example EngineSample)
           --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
-                                for example "back 1.5; hold 3-4 @270,300; shot 5" (back key, held pointer
-                                at x,y, the screenshot key F12)
+                                for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y);
+                                "drop T FILE" drops a file onto the window, "paste T" presses Ctrl+V,
+                                "shot T" presses the screenshot key (F12)
           --play                play one attempt at a stage headless with a scripted finger and report it
             --stage N           the stage to play (default: the record's stage)
             --endless           play the endless mode instead (from the title's endless button)
@@ -92,7 +91,6 @@ public sealed class CommandLine
                         throw new ArgumentException("--seed needs a whole number.");
                     c.Seed = s;
                     break;
-                case "--scene": c.Scene = Next(); break;
                 case "--input":
                     c.InputScript = Next();
                     break;
@@ -106,6 +104,8 @@ public sealed class CommandLine
                     break;
                 case "--answers": c.Answers = Next(); break;
                 case "--help": case "-h": c.Help = true; break;
+                case "--scene":
+                    throw new ArgumentException("The sample scenes are not part of the game: run them with the testbed, dotnet run --project src/Hushtail.Testbed -- --scene NAME.");
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }
         }
@@ -113,19 +113,18 @@ public sealed class CommandLine
         {
             try
             {
-                if (c.Play) Hushtail.Content.Play.PlayScript.Parse(c.InputScript);
+                if (c.Play) Hushtail.App.Play.PlayScript.Parse(c.InputScript);
                 else ScriptedInput.Parse(c.InputScript);
             }
             catch (FormatException e) { throw new ArgumentException("--input: " + e.Message); }
         }
         if (c.Answers != null)
         {
-            try { Hushtail.Content.Play.PlayAnswers.Parse(c.Answers); }
+            try { Hushtail.App.Play.PlayAnswers.Parse(c.Answers); }
             catch (FormatException e) { throw new ArgumentException("--answers: " + e.Message); }
         }
         bool playOnly = c.Stage != null || c.Json || c.Endless || c.Answers != null;
         if (playOnly && !c.Play) throw new ArgumentException("--stage, --endless, --answers and --json go with --play.");
-        if (c.Play && c.Scene.Length > 0) throw new ArgumentException("--play plays the game; it does not take --scene.");
         if (c.Endless && c.Stage != null) throw new ArgumentException("--endless plays the endless mode; it does not take --stage.");
         return c;
     }

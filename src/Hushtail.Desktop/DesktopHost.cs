@@ -102,6 +102,8 @@ public sealed class DesktopHost : IDisposable
 
         World.Input.Source = input;
         World.Application.PicturesPath ??= Options.PicturesFolder ?? UserFolders.Pictures();
+        World.Application.OpenUrlHandler ??= DesktopBrowser.OpenOrLog;
+        World.Application.ClipboardTextHandler ??= RL.GetClipboardText_;
         bool screenshotRun = Options.ScreenshotPath != null;
         float? fixedDelta = Options.FixedDelta ?? (screenshotRun ? 1f / 60f : null);
         int exitCode = 0;
@@ -165,7 +167,7 @@ public sealed class DesktopHost : IDisposable
         var screen = World.Screen;
         screen.SetSize(view.PixelWidth, view.PixelHeight);
         screen.SetHostSize(RL.GetRenderWidth(), RL.GetRenderHeight());
-        screen.Orientation = w > h ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
+        screen.DeviceOrientation = w > h ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
         screen.Dpi = 96f * view.DpiScale;
         screen.CanCapture = true;
         this.view = view;

@@ -152,7 +152,7 @@ public sealed class ScreenShapeWindowTests
         Assert.Equal(0, DesktopHost.Run(world, options));
         Assert.Equal((sw, sh), (world.Screen.Width, world.Screen.Height));
         Assert.Equal((ww, wh), (world.Screen.HostWidth, world.Screen.HostHeight));
-        Assert.Equal(ww > wh ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait, world.Screen.Orientation);
+        Assert.Equal(ww > wh ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait, world.Screen.DeviceOrientation);
         Assert.Equal(letterboxed ? DeviceOrientationChecker.PortraitLetterbox : new Rect(0, 0, 1, 1), PlayCamera(world).Viewport);
         var image = SvgArt.DecodePng(File.ReadAllBytes(png))!;
         Assert.Equal((ww, wh), (image.Width, image.Height));

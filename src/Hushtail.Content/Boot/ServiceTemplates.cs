@@ -42,6 +42,8 @@ public static class ServiceTemplates
         shots.defaultScreenShotTexture = Texture.Solid("ScreenShotDefault", 2, 2, Palette.WallDeep);
         root.AddComponent<ShareManager>();
         root.AddComponent<ScreenshotKey>();
+        // Purchases: the store (signed licences on the desktop) is initialised when a screen needs it.
+        root.AddComponent<Purchaser>();
         return root;
     }
 }

@@ -1,6 +1,6 @@
 namespace Hushtail.Engine;
 
-/// <summary>How the device is held, as its sensors report it (numbered as the game expects them).</summary>
+/// <summary>How the device is held, as a phone reports it.</summary>
 public enum DeviceOrientation
 {
     Unknown = 0,
@@ -10,6 +10,16 @@ public enum DeviceOrientation
     LandscapeRight = 4,
     FaceUp = 5,
     FaceDown = 6,
+}
+
+/// <summary>The orientation the view is asked to take, or automatic rotation among the allowed ones.</summary>
+public enum ScreenOrientation
+{
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    AutoRotation = 5,
 }
 
 /// <summary>
@@ -44,8 +54,29 @@ public sealed class ScreenState
 
     public float Dpi { get; set; } = 96f;
 
-    /// <summary>How the device is held (the host's reading; unknown until it reports one).</summary>
-    public DeviceOrientation Orientation { get; set; }
+    DeviceOrientation? reportedOrientation;
+
+    /// <summary>
+    /// The device's orientation reading: what the host reports (the desktop host judges it by the window's shape),
+    /// else the view's shape: landscape left when wider than tall, portrait otherwise.
+    /// </summary>
+    public DeviceOrientation DeviceOrientation
+    {
+        get => reportedOrientation ?? (Width > Height ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait);
+        set => reportedOrientation = value;
+    }
+
+    /// <summary>Clears a reported orientation, so the reading follows the view's shape again.</summary>
+    public void ClearReportedOrientation() => reportedOrientation = null;
+
+    /// <summary>The orientation asked for. Hosts that cannot turn their view (a desktop window) keep it as a request.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
+
+    /// <summary>The orientations automatic rotation may turn to.</summary>
+    public bool AutorotateToPortrait { get; set; } = true;
+    public bool AutorotateToPortraitUpsideDown { get; set; } = true;
+    public bool AutorotateToLandscapeLeft { get; set; } = true;
+    public bool AutorotateToLandscapeRight { get; set; } = true;
 
     /// <summary>The host's whole drawable area in pixels (the window on the desktop); the view's size until the host says.</summary>
     public int HostWidth => hostWidth > 0 ? hostWidth : nativeWidth;
@@ -147,7 +178,12 @@ public static class Screen
     public static int Height => S.Height;
     public static Rect SafeArea => S.SafeArea;
     public static float Dpi => S.Dpi;
-    public static DeviceOrientation Orientation => S.Orientation;
+    public static DeviceOrientation DeviceOrientation => S.DeviceOrientation;
+    public static ScreenOrientation Orientation { get => S.Orientation; set => S.Orientation = value; }
+    public static bool AutorotateToPortrait { get => S.AutorotateToPortrait; set => S.AutorotateToPortrait = value; }
+    public static bool AutorotateToPortraitUpsideDown { get => S.AutorotateToPortraitUpsideDown; set => S.AutorotateToPortraitUpsideDown = value; }
+    public static bool AutorotateToLandscapeLeft { get => S.AutorotateToLandscapeLeft; set => S.AutorotateToLandscapeLeft = value; }
+    public static bool AutorotateToLandscapeRight { get => S.AutorotateToLandscapeRight; set => S.AutorotateToLandscapeRight = value; }
 
     /// <summary>Draws the game at this resolution (see <see cref="ScreenState.SetResolution"/>).</summary>
     public static void SetResolution(int width, int height) => S.SetResolution(width, height);

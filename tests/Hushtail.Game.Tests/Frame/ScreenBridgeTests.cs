@@ -28,7 +28,7 @@ public class ScreenBridgeTests
     {
         var tw = new TestWorld();
         tw.World.Screen.SetSize(width, height);
-        tw.World.Screen.Orientation = reading;
+        tw.World.Screen.DeviceOrientation = reading;
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         var first = RectTransform.CreateObject("Canvas A").AddComponent<Canvas>();
         first.MatchWidthOrHeight = 0.5f;
@@ -92,7 +92,7 @@ public class ScreenBridgeTests
         s.Tw.World.Step();
         Assert.Equal(DeviceOrientation.LandscapeRight, s.Checker.DeviceOrientation);
 
-        s.Tw.World.Screen.Orientation = DeviceOrientation.FaceUp;
+        s.Tw.World.Screen.DeviceOrientation = DeviceOrientation.FaceUp;
         s.Tw.World.StepFrames(3);
         Assert.Equal(DeviceOrientation.LandscapeRight, s.Checker.DeviceOrientation);   // not the plain landscape the shape gives
         Assert.Equal(2, s.Events.Count);

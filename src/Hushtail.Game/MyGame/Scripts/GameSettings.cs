@@ -6,8 +6,9 @@ namespace Hushtail.Game;
 /// <summary>
 /// The game's fixed settings, read once from <see cref="FileName"/> beside the program: the 16-byte key of the
 /// encrypted master data and player record, the addresses of the official pages, the keys of the advertisement
-/// and attribution services, whether analytics events are recorded and the network-time servers that check the
-/// device clock. The environment variable
+/// and attribution services, whether analytics events are recorded, the store's settings ("store",
+/// <see cref="StoreSettings"/>), the network-time servers that check the device clock and the networks' share
+/// pages. The environment variable
 /// <see cref="DataKeyVariable"/> overrides the data key, <see cref="AnalyticsVariable"/> the analytics switch.
 /// Keys are never logged, shown or put into a message.
 /// </summary>
@@ -105,6 +106,8 @@ public sealed class GameSettings
 
     /// <summary>Why a share page setting was ignored (its default is used), or null.</summary>
     public string? ShareUrlProblem { get; private init; }
+    /// <summary>The store's settings (the "store" object; empty when absent).</summary>
+    public StoreSettings Store { get; private init; } = StoreSettings.Empty;
 
     public bool HasDataKey => dataKey != null;
 
@@ -134,6 +137,7 @@ public sealed class GameSettings
         var timeProblems = new List<string>();
         string twitterShare = DefaultTwitterShareUrl, facebookShare = DefaultFacebookShareUrl;
         var shareProblems = new List<string>();
+        var store = StoreSettings.Empty;
         bool fileFound = File.Exists(path);
         if (fileFound)
         {
@@ -152,6 +156,7 @@ public sealed class GameSettings
                         case "twitterUrl": twitter = text; break;
                         case "adMediationAppKey": adKey = text; break;
                         case "attributionApiKey": attributionKey = text; break;
+                        case "store": store = StoreSettings.Parse(p.Value, path); break;
                         case "analytics":
                             if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) fileAnalytics = p.Value.GetBoolean();
                             else analyticsProblem = $"\"analytics\" in {path} must be true or false; analytics stay on.";
@@ -235,6 +240,7 @@ public sealed class GameSettings
             TwitterShareUrl = twitterShare,
             FacebookShareUrl = facebookShare,
             ShareUrlProblem = shareProblems.Count > 0 ? string.Join(" ", shareProblems) : null,
+            Store = store,
         };
     }
 

@@ -76,10 +76,10 @@ public sealed class DeviceOrientationChecker : Component
         else NativeUtils.forceOrientationLandscape();
     }
 
-    /// <summary>The orientation of a screen of this size, from the device's reading (<see cref="Screen.Orientation"/>).</summary>
+    /// <summary>The orientation of a screen of this size, from the device's reading (<see cref="Screen.DeviceOrientation"/>).</summary>
     public DeviceOrientation GetDeviceOrientation(int width, int height)
     {
-        var reading = Screen.Orientation;
+        var reading = Screen.DeviceOrientation;
         if ((int)reading > (int)DeviceOrientation.FaceDown) return reading;
         switch (reading)
         {
