@@ -71,6 +71,10 @@ public static class GameBoot
         UnableWatchVideoDialogScene.Register(world);
         ContinueDialogScene.Register(world);
         CollectionContent.Register(world);
+        GetAvatarDialogScene.Register(world);
+        AvatarDialogScene.Register(world);
+        EndlessStageScene.Register(world);
+        EndlessStageInfoDialogScene.Register(world);
     }
 
     /// <summary>Runs the start-up hook and (unless told otherwise) loads the root scene.</summary>

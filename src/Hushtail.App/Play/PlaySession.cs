@@ -2,7 +2,7 @@ using System.Globalization;
 using Hushtail.Content.Boot;
 using Hushtail.Game;
 
-namespace Hushtail.Content.Play;
+namespace Hushtail.App.Play;
 
 /// <summary>How the play session answers the offers the game makes.</summary>
 public sealed class PlayAnswers

@@ -1,6 +1,6 @@
 using Sight2D;
 
-namespace Hushtail.Content.Gallery;
+namespace Hushtail.Testbed.Gallery;
 
 /// <summary>
 /// The light lab: a watcher's light dragged with the pointer through a room of boxes, circles, polygons, edge

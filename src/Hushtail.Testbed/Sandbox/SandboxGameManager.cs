@@ -1,6 +1,6 @@
 using Hushtail.Game;
 
-namespace Hushtail.Content.Sandbox;
+namespace Hushtail.Testbed.Sandbox;
 
 /// <summary>
 /// The play sandbox's manager: the play flow over the sandbox's strip. It starts the run from its start button

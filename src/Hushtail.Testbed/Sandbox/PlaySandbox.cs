@@ -1,8 +1,9 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Characters;
+using Hushtail.Content.Stages;
 using Hushtail.Game;
 
-namespace Hushtail.Content.Sandbox;
+namespace Hushtail.Testbed.Sandbox;
 
 /// <summary>How the sandbox is set up.</summary>
 public sealed class SandboxOptions

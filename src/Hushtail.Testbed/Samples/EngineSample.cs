@@ -1,7 +1,7 @@
 using System.Collections;
 using Hushtail.Library;
 
-namespace Hushtail.Content.Samples;
+namespace Hushtail.Testbed.Samples;
 
 /// <summary>
 /// A small scene that exercises the engine without any game content: a scrolling strip of colliders under a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Hushtail.Game;
 
-namespace Hushtail.Content.Play;
+namespace Hushtail.App.Play;
 
 /// <summary>
 /// Watches a play session frame by frame: taps the start control and answers the offers as told, and notes what

@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Json;
 using Hushtail.Game;
 
-namespace Hushtail.Content.Play;
+namespace Hushtail.App.Play;
 
 /// <summary>What one play session did, printed as one JSON object.</summary>
 public sealed class PlayReport
