@@ -11,7 +11,8 @@ public sealed class ImageColorTo : SomethingTo
 
     protected override void OnCreate() => image ??= GetComponent<Image>();
 
-    Image Target => image ?? throw new InvalidOperationException($"ImageColorTo on '{Name}' has no image to colour.");
+    /// <summary>The image, looked up again if a tween starts before this component is made (inside its scene's building).</summary>
+    Image Target => (image.IsAlive() ? image : image = GetComponent<Image>()) ?? throw new InvalidOperationException($"ImageColorTo on '{Name}' has no image to colour.");
 
     /// <summary>Sets the colour at once, stopping any tween.</summary>
     public void ChangeColor(Color targetColor)
