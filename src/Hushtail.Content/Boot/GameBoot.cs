@@ -21,6 +21,12 @@ public sealed class GameBootOptions
     /// <summary>When false, content is registered and the services made, but the root scene is not loaded.</summary>
     public bool LoadRootScene { get; init; } = true;
 
+    /// <summary>
+    /// Makes the notification service of the run (the window's is the desktop's own); null schedules nothing, as
+    /// headless runs, tools and tests do unless they install one.
+    /// </summary>
+    public Func<ILocalNotificationService>? Notifications { get; init; }
+
     /// <summary>Extra registrations (sample scenes, test scenes) run after the game's own, before start-up.</summary>
     public Action<World>? Register { get; init; }
 }
@@ -38,6 +44,7 @@ public static class GameBoot
         var world = new World(options);
         world.MakeCurrent();
         RegisterContent(world, boot);
+        if (boot.Notifications != null) LocalNotificationManager.UseService(world, boot.Notifications);
         boot.Register?.Invoke(world);
         Start(world, boot);
         return world;
