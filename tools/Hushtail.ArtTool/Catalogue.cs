@@ -16,6 +16,7 @@ static class Catalogue
         Ui.DrawAll(art);
         Logos.DrawAll(art);
         Notifications.DrawAll(art);
+        Gacha.DrawAll(art);
         Icons.Accessories(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
     }
 }
