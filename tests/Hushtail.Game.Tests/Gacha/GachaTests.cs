@@ -286,7 +286,7 @@ public class GachaTests
         var pivot = o.AddComponent<GachaCameraPivot>();
         pivot.targetCamera = camera;
         tw.World.Step();
-        Assert.Equal(narrow, GachaCameraPivot.IsNarrowScreen());
+        Assert.Equal(narrow, ScreenExtensions.IsNarrowScreen());
         Assert.Equal(magnification, pivot.sizeMagnification, 4);
         Assert.Equal(6.67f * magnification, camera.OrthographicSize, 3);
     }

@@ -7,9 +7,6 @@ namespace Hushtail.Game;
 /// </summary>
 public sealed class GachaCameraPivot : Component
 {
-    /// <summary>The long side over the short side above which a screen counts as tall.</summary>
-    public const float NarrowScreenAspect = 1.7888889f;
-
     /// <summary>The aspect the layout is made for.</summary>
     public const float ReferenceAspect = 1.7786666f;
 
@@ -24,21 +21,13 @@ public sealed class GachaCameraPivot : Component
     {
         UpdateMagnification();
         if (targetCamera == null) return;
-        targetCamera.OrthographicSize = IsNarrowScreen() ? size * sizeMagnification : size;
+        targetCamera.OrthographicSize = ScreenExtensions.IsNarrowScreen() ? size * sizeMagnification : size;
     }
 
     void UpdateMagnification()
     {
         // Only a tall portrait screen shows more height; a wide one already shows more than the layout's width.
-        if (IsNarrowScreen() && Screen.Height > Screen.Width) sizeMagnification = (float)Screen.Height / Screen.Width / ReferenceAspect;
+        if (ScreenExtensions.IsNarrowScreen() && Screen.Height > Screen.Width) sizeMagnification = (float)Screen.Height / Screen.Width / ReferenceAspect;
         else sizeMagnification = 1f;
-    }
-
-    /// <summary>The screen's long side divided by its short side is above <see cref="NarrowScreenAspect"/>.</summary>
-    public static bool IsNarrowScreen()
-    {
-        float w = Screen.Width, h = Screen.Height;
-        if (w <= 0f || h <= 0f) return false;
-        return MathF.Max(w, h) / MathF.Min(w, h) > NarrowScreenAspect;
     }
 }
