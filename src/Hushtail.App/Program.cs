@@ -81,6 +81,7 @@ public static class Program
         {
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+            Notifications = static () => new FreedesktopNotificationService(),
         });
         var host = HostOptions(o);
         host.FollowWindowShape = true;   // the game adapts to tall windows itself
