@@ -72,6 +72,8 @@ public sealed class PhysicsWorld
     readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate rayCallback;
     readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate overlapCallback;
     readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate contactCallback;
+    readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate targetCallback;
+    List<RayTarget>? targetResults;
     Vector2 queryCenter;
     float queryRadius;
     Collider[]? overlapResults;
@@ -86,6 +88,7 @@ public sealed class PhysicsWorld
         rayCallback = RayReport;
         overlapCallback = OverlapReport;
         contactCallback = ContactReport;
+        targetCallback = TargetReport;
     }
 
     /// <summary>Synchronise transforms before every query (on by default).</summary>
@@ -323,28 +326,55 @@ public sealed class PhysicsWorld
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = -1)
     {
         AutoSync();
-        var result = new RaycastHit();
-        float len = direction.Length();
-        if (len < 1e-5f || distance <= 0f || float.IsNaN(distance)) return result;
-        var dir = direction / len;
-        if (float.IsPositiveInfinity(distance)) distance = 1e6f;
-        rayOrigin = ToAe(origin);
-        rayEnd = ToAe(origin + dir * distance);
+        var query = new RayQuery(origin, direction, distance);
+        if (!query.valid) return default;
+        rayOrigin = query.point1;
+        rayEnd = query.point2;
         queryMask = layerMask;
         stamp++;
         rayHitFound = false;
         rayBest = default;
         aether.RayCast(rayCallback, rayOrigin, rayEnd);
-        if (!rayHitFound) return result;
-        rayBest.Distance = rayBest.Fraction * distance;
+        if (!rayHitFound) return default;
+        rayBest.Distance = rayBest.Fraction * query.distance;
         return rayBest;
     }
+
+    /// <summary>
+    /// Writes into <paramref name="results"/> (after clearing it) every piece of the colliders of
+    /// <paramref name="layerMask"/> that a ray query would consider and whose bounding box reaches into the circle:
+    /// the same colliders <see cref="Raycast"/> meets, split into the convex pieces it tests. For callers that
+    /// answer many rays from one place themselves (<see cref="RayTarget.Cast"/>) instead of asking the broad
+    /// phase once per ray.
+    /// </summary>
+    public void GatherRayTargets(Vector2 center, float radius, int layerMask, List<RayTarget> results)
+    {
+        AutoSync();
+        results.Clear();
+        if (radius < 0f || float.IsNaN(radius)) return;
+        queryMask = layerMask;
+        targetResults = results;
+        var aabb = new AeAABB(new AeVec(center.X - radius, center.Y - radius), new AeVec(center.X + radius, center.Y + radius));
+        aether.QueryAABB(targetCallback, ref aabb);
+        targetResults = null;
+    }
+
+    bool TargetReport(AeFixture fixture)
+    {
+        var tag = (FixtureTag)fixture.Tag;
+        if (!RayMeets(tag.State)) return true;
+        targetResults!.Add(new RayTarget(fixture, tag.Shape, tag.State.Collider));
+        return true;
+    }
+
+    /// <summary>Whether a ray of the current query's mask meets this collider.</summary>
+    bool RayMeets(ColliderState s) =>
+        !s.Removed && (queryMask & (1 << s.Collider.SceneObject.Layer)) != 0 && (QueriesHitTriggers || !s.Collider.IsTrigger);
 
     float RayReport(AeFixture fixture, AeVec point, AeVec normal, float fraction)
     {
         var s = ((FixtureTag)fixture.Tag).State;
-        if (s.Removed || (queryMask & (1 << s.Collider.SceneObject.Layer)) == 0) return -1f;
-        if (!QueriesHitTriggers && s.Collider.IsTrigger) return -1f;
+        if (!RayMeets(s)) return -1f;
         if (!rayHitFound || fraction < rayBest.Fraction)
         {
             rayHitFound = true;
