@@ -14,6 +14,8 @@ public static class StageModeProbe
     {
         int sessions = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 1;
         bool sample = args.Contains("types");
+        // "length=N": a bench stage of N units (as the stage-length benchmark makes them) instead of the 400-unit one.
+        int length = args.Where(a => a.StartsWith("length=", StringComparison.Ordinal)).Select(a => int.Parse(a[7..], System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
         const int frames = 1800;
         using var sampler = sample ? new AllocationSampler() : null;
         var perFrame = new long[frames];
@@ -23,7 +25,7 @@ public static class StageModeProbe
         for (int k = 0; k < sessions; k++)
         {
             session?.Dispose();
-            session = StageModeFrameBenchmark.Prepare();
+            session = length > 0 ? StageModeFrameBenchmark.Prepare(StageModeFrameBenchmark.BuildLayout(length)) : StageModeFrameBenchmark.Prepare();
             var world = session.World;
             if (args.Contains("nosound"))
                 typeof(Hushtail.Library.SoundManager).GetField("isPausing", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
