@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Hushtail.Content.Play;
+using Hushtail.App.Play;
 using Hushtail.Content.Stages;
 using Hushtail.Game;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
-using Hushtail.Content.Play;
+using Hushtail.App.Play;
 
 namespace Hushtail.Benchmarks;
 

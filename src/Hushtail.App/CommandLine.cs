@@ -11,7 +11,6 @@ public sealed class CommandLine
     public string? Language { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 12345;
-    public string Scene { get; private set; } = "";
     public string? InputScript { get; private set; }
     public bool Help { get; private set; }
     public bool Play { get; private set; }
@@ -29,7 +28,6 @@ public sealed class CommandLine
                                 show the game in this language for this run
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
-          --scene NAME          start a sample scene instead of the game (for example EngineSample)
           --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
                                 for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y)
           --play                play one attempt at a stage headless with a scripted finger and report it
@@ -78,7 +76,6 @@ public sealed class CommandLine
                         throw new ArgumentException("--seed needs a whole number.");
                     c.Seed = s;
                     break;
-                case "--scene": c.Scene = Next(); break;
                 case "--input":
                     c.InputScript = Next();
                     break;
@@ -92,6 +89,8 @@ public sealed class CommandLine
                     break;
                 case "--answers": c.Answers = Next(); break;
                 case "--help": case "-h": c.Help = true; break;
+                case "--scene":
+                    throw new ArgumentException("The sample scenes are not part of the game: run them with the testbed, dotnet run --project src/Hushtail.Testbed -- --scene NAME.");
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
             }
         }
@@ -99,19 +98,18 @@ public sealed class CommandLine
         {
             try
             {
-                if (c.Play) Hushtail.Content.Play.PlayScript.Parse(c.InputScript);
+                if (c.Play) Hushtail.App.Play.PlayScript.Parse(c.InputScript);
                 else ScriptedInput.Parse(c.InputScript);
             }
             catch (FormatException e) { throw new ArgumentException("--input: " + e.Message); }
         }
         if (c.Answers != null)
         {
-            try { Hushtail.Content.Play.PlayAnswers.Parse(c.Answers); }
+            try { Hushtail.App.Play.PlayAnswers.Parse(c.Answers); }
             catch (FormatException e) { throw new ArgumentException("--answers: " + e.Message); }
         }
         bool playOnly = c.Stage != null || c.Json || c.Endless || c.Answers != null;
         if (playOnly && !c.Play) throw new ArgumentException("--stage, --endless, --answers and --json go with --play.");
-        if (c.Play && c.Scene.Length > 0) throw new ArgumentException("--play plays the game; it does not take --scene.");
         if (c.Endless && c.Stage != null) throw new ArgumentException("--endless plays the endless mode; it does not take --stage.");
         return c;
     }

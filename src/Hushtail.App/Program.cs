@@ -1,10 +1,7 @@
 using Hushtail.Content;
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
-using Hushtail.Content.Gallery;
-using Hushtail.Content.Play;
-using Hushtail.Content.Samples;
-using Hushtail.Content.Sandbox;
+using Hushtail.App.Play;
 using Hushtail.Desktop;
 using Hushtail.Game;
 
@@ -27,17 +24,8 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.Play) return RunPlay(options);
-        if (options.Scene.Length > 0) return RunSample(options);
         return options.Headless ? RunGameHeadless(options) : RunGameWindowed(options);
     }
-
-    /// <summary>The sample scenes that <c>--scene</c> can start.</summary>
-    static readonly (string name, Action<World> register, Func<World, string> summary)[] Samples =
-    [
-        (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
-        (LightLab.SceneName, LightLab.Register, w => $"{LightLab.SceneName}: {w.Time.FrameCount} frames"),
-        (PlaySandbox.SceneName, w => PlayContent.Register(w, new ArtLibrary(ArtLibrary.DefaultArtRoot, 1f, ArtLibrary.DefaultCacheFolder())), SandboxSummary.Of),
-    ];
 
     public static LanguageDataType? ToLanguage(string? code) => code switch
     {
@@ -136,71 +124,17 @@ public static class Program
             Language = ToLanguage(o.Language),
             FrameLimit = o.Frames is > 0 ? o.Frames.Value : 60 * 600,
         });
+        foreach (var line in report.Warnings) Console.Error.WriteLine("[warning] " + line);
+        foreach (var line in report.Errors) Console.Error.WriteLine("[error] " + line);
         if (o.Json) Console.WriteLine(report.ToJson());
         else
         {
             string what = report.Mode == "endless" ? $"Endless mode: {report.CatsCounted} cats counted" : $"Stage {report.Stage}";
             Console.WriteLine($"{what}: {report.Outcome} after {report.Seconds:0.00} s; coins {report.CoinsBefore} -> {report.CoinsAfter}; " +
-                $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}.");
+                $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}" +
+                (report.Errors.Count > 0 ? $"; {report.Errors.Count} error{(report.Errors.Count == 1 ? "" : "s")}." : "."));
             foreach (var line in report.Timeline) Console.WriteLine("  " + line);
         }
-        return 0;
-    }
-
-    // ---- sample scenes ---------------------------------------------------------------------
-
-    static int RunSample(CommandLine o)
-    {
-        var sample = Samples.FirstOrDefault(s => s.name == o.Scene);
-        if (sample.name == null)
-        {
-            Console.Error.WriteLine($"No sample scene named '{o.Scene}'. Sample scenes: {string.Join(", ", Samples.Select(s => s.name))}.");
-            return 2;
-        }
-        using var world = new World(Options(o, o.Headless));
-        sample.register(world);
-        world.Scenes.SetActiveScene(world.Scenes.LoadScene(sample.name));
-        if (!o.Headless)
-        {
-            if (!DesktopHost.HasDisplay)
-            {
-                Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless.");
-                return 3;
-            }
-            return DesktopHost.Run(world, HostOptions(o));
-        }
-        if (o.InputScript != null) world.Input.Source = ScriptedInput.Parse(o.InputScript);
-        int frames = o.Frames ?? 600;
-        for (int i = 0; i < frames && !world.Application.QuitRequested; i++) world.Step();
-        Console.WriteLine(sample.summary(world));
-        return 0;
-    }
-}
-
-/// <summary>The window's input with a script on top: either can press the back key, hold the pointer or the hold key.</summary>
-sealed class CombinedInput : IInputSource
-{
-    readonly IInputSource? device;
-    readonly ScriptedInput script;
-
-    public CombinedInput(IInputSource? device, ScriptedInput script)
-    {
-        this.device = device;
-        this.script = script;
-    }
-
-    public void Sample(ref InputSample sample, int frame, float realtime)
-    {
-        device?.Sample(ref sample, frame, realtime);
-        var scripted = new InputSample { PointerPosition = sample.PointerPosition };
-        script.Sample(ref scripted, frame, realtime);
-        sample.BackPressed |= scripted.BackPressed;
-        sample.HoldKeyDown |= scripted.HoldKeyDown;
-        sample.Scroll += scripted.Scroll;
-        if (scripted.PointerDown && !sample.PointerDown)
-        {
-            sample.PointerDown = true;
-            sample.PointerPosition = scripted.PointerPosition;
-        }
+        return report.ExitCode;
     }
 }

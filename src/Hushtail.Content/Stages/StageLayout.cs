@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Hushtail.Content.Stages;
 
 /// <summary>A mistake in a stage file, with the file and line it is on.</summary>
-public sealed class StageFormatException : Exception
+public sealed class StageFormatException : FormatException
 {
     public StageFormatException(string file, int line, string problem)
         : base(line > 0 ? $"{file} line {line}: {problem}" : $"{file}: {problem}")

@@ -172,3 +172,31 @@ public sealed class ScriptedInput : IInputSource
         return s;
     }
 }
+
+/// <summary>A device's input with a script on top: either can press the back key, hold the pointer or the hold key.</summary>
+public sealed class CombinedInput : IInputSource
+{
+    readonly IInputSource? device;
+    readonly ScriptedInput script;
+
+    public CombinedInput(IInputSource? device, ScriptedInput script)
+    {
+        this.device = device;
+        this.script = script;
+    }
+
+    public void Sample(ref InputSample sample, int frame, float realtime)
+    {
+        device?.Sample(ref sample, frame, realtime);
+        var scripted = new InputSample { PointerPosition = sample.PointerPosition };
+        script.Sample(ref scripted, frame, realtime);
+        sample.BackPressed |= scripted.BackPressed;
+        sample.HoldKeyDown |= scripted.HoldKeyDown;
+        sample.Scroll += scripted.Scroll;
+        if (scripted.PointerDown && !sample.PointerDown)
+        {
+            sample.PointerDown = true;
+            sample.PointerPosition = scripted.PointerPosition;
+        }
+    }
+}

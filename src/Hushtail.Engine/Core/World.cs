@@ -152,6 +152,9 @@ public sealed class World : IDisposable
 
     internal bool IsBuildingTemplate => templateDepth > 0;
 
+    /// <summary>Told of every top object made in template mode (tools that describe what a builder made).</summary>
+    internal Action<SceneObject>? TemplateRootMade;
+
     /// <summary>
     /// Runs <paramref name="build"/> with object creation switched to template mode: every object it creates
     /// without a live parent is part of an inert template (no hooks, not in any scene, not found by lookups).

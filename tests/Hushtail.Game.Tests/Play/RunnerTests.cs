@@ -1,4 +1,5 @@
-using Hushtail.Content.Sandbox;
+using Hushtail.Content.Stages;
+using Hushtail.Testbed.Sandbox;
 
 namespace Hushtail.Game.Tests.Play;
 
@@ -149,7 +150,7 @@ public class RunnerTests
     }
 
     [Fact]
-    public void A_coin_is_taken_once_at_the_touch_and_paid_three_tenths_of_a_second_later()
+    public void A_coin_is_taken_once_at_the_touch_paid_at_once_and_shown_three_tenths_of_a_second_later()
     {
         Coin? nested = null;
         using var p = PlayWorld.Create(s =>
@@ -164,14 +165,17 @@ public class RunnerTests
         p.StepUntilRunning();
         var wallet = CoinManager.Instance;
         int start = wallet.OwnCoin;
+        var shown = new List<int>();
+        wallet.OnUpdateCoin.AddListener(shown.Add);
         var coin = p.FindObject("Coin");
         p.StepUntil(() => coin.IsDestroyed, 1f, "the coin taken");
         float takenAt = p.World.Time.Time;
-        Assert.Equal(start, wallet.OwnCoin);
-        Assert.NotNull(p.World.Scenes.FindAny<ParticleBurst>());
-        p.StepUntil(() => wallet.OwnCoin != start, 0.5f, "the payment");
-        Assert.InRange(p.World.Time.Time - takenAt, 0.3f - Frame, 0.3f + 2 * Frame);
         Assert.Equal(start + 1, wallet.OwnCoin);
+        Assert.Empty(shown);
+        Assert.NotNull(p.World.Scenes.FindAny<ParticleBurst>());
+        p.StepUntil(() => shown.Count > 0, 0.5f, "the counter showing it");
+        Assert.InRange(p.World.Time.Time - takenAt, 0.3f - Frame, 0.3f + 2 * Frame);
+        Assert.Equal([start + 1], shown);
 
         p.StepUntil(() => nested!.IsDestroyed, 1f, "the nested coin taken");
         p.StepSeconds(1f);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Hushtail.Content.Play;
+using Hushtail.App.Play;
 using static Hushtail.Game.Tests.StageMode.StageModeKit;
 
 namespace Hushtail.Game.Tests.StageMode;
@@ -84,6 +84,35 @@ public class PlaySessionTests
             Assert.True(Directory.Exists(fresh));
         }
         Assert.False(Directory.Exists(fresh));
+    }
+
+    /// <summary>
+    /// A shipped stage file with a mistake: the stage mode plays the fallback stage instead, the log has one error
+    /// naming the file and the line, and the session reports that error (and so exits with 1).
+    /// </summary>
+    [Fact]
+    public void A_stage_that_cannot_be_built_falls_back_to_the_fallback_stage_with_one_error_naming_its_file_and_line()
+    {
+        string root = Directory.CreateDirectory(GameWorlds.NewDataFolder()).FullName;
+        foreach (var file in Directory.EnumerateFiles(Hushtail.Content.Stages.StageTemplates.SourceRoot, "*.stage"))
+            File.Copy(file, Path.Combine(root, Path.GetFileName(file)));
+        string broken = Path.Combine(root, "Stage_0002.stage");
+        File.WriteAllText(broken, File.ReadAllText(broken).Replace("10   watch      default", "10   watch      defualt", StringComparison.Ordinal));
+
+        var report = PlaySession.Play(new PlayOptions
+        {
+            Stage = 2,
+            Script = "",
+            FrameLimit = 60 * 60,
+            Register = w => Hushtail.Content.Stages.StageTemplates.Register(w.Resources, root),
+        });
+        Assert.Equal("Stage_f0001", report.StageTemplate);
+        Assert.Equal("failed", report.Outcome);   // the fallback stage is played (and its watcher finds her)
+        var error = Assert.Single(report.Errors);
+        Assert.Contains("Stage_0002.stage line 6", error, StringComparison.Ordinal);
+        Assert.Contains("Stage_f0001", error, StringComparison.Ordinal);
+        Assert.Equal(1, report.ExitCode);
+        Assert.Equal(error, Assert.Single(JsonDocument.Parse(report.ToJson()).RootElement.GetProperty("errors").EnumerateArray()).GetString());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
-using Hushtail.Content.Play;
-using Hushtail.Content.Sandbox;
+using Hushtail.Content.Stages;
+using Hushtail.App.Play;
+using Hushtail.Testbed.Sandbox;
 
 namespace Hushtail.Game.Tests.StageMode;
 
@@ -13,7 +14,8 @@ namespace Hushtail.Game.Tests.StageMode;
 /// (when she has run 24 units), asks "?" until 7.85 s and is gone at 9.85 s.</item>
 /// <item>Tall boxes at 21 (20.25 to 21.75), reached at 5.25 s: holding from 5.2 s hides her through the search.
 /// The hiding lesson's marker is at 20.8.</item>
-/// <item><see cref="Kind.TwoWatches"/> adds a second default watch at 30 and nothing to hide behind after it.</item>
+/// <item><see cref="Kind.TwoWatches"/> adds a second default watch at 30 and nothing to hide behind after it, and a
+/// row of coins from 44 to 52 (0.4 apart) running into the place where its search finds her.</item>
 /// <item><see cref="Kind.Present"/> adds a present box at 10 (picked up at 2.9 s).</item>
 /// </list>
 /// </summary>
@@ -60,7 +62,11 @@ public static class StageModeKit
         StageObjects.Shelter(front.Transform, ShelterX, new Vector2(1.5f, 2.5f), name: "Shelter_boxes");
         var marker = new SceneObject(Stage.TutorialMarkerName, front.Transform);
         marker.Transform.LocalPosition = new Vector3(LessonX, 0f, 0f);
-        if (kind == Kind.TwoWatches) StageObjects.Trigger<DefaultShowTrigger>(front.Transform, 30f);
+        if (kind == Kind.TwoWatches)
+        {
+            StageObjects.Trigger<DefaultShowTrigger>(front.Transform, 30f);
+            for (float x = 44f; x <= 52f; x += 0.4f) StageObjects.Coin(front.Transform, x, withArt: false);
+        }
         if (kind == Kind.Present)
         {
             var box = new SceneObject("PresentBox", front.Transform) { Layer = GameLayers.Trigger };

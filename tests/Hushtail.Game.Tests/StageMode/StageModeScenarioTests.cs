@@ -1,4 +1,4 @@
-using Hushtail.Content.Play;
+using Hushtail.App.Play;
 using static Hushtail.Game.Tests.StageMode.StageModeKit;
 
 namespace Hushtail.Game.Tests.StageMode;
@@ -65,6 +65,28 @@ public class StageModeScenarioTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    /// <summary>
+    /// Found in the search before the lesson point and continued, she runs on to the lesson point with no search
+    /// left ahead of her: the lesson ends itself instead of holding the stage for ever (the fixture's watch at 4 is
+    /// before its lesson point). On the shipped stage 1 the lesson's watch is on the lesson point, so holding early
+    /// (the script) meets no search at all before the lesson, which then runs as it should.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "hold 2-7; tap 15", 1)]
+    [InlineData(false, "hold 3.3-9; tap 15; hold 16-20", 0)]
+    public void A_lesson_with_no_search_left_ahead_does_not_hold_the_stage_for_ever(bool fixture, string script, int found)
+    {
+        var answers = new PlayAnswers { Continue = true };
+        using var s = fixture
+            ? Session(1, script: script, answers: answers)
+            : new PlaySession(new PlayOptions { Stage = 1, Script = script, Answers = answers, FrameLimit = 60 * 120 });
+        var report = s.Run();
+        Assert.True(report.Outcome == "clear", string.Join("\n", report.Timeline));
+        Assert.True(report.Tutorial && report.TutorialEnded);
+        Assert.Equal((found, found), (report.Found, report.Continues));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void Stage_2_has_no_lesson_and_a_runner_who_hides_clears_it()
     {
@@ -119,6 +141,32 @@ public class StageModeScenarioTests
         Assert.Equal(1, report.Found);
     }
 
+    /// <summary>
+    /// A tap of a single frame after a continue: the press resumes play and its release sets her running. The
+    /// stage scrolls only while she runs, frame by frame, and she does run on.
+    /// </summary>
+    [Theory]
+    [InlineData("hold 13-13.01")]
+    [InlineData("tap 13")]
+    [InlineData("hold 13-13.5")]
+    public void After_a_continue_the_stage_scrolls_only_while_the_runner_runs(string script)
+    {
+        using var s = Session(2, script: script, answers: new PlayAnswers { Continue = true });
+        s.StepUntil(() => s.Observer.Manager?.GameState == GameState.Continue, 20f);
+        var m = s.Manager();
+        float start = m.stageManager!.GirlPosition;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            float before = m.stageManager.GirlPosition;
+            s.Step();
+            float moved = m.stageManager.GirlPosition - before;
+            Assert.False(moved > 1e-4f && !m.girl!.IsRunning,
+                $"At {s.World.Time.RealtimeSinceStartup:0.000} s the stage moved {moved:0.000} under a runner who stands.");
+        }
+        Assert.True(m.girl!.IsRunning);
+        Assert.True(m.stageManager.GirlPosition > start + 1f);
+    }
+
     [Fact]
     public void Declining_the_offer_fails_the_stage_and_reloads_it_two_seconds_after_the_dialog()
     {
@@ -161,6 +209,29 @@ public class StageModeScenarioTests
         Assert.Equal(2, GameDataManager.GameData.stage);
     }
 
+    /// <summary>
+    /// Coins taken in the moments before the second find (which fails the stage at once): every coin in the wallet
+    /// is in the saved record when the stage is played again.
+    /// </summary>
+    [Fact]
+    public void Coins_taken_just_before_the_second_find_are_in_the_record_the_next_attempt_reads()
+    {
+        using var s = Session(2, Kind.TwoWatches, script: "hold 13-13.5", answers: new PlayAnswers { Continue = true });
+        s.StepUntil(() => s.Observer.Manager != null, 1f);
+        var front = s.Manager().stageManager!.Stage!.frontObjectParent!.SceneObject;
+        int coinsOnStage = front.GetComponentsInChildren<Coin>().Length;
+        s.StepUntil(() => s.Observer.FoundCount == 2, 40f);
+        int taken = coinsOnStage - front.GetComponentsInChildren<Coin>().Length;
+        Assert.True(taken > 3, "She ran into the row of coins before the second find.");
+
+        var report = s.Run();
+        Assert.Equal("failed", report.Outcome);
+        Assert.Equal(taken, report.CoinsAfter);
+        Assert.Equal(taken, GameDataManager.GameData.coin);
+        var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag));
+        Assert.Equal(taken, saved.coin);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, Const.ResultAdRewardMagnification)]
@@ -175,6 +246,19 @@ public class StageModeScenarioTests
         // The record on disk holds the payment and the next stage.
         var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag));
         Assert.Equal((5, 3 + reward * factor), (saved.stage, saved.coin));
+    }
+
+    /// <summary>Clearing the last stage number there is keeps it there instead of wrapping round.</summary>
+    [Fact]
+    public void Clearing_the_largest_stage_number_keeps_it_instead_of_wrapping_round()
+    {
+        using var s = Session(int.MaxValue, register: w => Register(w, Kind.OneWatch, 16, 17, 18, 19, 20));   // the random pool's stages
+        var report = s.Run();
+        Assert.Equal("clear", report.Outcome);
+        var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag));
+        Assert.Equal(int.MaxValue, saved.stage);
+        Assert.Equal(int.MaxValue, GameDataManager.GameData.stage);
+        Assert.Equal(3 + GameLogic.CalcResultCoin(int.MaxValue), saved.coin);
     }
 
     [Fact]

@@ -152,6 +152,30 @@ public class AvatarData : ChooseData
     public override string ToString() => $"AvatarData({id} {templateName})";
 }
 
+/// <summary>Templates built from authored content files, whose mistakes are content errors rather than crashes.</summary>
+public static class ContentTemplates
+{
+    /// <summary>
+    /// The template at <paramref name="path"/>, or none when there is none. When its content cannot be built (a
+    /// mistake in its file, a file that cannot be read) it counts as none and <paramref name="problem"/> says why,
+    /// in the file's own words (its name and line).
+    /// </summary>
+    public static SceneObject? Load(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return Resources.Load<SceneObject>(path);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            string message = e.Message.TrimEnd();
+            problem = message.EndsWith('.') ? message : message + ".";
+            return null;
+        }
+    }
+}
+
 /// <summary>One numbered stage (also the rows of the random pool).</summary>
 public class StageData
 {
@@ -164,8 +188,31 @@ public class StageData
 
     public string TemplatePath => "Stages/" + templateName;
 
-    /// <summary>The stage template; the fallback stage when this one is missing.</summary>
-    public SceneObject? GetTemplate() => Resources.Load<SceneObject>(TemplatePath) ?? Resources.Load<SceneObject>(FallbackTemplatePath);
+    string? buildProblem;
+
+    /// <summary>
+    /// The stage template; the fallback stage when this one is missing or cannot be built (a broken stage file is
+    /// one error in the log, naming the file and the line, and the fallback is played instead).
+    /// </summary>
+    public SceneObject? GetTemplate()
+    {
+        // A stage that could not be built is not tried again: the error is given once.
+        if (buildProblem != null) return TemplatePath == FallbackTemplatePath ? null : ContentTemplates.Load(FallbackTemplatePath, out _);
+        var template = ContentTemplates.Load(TemplatePath, out string? problem);
+        buildProblem = problem;
+        if (template != null || TemplatePath == FallbackTemplatePath)
+        {
+            if (problem != null) Log.Error($"The fallback stage cannot be built: {problem}");
+            return template;
+        }
+        var fallback = ContentTemplates.Load(FallbackTemplatePath, out string? fallbackProblem);
+        string name = FallbackTemplatePath[(FallbackTemplatePath.LastIndexOf('/') + 1)..];
+        if (problem != null)
+            Log.Error($"The stage {templateName} cannot be built: {problem} " +
+                (fallback != null ? $"The fallback stage ({name}) is played instead." : $"Nor can the fallback stage ({name}): {fallbackProblem ?? "it is missing."}"));
+        else if (fallbackProblem != null) Log.Error($"The fallback stage cannot be built: {fallbackProblem}");
+        return fallback;
+    }
 
     public override string ToString() => $"StageData({id} stage {stage} {templateName})";
 }
@@ -187,7 +234,11 @@ public class StageBlockData : ChooseData
 
     public string TemplatePath => "StageBlocks/" + templateName;
 
-    public SceneObject? GetTemplate() => Resources.Load<SceneObject>(TemplatePath);
+    /// <summary>The block's template; none when it is missing or cannot be built (which is logged).</summary>
+    public SceneObject? GetTemplate() => GetTemplate(out _);
+
+    /// <summary>The block's template; none when it is missing or when it cannot be built (<paramref name="problem"/> says why).</summary>
+    public SceneObject? GetTemplate(out string? problem) => ContentTemplates.Load(TemplatePath, out problem);
 
     public override string ToString() => $"StageBlockData({id} {templateName})";
 }

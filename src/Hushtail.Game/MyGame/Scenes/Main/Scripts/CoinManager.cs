@@ -98,6 +98,17 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
 
     public void AddBonusCoin(int coin) => AddCoin(coin);
 
+    /// <summary>
+    /// Adds coins to the balance at once and shows them <paramref name="delay"/> seconds of scaled time later (the
+    /// counter, set for one coin and counted otherwise, and the events). The balance is the player's from the
+    /// moment the coins are taken, so a save in between already holds them.
+    /// </summary>
+    public void AddCoinShownLater(int coin, float delay)
+    {
+        ownCoin = Add(ownCoin, coin);
+        this.CallWaitForSeconds(delay, () => Land(coin, null));
+    }
+
     /// <summary>Spends coins (the balance is not checked: callers spend only what it covers).</summary>
     public void SubCoin(int coin)
     {

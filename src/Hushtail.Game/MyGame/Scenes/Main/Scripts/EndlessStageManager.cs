@@ -124,11 +124,12 @@ public class EndlessStageManager : StageManagerBase
                 Log.Error($"No endless block can follow (white list [{string.Join(",", whiteList)}], {catCount} cats); the room ends here.");
                 return;
             }
-            var template = row.GetTemplate();
+            var template = row.GetTemplate(out string? problem);
             var block = template?.GetComponent<StageBlock>();
             if (template == null || block == null || !(block.Size > 0f))
             {
-                Log.Error(template == null
+                Log.Error(problem != null ? $"{row} cannot be built: {problem} It is not drawn again."
+                    : template == null
                     ? $"{row} has no template \"{row.TemplatePath}\"; it is not drawn again."
                     : $"{row}'s template has no StageBlock with a size above 0; it is not drawn again.");
                 brokenRows.Add(row.id);

@@ -400,6 +400,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
                 if (stageManager != null && stageManager.CheckTutorialHide()) tutorialState = TutorialState.Hide;
                 break;
             case TutorialState.Hide:
+                if (!IsSearchAhead())
+                {
+                    // Nothing can end the lesson any more (its search came and went before the lesson point,
+                    // and a continue put the watcher away): it ends here rather than hold the stage for ever.
+                    EndTutorial();
+                    break;
+                }
                 if (girl != null && girl.IsRunning)
                 {
                     Time.TimeScale = 0f;
@@ -423,12 +430,30 @@ public sealed class GameManager : GameManagerBase<StageManager>
     /// <summary>A search ended without a find: the lesson is over and play goes on normally.</summary>
     protected override void CatNotFound()
     {
-        if (tutorialState is TutorialState.WaitHide or TutorialState.Hide)
-        {
-            tutorialState = TutorialState.None;
-            Time.TimeScale = 1f;
-            tutorialEffect?.SetActive(false);
-        }
+        if (tutorialState is TutorialState.WaitHide or TutorialState.Hide) EndTutorial();
+    }
+
+    void EndTutorial()
+    {
+        tutorialState = TutorialState.None;
+        Time.TimeScale = 1f;
+        tutorialEffect?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whether a search can still come while the lesson holds the stage: the watcher is rising or searching, the
+    /// runner stands in a watch trigger it has not taken yet (it takes it as soon as it is free), or a floor still
+    /// carries her on towards one.
+    /// </summary>
+    bool IsSearchAhead()
+    {
+        if (cat == null || stageManager == null) return false;
+        if (cat.CatState is CatState.Appear or CatState.Search) return true;
+        var body = girl?.GetComponent<Collider>();
+        var (fromX, toX) = body != null ? (body.Bounds.Min.X, body.Bounds.Max.X) : (-0.25f, 0.25f);
+        if (stageManager.HasUnusedWatchTrigger((fromX, toX))) return true;
+        bool carried = (girl?.FloorMoveSpeed ?? 0f) != 0f || slipSpeed != 0f;
+        return carried && stageManager.HasUnusedWatchTrigger();
     }
 
     protected override void CheckGoal()
@@ -521,8 +546,8 @@ public sealed class GameManager : GameManagerBase<StageManager>
         base.Goal();
         var gameData = GameDataManager.GameData;
         int cleared = gameData.stage;
-        gameData.stage += 1;
-        gameData.campaignStageClearCount += 1;
+        gameData.stage = NextStage(gameData.stage);
+        gameData.campaignStageClearCount = NextStage(gameData.campaignStageClearCount);
         if (gameData.stage == Const.EndlessStageReleaseStage) LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
         if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
         GameDataManager.SaveGameData();
@@ -531,7 +556,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
         foreach (var o in clearUIArray) o?.SetActive(true);
         foreach (var o in clearEffectArray) o?.SetActive(true);
         FollowRunnerAtGoal();
-        Result();
+        Result(cleared);
         if (AnalyticsEventManager.ExistsInstance) AnalyticsEventManager.Instance.StageSuccess(cleared);
     }
 
@@ -556,11 +581,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
         });
     }
 
+    /// <summary>The stage after <paramref name="stage"/>; the last number there is stays the last (it never wraps round).</summary>
+    public static int NextStage(int stage) => stage < int.MaxValue ? stage + 1 : stage;
+
     /// <summary>The rewards of a clear: coins, the stage-clear gauge and its outfit, the present box, then the next stage.</summary>
-    void Result()
+    void Result(int cleared)
     {
         var gameData = GameDataManager.GameData;
-        int cleared = gameData.stage - 1;
         int resultCoin = GameLogic.CalcResultCoin(cleared);
         var target = StageClearTarget(gameData);
         int prev = gameData.stageClearAvatarRewardProgress;

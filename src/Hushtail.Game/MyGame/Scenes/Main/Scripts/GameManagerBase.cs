@@ -156,11 +156,15 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
 
     float FloorMoveSpeed => girl?.FloorMoveSpeed ?? 0f;
 
-    /// <summary>Starts a run: the start effects, the runner (not after a continue: she waits for the finger to lift), the running step.</summary>
+    /// <summary>
+    /// Starts a run: the start effects, the runner, the running step. After a continue she stands still: the hold
+    /// that resumed play counts as holding her, so she runs when that finger lifts, however short the press was.
+    /// </summary>
     public void BeginStage(bool isContinue)
     {
         foreach (var o in startEffectArray) o?.SetActive(true);
-        if (!isContinue) girl?.BeginRun();
+        if (isContinue) isTapping = true;
+        else girl?.BeginRun();
         if (cat != null) cat.endCatActionCallback = EndCatAction;
         updateAction = RunningUpdateAction;
         var gameData = GameDataManager.GameData;

@@ -23,6 +23,9 @@ public class Girl : Component
 {
     public const string EscapeSound = "se_escape";
 
+    /// <summary>Seconds of scaled time from taking a coin to the counter showing it.</summary>
+    public const float CoinShowDelay = 0.3f;
+
     // The footsteps' names, "a" then "b" ("se_n_run_a" ...), made once.
     static readonly string[] RunSteps = ["se_n_run_a", "se_n_run_b"];
     static readonly string[] SlipSteps = ["se_slip_a", "se_slip_b"];
@@ -346,20 +349,14 @@ public class Girl : Component
 
     /// <summary>
     /// Takes a coin: the effect at once, the coin's object destroyed at once (so it is taken only once), and the
-    /// stage's coin value paid 0.3 s later. A collider named as a coin without a coin component above it is its
-    /// own coin.
+    /// stage's coin value paid into the wallet at once, the counter showing it 0.3 s later (a find that fails
+    /// the stage at once must not save the wallet without it). A collider named as a coin without a coin
+    /// component above it is its own coin.
     /// </summary>
     void TakeCoin(Collider other)
     {
         if (getCoinEffectTemplate != null) SceneObject.Instantiate(getCoinEffectTemplate, Transform.Position, Quaternion.Identity);
-        int value = GameLogic.CalcStageCoin(stage);
-        this.CallWaitForSeconds(0.3f, () =>
-        {
-            var wallet = CoinManager.Instance;
-            if (wallet == null) return;
-            if (value == 1) wallet.AddCoin();
-            else wallet.AddCoin(value);
-        });
+        CoinManager.Instance?.AddCoinShownLater(GameLogic.CalcStageCoin(stage), CoinShowDelay);
         var coin = other.SceneObject.GetComponentInParent<Coin>();
         (coin?.SceneObject ?? other.SceneObject).DestroyImmediate();
     }

@@ -381,6 +381,31 @@ public class Stage : Component
             if (child.Position.X <= 0f && child.SceneObject.Name.Contains(TutorialMarkerName, StringComparison.Ordinal)) return true;
         return false;
     }
+
+    /// <summary>
+    /// Whether a watch trigger that has not been taken yet lies on this stage: anywhere when
+    /// <paramref name="range"/> is null, else one whose collider reaches into that span of world x (the runner's
+    /// own span tells whether she stands in one, which the watcher takes as soon as it is free).
+    /// </summary>
+    public bool HasUnusedWatchTrigger((float fromX, float toX)? range = null)
+    {
+        if (frontObjectParent == null) return false;
+        foreach (var trigger in frontObjectParent.SceneObject.GetComponentsInChildren<CatActionTrigger>())
+        {
+            if (trigger.IdUsed) continue;
+            if (range is not var (fromX, toX)) return true;
+            var collider = trigger.GetComponent<Collider>();
+            float min, max;
+            if (collider != null)
+            {
+                var bounds = collider.Bounds;
+                (min, max) = (bounds.Min.X, bounds.Max.X);
+            }
+            else min = max = trigger.Transform.Position.X;
+            if (max >= fromX && min <= toX) return true;
+        }
+        return false;
+    }
 }
 
 /// <summary>The root of every endless block: its width in world units; its origin is its middle.</summary>

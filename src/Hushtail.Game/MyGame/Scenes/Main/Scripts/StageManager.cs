@@ -108,6 +108,9 @@ public class StageManager : StageManagerBase
     public bool CheckGoal() => stage?.CheckGoal() ?? false;
 
     public bool CheckTutorialHide() => stage?.CheckTutorialHide() ?? false;
+
+    /// <inheritdoc cref="Game.Stage.HasUnusedWatchTrigger"/>
+    public bool HasUnusedWatchTrigger((float fromX, float toX)? range = null) => stage?.HasUnusedWatchTrigger(range) ?? false;
 }
 
 /// <summary>The play interface's stage numbers and progress bar.</summary>
@@ -121,7 +124,7 @@ public class StageProgress : Component
     public void Initialize(int stage)
     {
         if (stageText != null) stageText.Text = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (nextStageText != null) nextStageText.Text = (stage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (nextStageText != null) nextStageText.Text = GameManager.NextStage(stage).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Progress from 0 (the start) to 1 (the goal).</summary>
