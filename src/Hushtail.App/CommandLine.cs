@@ -29,7 +29,8 @@ public sealed class CommandLine
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
           --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
-                                for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y)
+                                for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y);
+                                "drop T FILE" drops a file onto the window, "paste T" presses Ctrl+V
           --play                play one attempt at a stage headless with a scripted finger and report it
             --stage N           the stage to play (default: the record's stage)
             --endless           play the endless mode instead (from the title's endless button)

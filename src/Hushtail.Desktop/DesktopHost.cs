@@ -96,6 +96,8 @@ public sealed class DesktopHost : IDisposable
         if (Options.Audio) OpenAudio();
 
         World.Input.Source = input;
+        World.Application.OpenUrlHandler ??= DesktopBrowser.OpenOrLog;
+        World.Application.ClipboardTextHandler ??= RL.GetClipboardText_;
         bool screenshotRun = Options.ScreenshotPath != null;
         float? fixedDelta = Options.FixedDelta ?? (screenshotRun ? 1f / 60f : null);
         int exitCode = 0;

@@ -34,6 +34,8 @@ public static class ServiceTemplates
         root.AddComponent<AttributionManager>();
         // Advertisements (the house ads on the desktop) draw above every screen from its first frame.
         root.AddComponent<AdManager>();
+        // Purchases: the store (signed licences on the desktop) is initialised when a screen needs it.
+        root.AddComponent<Purchaser>();
         return root;
     }
 }

@@ -78,6 +78,12 @@ public sealed class ApplicationState
         if (OpenUrlHandler != null) OpenUrlHandler(url);
         else world.Log.Write(LogLevel.Message, $"Open URL (no browser here): {url}");
     }
+
+    /// <summary>Reads the desktop's clipboard as text, when the host supports it.</summary>
+    public Func<string?>? ClipboardTextHandler { get; set; }
+
+    /// <summary>The clipboard's text; null when it holds none or the host has no clipboard.</summary>
+    public string? GetClipboardText() => ClipboardTextHandler?.Invoke();
 }
 
 public static class Application
@@ -89,5 +95,6 @@ public static class Application
     public static bool IsPaused => A.IsPaused;
     public static void Quit() => A.Quit();
     public static void OpenUrl(string url) => A.OpenUrl(url);
+    public static string? GetClipboardText() => A.GetClipboardText();
     public static int TargetFrameRate { get => Time.TargetFrameRate; set => Time.TargetFrameRate = value; }
 }

@@ -6,7 +6,8 @@ namespace Hushtail.Game;
 /// <summary>
 /// The game's fixed settings, read once from <see cref="FileName"/> beside the program: the 16-byte key of the
 /// encrypted master data and player record, the addresses of the official pages, the keys of the advertisement
-/// and attribution services and whether analytics events are recorded. The environment variable
+/// and attribution services, whether analytics events are recorded and the store's settings ("store",
+/// <see cref="StoreSettings"/>). The environment variable
 /// <see cref="DataKeyVariable"/> overrides the data key, <see cref="AnalyticsVariable"/> the analytics switch.
 /// Keys are never logged, shown or put into a message.
 /// </summary>
@@ -68,6 +69,9 @@ public sealed class GameSettings
     /// <summary>Why a value for the analytics switch was ignored, or null.</summary>
     public string? AnalyticsProblem { get; private init; }
 
+    /// <summary>The store's settings (the "store" object; empty when absent).</summary>
+    public StoreSettings Store { get; private init; } = StoreSettings.Empty;
+
     public bool HasDataKey => dataKey != null;
 
     /// <summary>The encryptor under the configured key; a missing or malformed key is an error that says where to set it.</summary>
@@ -91,6 +95,7 @@ public sealed class GameSettings
         string? fileKey = null, line = null, facebook = null, twitter = null, adKey = null, attributionKey = null;
         bool? fileAnalytics = null;
         string? analyticsProblem = null;
+        var store = StoreSettings.Empty;
         bool fileFound = File.Exists(path);
         if (fileFound)
         {
@@ -109,6 +114,7 @@ public sealed class GameSettings
                         case "twitterUrl": twitter = text; break;
                         case "adMediationAppKey": adKey = text; break;
                         case "attributionApiKey": attributionKey = text; break;
+                        case "store": store = StoreSettings.Parse(p.Value, path); break;
                         case "analytics":
                             if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) fileAnalytics = p.Value.GetBoolean();
                             else analyticsProblem = $"\"analytics\" in {path} must be true or false; analytics stay on.";
@@ -162,6 +168,7 @@ public sealed class GameSettings
             AttributionApiKeyProblem = attributionProblem,
             AnalyticsEnabled = analytics,
             AnalyticsProblem = analyticsProblem,
+            Store = store,
         };
     }
 

@@ -208,6 +208,20 @@ public static class UiTextIds
     public const int Off = 40908;
     /// <summary>"Sold out"</summary>
     public const int SoldOut = 40909;
+    /// <summary>"Waiting for your licence"</summary>
+    public const int LicenceWaitTitle = 40910;
+    /// <summary>"Finish buying on the shop page in your browser. Then drop the licence file onto this window, or paste its text below."</summary>
+    public const int LicenceWaitMessage = 40911;
+    /// <summary>"Click here or press Ctrl+V to paste your licence"</summary>
+    public const int LicencePasteHint = 40912;
+    /// <summary>"You can also save the licence file in this folder:"</summary>
+    public const int LicenceFolderHint = 40913;
+    /// <summary>"Open the shop"</summary>
+    public const int LicenceOpenShop = 40914;
+    /// <summary>"Music"</summary>
+    public const int Music = 40915;
+    /// <summary>"Full screen"</summary>
+    public const int FullScreen = 40916;
 
     // ---- Notices (no video, saving failed).
     /// <summary>"No video available"</summary>
