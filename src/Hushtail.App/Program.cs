@@ -79,6 +79,7 @@ public static class Program
         {
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+            Notifications = static () => new FreedesktopNotificationService(),
         });
         return DesktopHost.Run(world, HostOptions(o));
     }

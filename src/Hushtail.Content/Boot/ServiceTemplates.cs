@@ -36,6 +36,8 @@ public static class ServiceTemplates
         root.AddComponent<AdManager>();
         // Purchases: the store (signed licences on the desktop) is initialised when a screen needs it.
         root.AddComponent<Purchaser>();
+        // The call-back notification (the service is the host's: see GameBootOptions.Notifications).
+        root.AddComponent<LocalNotificationManager>();
         return root;
     }
 }
