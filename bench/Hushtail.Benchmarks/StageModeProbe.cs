@@ -121,9 +121,12 @@ public static class FreshFramesProbe
         long total = 0;
         for (int i = 0; i < frames; i++)
         {
+            // The game's frame alone; the session's observer (which taps the start and reads the state) is not measured.
+            session.World.MakeCurrent();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            session.Step();
+            session.World.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            session.Observer.AfterFrame();
             total += bytes;
             if (bytes == 0) continue;
             allocating++;
