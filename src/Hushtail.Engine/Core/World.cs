@@ -82,7 +82,6 @@ public sealed class World : IDisposable
 
     int nextInstanceId = 1;
     int templateDepth;
-    internal int transformEpoch;
 
     public WorldOptions Options { get; }
     public TimeState Time { get; }
