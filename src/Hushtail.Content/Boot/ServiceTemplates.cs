@@ -36,6 +36,8 @@ public static class ServiceTemplates
         root.AddComponent<AdManager>();
         // Purchases: the store (signed licences on the desktop) is initialised when a screen needs it.
         root.AddComponent<Purchaser>();
+        // The window's place and full screen, remembered for the next start.
+        root.AddComponent<WindowPlacement>();
         return root;
     }
 }
