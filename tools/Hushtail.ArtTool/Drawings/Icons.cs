@@ -52,7 +52,7 @@ static class Icons
         art.AddCentred("UI/Icons/" + name, svg);
     }
 
-    static string PupilsAt(double shift)
+    internal static string PupilsAt(double shift)
     {
         var s = "";
         foreach (int side in new[] { -1, 1 })

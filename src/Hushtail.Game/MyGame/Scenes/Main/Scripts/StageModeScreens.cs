@@ -16,7 +16,7 @@ public static class StageModeScreens
     public static bool HasCampaign => false;
 
     /// <summary>The login-bonus detail and list dialogs.</summary>
-    public static bool HasLoginBonus => false;
+    public static bool HasLoginBonus => Registered(GameScenes.LoginBonusDetailDialog) && Registered(GameScenes.LoginBonusListDialog);
 
     public static bool HasSettings => Registered(GameScenes.SettingsDialog);
 
@@ -59,14 +59,22 @@ public static class StageModeScreens
 
     public static void ShowLoginBonusDetail(AvatarData avatarData, Action callback)
     {
-        _ = avatarData; _ = callback;
-        Missing("login-bonus detail");
+        if (!HasLoginBonus)
+        {
+            Missing("login-bonus detail");
+            return;
+        }
+        LoginBonusDetailDialogManager.ShowDialog(avatarData, callback);
     }
 
     public static void ShowLoginBonusList(Action<AvatarData> openDetailAction, Action callback)
     {
-        _ = openDetailAction; _ = callback;
-        Missing("login-bonus list");
+        if (!HasLoginBonus)
+        {
+            Missing("login-bonus list");
+            return;
+        }
+        LoginBonusListDialogManager.ShowDialog(openDetailAction, callback);
     }
 
     public static void ShowCampaignInfo(CampaignData campaignData, Action showAction, Action transitionCallback, Action closeCallback)
