@@ -16,10 +16,15 @@ public static class RoomTemplates
     public const string PresentBoxPath = "StageObjects/PresentBox";
     public const string EndlessRoom = "Endless";
 
-    /// <summary>The rooms of the numbered stages, with the number of decorations each has drawn.</summary>
+    /// <summary>
+    /// The rooms of the numbered stages in the order the stages pass through them (five stages each, the order of
+    /// the "BackgroundData" rows), with the number of decorations each has drawn.
+    /// </summary>
     public static readonly (string room, int decorations)[] StageRooms =
     [
         ("LivingRoom", 4), ("Kitchen", 4), ("Library", 4), ("Bedroom", 4),
+        ("Hallway", 4), ("Bathroom", 4), ("Nursery", 4), ("Pantry", 4),
+        ("Study", 4), ("MusicRoom", 4), ("Conservatory", 4), ("Attic", 4),
     ];
 
     public const int EndlessDecorations = 5;
@@ -37,6 +42,9 @@ public static class RoomTemplates
         Set("#ffe6c4", "#f6dcc0", "#efd8c4", "#ffe0a0c0"),   // lamplight left on
         Set("#d6c8ff", "#cabcf4", "#c8c0e8", "#e6d0ffd0"),   // violet storm
         Set("#bfe0ff", "#c4d8f6", "#c8d4ec", "#e8f6ffe0"),   // first snow
+        Set("#c8f0e8", "#c0ecdc", "#cce4dc", "#b0ffe0d0"),   // aurora
+        Set("#ffe0d4", "#ffdcd0", "#f4d8d0", "#ffd0b8c8"),   // before dawn
+        Set("#fff4cc", "#f4ecc8", "#ece4cc", "#fff0a8c8"),   // starlight
     ];
 
     static BackgroundColorData Set(string back, string c1, string c2, string c3) =>
