@@ -36,15 +36,15 @@ public static class RoomTemplates
     public static readonly BackgroundColorData[] EndlessColorSets =
     [
         Set("#ffffff", "#ffffff", "#ffffff", "#dfe6ffc0"),   // midnight, as drawn
-        Set("#c9d4ff", "#d8d0ff", "#d6d0f0", "#b8c7ffd0"),   // deep blue hour
-        Set("#ffd9e8", "#f4d4ec", "#f0d8e4", "#ffc8e0c0"),   // rose-lit
-        Set("#cfeee6", "#c8e8e0", "#d0e4dc", "#c8fff0b0"),   // green moon
-        Set("#ffe6c4", "#f6dcc0", "#efd8c4", "#ffe0a0c0"),   // lamplight left on
-        Set("#d6c8ff", "#cabcf4", "#c8c0e8", "#e6d0ffd0"),   // violet storm
-        Set("#bfe0ff", "#c4d8f6", "#c8d4ec", "#e8f6ffe0"),   // first snow
-        Set("#c8f0e8", "#c0ecdc", "#cce4dc", "#b0ffe0d0"),   // aurora
-        Set("#ffe0d4", "#ffdcd0", "#f4d8d0", "#ffd0b8c8"),   // before dawn
-        Set("#fff4cc", "#f4ecc8", "#ece4cc", "#fff0a8c8"),   // starlight
+        Set("#b8c8ff", "#c8c8ff", "#c8c8f0", "#b8c7ffd0"),   // deep blue hour
+        Set("#ffc4dc", "#f8c8e4", "#f0cce0", "#ffc0dcc0"),   // rose-lit
+        Set("#bff0dc", "#c0ecd8", "#c8e4d8", "#c0ffe8b0"),   // green moon
+        Set("#ffe0b0", "#f8d8b4", "#f0d4bc", "#ffd890c8"),   // lamplight left on
+        Set("#d4b8ff", "#c8b0f4", "#c4b8e8", "#e0c8ffd0"),   // violet storm
+        Set("#c8e4ff", "#d4e4ff", "#d8e4f4", "#f0f8ffe0"),   // first snow
+        Set("#b0f0e0", "#b4ecd8", "#c0e4d4", "#a0ffd8d0"),   // aurora
+        Set("#ffd0c0", "#ffccc4", "#f4ccc8", "#ffc8a8c8"),   // before dawn
+        Set("#fff0b8", "#f4e8bc", "#ece0c0", "#fff0a0c8"),   // starlight
     ];
 
     static BackgroundColorData Set(string back, string c1, string c2, string c3) =>

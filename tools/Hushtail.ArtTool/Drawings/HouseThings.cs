@@ -222,7 +222,7 @@ static partial class Rooms
 
     static (int, int) HouseDecorationSize(string kind) => kind switch
     {
-        "coat_stand" => (160, 380), "umbrella_stand" => (120, 240), "fern" => (300, 340), "hall_table" => (180, 250),
+        "coat_stand" => (160, 380), "umbrella_stand" => (120, 240), "fern" => (230, 280), "hall_table" => (180, 250),
         "hamper" => (190, 220), "towel_stand" => (150, 270), "duck_stool" => (150, 170), "bath_plant" => (160, 290),
         "rocking_horse" => (250, 210), "block_tower" => (150, 210), "night_light" => (140, 230),
         "barrel" => (180, 210), "sacks" => (230, 200), "broom" => (160, 310),
@@ -254,7 +254,8 @@ static partial class Rooms
                 s.Add(Rect(cx - 44, f - 118, 88, 14, 6, Paint.Flat(Pal.Furn3)), Rect(cx - 36, f - 60, 72, 8, 3, Paint.Flat(Pal.Furn3)));
                 break;
             case "fern":
-                s.Add(PottedFern(cx, f - 60));
+                // the conservatory's fern, smaller, on a little stand
+                s.Add(G(TS(cx, f - 60, 0.72, 0.72), PottedFern(0, 0)));
                 s.Add(Rect(cx - 40, f - 60, 80, 14, 6, Paint.Flat(Pal.Furn3)), Rect(cx - 34, f - 50, 10, 50, 4, Paint.Flat(Pal.Furn1)), Rect(cx + 24, f - 50, 10, 50, 4, Paint.Flat(Pal.Furn1)));
                 break;
             case "hall_table":
