@@ -110,6 +110,45 @@ public class PlatformTests
         }
     }
 
+    /// <summary>
+    /// Damaged preferences (not JSON, not UTF-8, a link in their place) are each kept under a name of their own,
+    /// two damages in the same second included, and only then replaced; a link's target is never read or copied.
+    /// </summary>
+    [Fact]
+    public void Damaged_preferences_are_each_kept_under_a_name_of_their_own_before_they_are_replaced()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hushtail-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, Preferences.FileName);
+        string outside = dir + "-outside.json";
+        File.WriteAllText(outside, "{\"Main_Data?tag=GameData\":\"not the game's\"}");
+        var damages = new (string what, Action make)[]
+        {
+            ("not JSON", () => File.WriteAllText(path, "{ not json")),
+            ("not JSON again", () => File.WriteAllText(path, "{ still not json")),
+            ("not UTF-8", () => File.WriteAllBytes(path, [0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xFF, 0xFE, 0x22, 0x7D])),
+            ("a link", () => { File.Delete(path); File.CreateSymbolicLink(path, outside); }),
+        };
+        var contents = new List<byte[]>();
+        foreach (var (what, make) in damages)
+        {
+            make();
+            if (!OwnedFiles.IsLink(path)) contents.Add(File.ReadAllBytes(path));
+            using var tw = new TestWorld(dataPath: dir);
+            Assert.False(PlayerPrefs.HasKey("Main_Data?tag=GameData"), what);
+            Assert.Contains(tw.Log, e => e.Level == LogLevel.Warning && (e.Text.Contains("kept as", StringComparison.Ordinal) || e.Text.Contains("moved aside", StringComparison.Ordinal)));
+            PlayerPrefs.SetString("k", what);
+            PlayerPrefs.Save();
+            Assert.False(OwnedFiles.IsLink(path));
+        }
+        var kept = Directory.GetFiles(dir, Preferences.FileName + ".broken-*").Order().ToArray();
+        Assert.Equal(4, kept.Length);
+        Assert.Equal(contents, kept.Where(f => !OwnedFiles.IsLink(f)).Select(File.ReadAllBytes));
+        Assert.Single(kept, OwnedFiles.IsLink);
+        Assert.Equal("{\"Main_Data?tag=GameData\":\"not the game's\"}", File.ReadAllText(outside));
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => !OwnedFiles.IsLink(f) && File.ReadAllText(f).Contains("not the game's", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Atomic_writes_leave_no_temporary_files_and_replace_the_whole_file()
     {
