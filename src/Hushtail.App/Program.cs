@@ -26,10 +26,22 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.Play) return RunPlay(options);
-        if (options.Scene.Length > 0) return RunSample(options);
-        return options.Headless ? RunGameHeadless(options) : RunGameWindowed(options);
+        try
+        {
+            if (options.Play) return RunPlay(options);
+            if (options.Scene.Length > 0) return RunSample(options);
+            return options.Headless ? RunGameHeadless(options) : RunGameWindowed(options);
+        }
+        catch (GameConfigurationException e)
+        {
+            // The game cannot run as it is set up (its settings file, its data key); nothing of the player's was touched.
+            Console.Error.WriteLine("hushtail: " + e.Message);
+            return ConfigurationExit;
+        }
     }
+
+    /// <summary>The exit code when the game's own configuration (settings file, data key) does not let it run.</summary>
+    public const int ConfigurationExit = 4;
 
     /// <summary>The sample scenes that <c>--scene</c> can start.</summary>
     static readonly (string name, Action<World> register, Func<World, string> summary)[] Samples =

@@ -21,6 +21,9 @@ public sealed class GameBootOptions
     /// <summary>When false, content is registered and the services made, but the root scene is not loaded.</summary>
     public bool LoadRootScene { get; init; } = true;
 
+    /// <summary>The settings whose data key is checked against the game's data before start-up; null: the program's own.</summary>
+    public GameSettings? Settings { get; init; }
+
     /// <summary>Extra registrations (sample scenes, test scenes) run after the game's own, before start-up.</summary>
     public Action<World>? Register { get; init; }
 }
@@ -32,15 +35,28 @@ public sealed class GameBootOptions
 public static class GameBoot
 {
     /// <summary>A new world running the game; it is the current world of the calling thread.</summary>
+    /// <remarks>
+    /// A configuration the game cannot run with (its settings file, its data key) is a
+    /// <see cref="GameConfigurationException"/>, raised before any of the player's files is read or written.
+    /// </remarks>
     public static World Create(WorldOptions options, GameBootOptions? boot = null)
     {
         boot ??= new GameBootOptions();
         var world = new World(options);
-        world.MakeCurrent();
-        RegisterContent(world, boot);
-        boot.Register?.Invoke(world);
-        Start(world, boot);
-        return world;
+        try
+        {
+            world.MakeCurrent();
+            RegisterContent(world, boot);
+            SpreadsheetDataManager.VerifyDataKey(boot.Settings);
+            boot.Register?.Invoke(world);
+            Start(world, boot);
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Registers every resource and scene of the game with <paramref name="world"/>.</summary>
