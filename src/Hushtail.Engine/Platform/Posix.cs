@@ -39,6 +39,28 @@ internal static unsafe class Posix
         return RenamePlain(from, to) == 0 ? 0 : Marshal.GetLastPInvokeError();
     }
 
+    [DllImport("libc", EntryPoint = "getpwuid")] static extern IntPtr GetPwUid(uint uid);
+    [DllImport("libc", EntryPoint = "geteuid")] static extern uint GetEUid();
+
+    /// <summary>
+    /// The home folder of the account the program runs as, from the user database (not from HOME); null when there
+    /// is none. Read once at start-up (getpwuid is not reentrant).
+    /// </summary>
+    public static string? AccountHome()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            IntPtr entry = GetPwUid(GetEUid());
+            if (entry == IntPtr.Zero) return null;
+            // struct passwd on Linux: pw_name, pw_passwd (pointers), pw_uid, pw_gid (32 bits each), pw_gecos, pw_dir ...
+            IntPtr dir = Marshal.ReadIntPtr(entry, 2 * IntPtr.Size + 8 + IntPtr.Size);
+            return dir == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(dir);
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
     [DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
     [DllImport("libc", SetLastError = true)] public static extern int close(int fd);
 
@@ -66,6 +88,10 @@ internal static unsafe class Posix
         bytes.CopyTo(z);
         return z;
     }
+
+    /// <summary>O_DIRECTORY (Arm64 numbers it apart from x86-64) and O_CLOEXEC.</summary>
+    public static int ODirectory => RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x4000 : 0x10000;
+    public const int OCloexec = 0x80000;
 
     public const int EPERM = 1, ENOENT = 2, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, EINVAL = 22, ENOSPC = 28, EROFS = 30, ENOSYS = 38, EDQUOT = 122;
 
