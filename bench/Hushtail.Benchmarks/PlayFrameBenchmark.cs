@@ -1,6 +1,7 @@
+using Hushtail.Content.Stages;
 using BenchmarkDotNet.Attributes;
 using Hushtail.Content;
-using Hushtail.Content.Sandbox;
+using Hushtail.Testbed.Sandbox;
 using Hushtail.Game;
 
 namespace Hushtail.Benchmarks;

@@ -1,10 +1,7 @@
 using Hushtail.Content;
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
-using Hushtail.Content.Gallery;
-using Hushtail.Content.Play;
-using Hushtail.Content.Samples;
-using Hushtail.Content.Sandbox;
+using Hushtail.App.Play;
 using Hushtail.Desktop;
 using Hushtail.Game;
 
@@ -32,7 +29,6 @@ public static class Program
             if (folder.exit != 0) return folder.exit;
             var data = folder.data!;
             if (options.Play) return RunPlay(options, data);
-            if (options.Scene.Length > 0) return RunSample(options, data);
             return options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
         }
         catch (GameConfigurationException e)
@@ -81,7 +77,7 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            bool windowed = !o.Headless && o.Scene.Length == 0;
+            bool windowed = !o.Headless;
             if (!windowed)
             {
                 Console.Error.WriteLine("hushtail: " + e.Message + " Give another folder with --data-dir.");
@@ -94,14 +90,6 @@ public static class Program
             return (new DataChoice(path, e.Message), 0);
         }
     }
-
-    /// <summary>The sample scenes that <c>--scene</c> can start.</summary>
-    static readonly (string name, Action<World> register, Func<World, string> summary)[] Samples =
-    [
-        (EngineSample.SceneName, EngineSample.Register, EngineSample.Summary),
-        (LightLab.SceneName, LightLab.Register, w => $"{LightLab.SceneName}: {w.Time.FrameCount} frames"),
-        (PlaySandbox.SceneName, w => PlayContent.Register(w, new ArtLibrary(ArtLibrary.DefaultArtRoot, 1f, ArtLibrary.DefaultCacheFolder())), SandboxSummary.Of),
-    ];
 
     public static LanguageDataType? ToLanguage(string? code) => code switch
     {
@@ -119,6 +107,8 @@ public static class Program
         PersistentDataPath = data.Path,
         DataFolderProblem = data.Problem,
         RandomSeed = o.Seed,
+        // The windowed game uses the network (the device-clock check); headless runs stay offline and repeatable.
+        NetworkAccess = !headless,
     };
 
     // ---- the game --------------------------------------------------------------------------
@@ -156,18 +146,25 @@ public static class Program
         {
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+            Notifications = static () => new FreedesktopNotificationService(),
         });
-        return DesktopHost.Run(world, HostOptions(o));
+        var host = HostOptions(o);
+        host.FollowWindowShape = true;   // the game adapts to tall windows itself
+        using var rumble = new GamepadRumble();
+        NativeUtils.SetVibrator(new GamepadVibrator(rumble));
+        return DesktopHost.Run(world, host);
     }
 
     static DesktopOptions HostOptions(CommandLine o)
     {
-        var host = new DesktopOptions();
+        var host = new DesktopOptions { FullScreen = o.FullScreen };
+        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; }
         if (o.ScreenshotPath != null)
         {
             if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 Console.Error.WriteLine($"--screenshot writes a PNG; '{o.ScreenshotPath}' will hold PNG data.");
             host.ScreenshotPath = o.ScreenshotPath;
+            host.ScreenshotWholeWindow = o.ScreenshotWholeWindow;
             host.Frames = o.Frames is > 0 ? o.Frames.Value : ScreenshotFrames;
         }
         else if (o.Frames is > 0) host.Frames = o.Frames.Value;
@@ -214,61 +211,17 @@ public static class Program
         }
         return report.ExitCode;
     }
-
-    // ---- sample scenes ---------------------------------------------------------------------
-
-    static int RunSample(CommandLine o, DataChoice data)
-    {
-        var sample = Samples.FirstOrDefault(s => s.name == o.Scene);
-        if (sample.name == null)
-        {
-            Console.Error.WriteLine($"No sample scene named '{o.Scene}'. Sample scenes: {string.Join(", ", Samples.Select(s => s.name))}.");
-            return 2;
-        }
-        using var world = new World(Options(o, data, o.Headless));
-        sample.register(world);
-        world.Scenes.SetActiveScene(world.Scenes.LoadScene(sample.name));
-        if (!o.Headless)
-        {
-            if (!DesktopHost.HasDisplay)
-            {
-                Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless.");
-                return 3;
-            }
-            return DesktopHost.Run(world, HostOptions(o));
-        }
-        if (o.InputScript != null) world.Input.Source = ScriptedInput.Parse(o.InputScript);
-        int frames = o.Frames ?? 600;
-        for (int i = 0; i < frames && !world.Application.QuitRequested; i++) world.Step();
-        Console.WriteLine(sample.summary(world));
-        return 0;
-    }
 }
 
-/// <summary>The window's input with a script on top: either can press the back key, hold the pointer or the hold key.</summary>
-sealed class CombinedInput : IInputSource
+/// <summary>The device bridge's vibrator on the desktop: a gamepad's rumble when one is connected, else nothing (said once).</summary>
+sealed class GamepadVibrator(GamepadRumble rumble) : IVibrator
 {
-    readonly IInputSource? device;
-    readonly ScriptedInput script;
+    readonly NativeUtils.NoVibrator none = new();
 
-    public CombinedInput(IInputSource? device, ScriptedInput script)
-    {
-        this.device = device;
-        this.script = script;
-    }
+    public bool HasVibrator => rumble.Available;
 
-    public void Sample(ref InputSample sample, int frame, float realtime)
+    public void Vibrate(string effectName, int milliseconds)
     {
-        device?.Sample(ref sample, frame, realtime);
-        var scripted = new InputSample { PointerPosition = sample.PointerPosition };
-        script.Sample(ref scripted, frame, realtime);
-        sample.BackPressed |= scripted.BackPressed;
-        sample.HoldKeyDown |= scripted.HoldKeyDown;
-        sample.Scroll += scripted.Scroll;
-        if (scripted.PointerDown && !sample.PointerDown)
-        {
-            sample.PointerDown = true;
-            sample.PointerPosition = scripted.PointerPosition;
-        }
+        if (!rumble.Play(effectName, milliseconds)) none.Vibrate(effectName, milliseconds);
     }
 }

@@ -1,6 +1,5 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Characters;
-using Hushtail.Content.Sandbox;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
 
@@ -9,7 +8,7 @@ namespace Hushtail.Content;
 /// <summary>
 /// Registers what the play core needs in a world: the art (unless already registered), the synthesised sound
 /// effects as clips, the shipped master data, the play layers' names, the character, accessory, dog and effect
-/// templates, and the play sandbox scene. The game's start-up registers the layers and templates alone
+/// templates. The game's start-up registers the layers and templates alone
 /// (<see cref="RegisterTemplates"/>).
 /// </summary>
 public static class PlayContent
@@ -23,7 +22,6 @@ public static class PlayContent
         SoundBank.Register(store);
         MasterDataContent.Register(world);
         RegisterTemplates(world);
-        PlaySandbox.Register(world);
     }
 
     /// <summary>

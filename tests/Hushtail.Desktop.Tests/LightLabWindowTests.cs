@@ -1,5 +1,5 @@
 using Hushtail.Content.Art;
-using Hushtail.Content.Gallery;
+using Hushtail.Testbed.Gallery;
 using Hushtail.Gallery;
 
 namespace Hushtail.Desktop.Tests;

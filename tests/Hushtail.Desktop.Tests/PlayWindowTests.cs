@@ -1,5 +1,5 @@
 using Hushtail.Content.Art;
-using Hushtail.Content.Sandbox;
+using Hushtail.Testbed.Sandbox;
 using Hushtail.Gallery;
 
 namespace Hushtail.Desktop.Tests;

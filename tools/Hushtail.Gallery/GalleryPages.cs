@@ -20,20 +20,23 @@ internal static class GalleryPages
         new("overlay", "Overlay pass", Overlay),
         new("light", "Light lab: sight lines and shadows", LightLabPage),
         new("play", "Play sandbox: runner, watcher, triggers", Play),
+        new("tweens", "Value tweens", LibraryPages.Tweens),
+        new("bignumbers", "Big numbers counting up", LibraryPages.BigNumbers),
+        new("caption", "Caption-speed text", LibraryPages.Caption),
     ];
 
     /// <summary>The light among obstacles, with its reach and sight lines shown (Space hides them).</summary>
-    static void LightLabPage(PageBuilder b) => Hushtail.Content.Gallery.LightLab.Build(b.Camera, topMargin: 0.84f, showSightLines: true);
+    static void LightLabPage(PageBuilder b) => Hushtail.Testbed.Gallery.LightLab.Build(b.Camera, topMargin: 0.84f, showSightLines: true);
 
     /// <summary>The play sandbox on its demo run (the live pointer and Space work too).</summary>
     static void Play(PageBuilder b)
     {
         Hushtail.Content.PlayContent.Register(b.State.World);
-        var manager = Hushtail.Content.Sandbox.PlaySandbox.Build(new Hushtail.Content.Sandbox.SandboxOptions
+        var manager = Hushtail.Testbed.Sandbox.PlaySandbox.Build(new Hushtail.Testbed.Sandbox.SandboxOptions
         {
             Camera = b.Camera,
             AutoStartDelay = 1f,
-            Script = ScriptedInput.Parse(Hushtail.Content.Sandbox.PlaySandbox.DemoScript),
+            Script = ScriptedInput.Parse(Hushtail.Testbed.Sandbox.PlaySandbox.DemoScript),
         });
         manager.restart = () => b.State.Requested = "play";
     }

@@ -46,16 +46,14 @@ public sealed class PlanSearch
 
     readonly int stage;
     readonly string? template;
-    readonly Host host;
 
     /// <summary>When set, every attempt is written here as it is judged.</summary>
     public TextWriter? Verbose { get; init; }
 
-    public PlanSearch(int stage, string? template = null, Host host = Host.Main)
+    public PlanSearch(int stage, string? template = null)
     {
         this.stage = stage;
         this.template = template;
-        this.host = host;
     }
 
     sealed record Candidate(Plan Fixed, OpenHold? Open, float ParentProgress, int Rank, long Order);
@@ -78,7 +76,7 @@ public sealed class PlanSearch
             while (batch.Count < BatchSize && queue.Count > 0 && simulations + batch.Count < budget) batch.Add(queue.Dequeue());
             var results = new RunResult[batch.Count];
             Parallel.For(0, batch.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism) },
-                i => results[i] = Simulation.Run(stage, batch[i].Fixed, batch[i].Open, template, host: host));
+                i => results[i] = Simulation.Run(stage, batch[i].Fixed, batch[i].Open, template));
             simulations += batch.Count;
             for (int i = 0; i < batch.Count; i++)
             {

@@ -136,7 +136,6 @@ public sealed class Playtester
     public int Budget { get; init; } = 600;
     public int Parallelism { get; init; } = PlanSearch.BatchSize;
     public string? Template { get; init; }
-    public Host Host { get; init; } = Host.Main;
     public TextWriter? Log { get; init; }
     /// <summary>Print the decision points of each stage's best attempt where something changed.</summary>
     public bool Trace { get; init; }
@@ -155,10 +154,10 @@ public sealed class Playtester
         var report = new Report();
         foreach (int stage in stages)
         {
-            var never = Simulation.Run(stage, Plan.NeverStop, template: Template, host: Host);
+            var never = Simulation.Run(stage, Plan.NeverStop, template: Template);
             var search = never.Outcome == Outcome.Cleared
                 ? new SearchResult { Winner = never, Best = never, Simulations = 0, Elapsed = TimeSpan.Zero }
-                : new PlanSearch(stage, Template, Host) { Verbose = Trace ? Log : null }.Run(Budget, Parallelism);
+                : new PlanSearch(stage, Template) { Verbose = Trace ? Log : null }.Run(Budget, Parallelism);
             var entry = Entry(stage, search.Winner ?? search.Best, never, search.Simulations + 1, search.Elapsed.TotalSeconds);
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));
@@ -174,8 +173,8 @@ public sealed class Playtester
         foreach (var old in saved.Stages)
         {
             if (stages.Count > 0 && !stages.Contains(old.Stage)) continue;
-            var never = Simulation.Run(old.Stage, Plan.NeverStop, template: Template, host: Host);
-            var run = Simulation.Run(old.Stage, old.Cleared ? Plan.Parse(old.Plan) : Plan.NeverStop, template: Template, host: Host);
+            var never = Simulation.Run(old.Stage, Plan.NeverStop, template: Template);
+            var run = Simulation.Run(old.Stage, old.Cleared ? Plan.Parse(old.Plan) : Plan.NeverStop, template: Template);
             var entry = Entry(old.Stage, run, never, 1, 0);
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));

@@ -12,8 +12,7 @@ internal static class Program
           --json FILE            write the report as JSON
           --markdown FILE        write the report as a markdown page (docs/playtest.md)
           --replay FILE          replay the plans of a JSON report instead of searching
-          --template NAME        play this stage template (with the first stage number's room), on the stand-in
-          --stand-in             play on the stand-in for the stage mode instead of the game's stage mode
+          --template NAME        play this stage file instead of the stages' own (with each stage number's room)
           --parallel N           attempts played at once (default: the processor count, at most 8)
           --window               play the first stage in the window, by the plan found (or --plan)
           --plan "hold A-B; ..." the finger for --window (seconds of the run)
@@ -27,7 +26,7 @@ internal static class Program
         var stages = new List<int>();
         int budget = 600;
         string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null;
-        bool window = false, trace = false, standIn = false;
+        bool window = false, trace = false;
         float? at = null;
         int parallel = Math.Min(Environment.ProcessorCount, PlanSearch.BatchSize);
         var hostArgs = new List<string>();
@@ -47,7 +46,6 @@ internal static class Program
                     case "--parallel": parallel = PositiveInt(Next(), a); break;
                     case "--window": window = true; break;
                     case "--trace": trace = true; break;
-                    case "--stand-in": standIn = true; break;
                     case "--plan": planText = Next(); break;
                     case "--at": at = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = Next(); break;
@@ -67,7 +65,6 @@ internal static class Program
         }
 
         if (stages.Count == 0) stages.AddRange(Playtester.TableStages());
-        var play = standIn ? Host.StandIn : Host.Main;
 
         if (window)
         {
@@ -78,22 +75,22 @@ internal static class Program
             if (planText != null) plan = Plan.Parse(planText);
             else
             {
-                var found = new PlanSearch(stage, template, play).Run(budget, parallel);
+                var found = new PlanSearch(stage, template).Run(budget, parallel);
                 plan = found.Winner?.Plan ?? Plan.NeverStop;
                 Console.WriteLine($"Stage {stage}: {(found.Winner != null ? "plan " + plan : "no winning plan found; the finger never stops")}");
             }
-            return StageWindow.Run(stage, plan, at, screenshot, host, template, play);
+            return StageWindow.Run(stage, plan, at, screenshot, host, template);
         }
         if (hostArgs.Count > 0) { Console.Error.WriteLine($"Unknown option '{hostArgs[0]}'."); return 2; }
         if (planText != null)
         {
             // one attempt by a given plan, with what the finger saw
-            var run = Simulation.Run(stages[0], Plan.Parse(planText), template: template, host: play);
+            var run = Simulation.Run(stages[0], Plan.Parse(planText), template: template);
             Playtester.WriteTrace(Console.Out, run);
             return run.Outcome == Outcome.Cleared ? 0 : 1;
         }
 
-        var tester = new Playtester { Budget = budget, Parallelism = parallel, Template = template, Host = play, Log = Console.Out, Trace = trace };
+        var tester = new Playtester { Budget = budget, Parallelism = parallel, Template = template, Log = Console.Out, Trace = trace };
         var report = replay != null ? tester.Replay(Report.ReadJson(File.ReadAllText(replay)), stages) : tester.Play(stages);
         if (json != null) File.WriteAllText(json, report.ToJson());
         if (markdown != null) File.WriteAllText(markdown, report.ToMarkdown());

@@ -57,9 +57,9 @@ public static class Simulation
     /// <summary>The watcher's light comes from its torch, here when it searches.</summary>
     static readonly Vector2 TorchAtSearch = new(0f, Hushtail.Content.Characters.CatTemplates.LightY);
 
-    public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null, Host host = Host.Main)
+    public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null)
     {
-        using var s = StageSession.Start(stage, template, host: host);
+        using var s = StageSession.Start(stage, template);
         var holds = new List<Hold>(fixedHolds.Holds);
         var trace = new List<TracePoint>();
         int limit = maxFrames ?? (int)((s.StageLength / 5f + 90f) * 60f);

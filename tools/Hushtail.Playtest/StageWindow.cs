@@ -1,14 +1,13 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
-using Hushtail.Content.StagePlay;
 using Hushtail.Desktop;
 
 namespace Hushtail.Playtest;
 
 /// <summary>
 /// A stage in the real window, played by a plan (the mouse and Space can join in): the game as the app starts it,
-/// on the stage mode's scene, or the stand-in scene for a named template. For looking at stages and for pictures
-/// at a chosen moment of a plan.
+/// on the stage mode's scene (with a named stage file instead of the stage's own when asked). For looking at
+/// stages and for pictures at a chosen moment of a plan.
 /// </summary>
 public static class StageWindow
 {
@@ -28,7 +27,7 @@ public static class StageWindow
         }
     }
 
-    public static int Run(int stage, Plan plan, float? atSeconds, string? screenshot, DesktopOptions host, string? template = null, Host play = Host.Main)
+    public static int Run(int stage, Plan plan, float? atSeconds, string? screenshot, DesktopOptions host, string? template = null)
     {
         if (!DesktopHost.HasDisplay)
         {
@@ -36,32 +35,19 @@ public static class StageWindow
             return 3;
         }
         string folder = Path.Combine(Path.GetTempPath(), "hushtail-playtest", Guid.NewGuid().ToString("N"));
-        bool standIn = play == Host.StandIn || template != null;
         // the game's own start-up (its content and its run-long services, the languages among them)
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = folder, LogToConsole = true },
             new GameBootOptions
             {
-                LoadRootScene = !standIn,
                 ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
-                Register = _ => GameDataManager.GameData.stage = stage,
+                Register = w =>
+                {
+                    if (template != null) StageSession.PlayInstead(w, stage, template);
+                    GameDataManager.GameData.stage = stage;
+                },
             });
         world.Time.TargetFrameRate = 60;
-        Func<Girl?> girl;
-        if (standIn)
-        {
-            StagePlayManager? manager = null;
-            world.Scenes.Register("StageWindow", _ => manager = StagePlayScene.Build(new StagePlayOptions
-            {
-                Stage = stage,
-                TemplateName = template,
-                AutoStartDelay = 0.5f,
-                ContinueDelay = 2f,
-                Interface = true,
-            }));
-            world.Scenes.SetActiveScene(world.Scenes.LoadScene("StageWindow"));
-            girl = () => manager?.girl;
-        }
-        else girl = () => world.Scenes.FindAny<GameManager>()?.girl;
+        Func<Girl?> girl = () => world.Scenes.FindAny<GameManager>()?.girl;
 
         PlanInput? input = null;
         bool started = false, shot = false;
@@ -71,7 +57,7 @@ public static class StageWindow
         {
             input ??= new PlanInput { Device = h.World.Input.Source, Plan = plan, Girl = girl };
             h.World.Input.Source = input;
-            if (!standIn && !started && h.World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title } m)
+            if (!started && h.World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title } m)
             {
                 started = true;
                 m.OnStart();   // the title's start control

@@ -1,7 +1,7 @@
 namespace Hushtail.Content.Characters;
 
 /// <summary>Sprites of the art folder by name, for template builders. A missing drawing is a content error.</summary>
-internal static class ArtRefs
+public static class ArtRefs
 {
     public static Sprite Sprite(string path) =>
         Resources.Load<Sprite>("Art/" + path) ?? throw new InvalidOperationException($"The drawing \"Art/{path}\" is not registered; register the art (ArtLibrary.RegisterAll) before the templates are loaded.");

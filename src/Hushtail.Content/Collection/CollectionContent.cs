@@ -1,11 +1,11 @@
-using Hushtail.Content.Scenes;
 using Hushtail.Game;
 
 namespace Hushtail.Content.Collection;
 
 /// <summary>
-/// Registers the collection's content in a world: the interface layer of the give dialogs, the collectibles'
-/// icons and the collection's scenes (the get-avatar dialog, the collection), and the endless mode with its notice.
+/// Registers the collection's content in a world: the interface layer of the give dialogs and the collectibles'
+/// icons. The collection's scenes (the get-avatar dialog, the collection, the endless mode and its notice) are
+/// registered with the game's other scenes (<see cref="Boot.GameBoot.RegisterScenes"/>).
 /// </summary>
 public static class CollectionContent
 {
@@ -13,9 +13,5 @@ public static class CollectionContent
     {
         InterfaceLayers.Register(world.Layers);
         IconTemplates.Register(world.Resources);
-        GetAvatarDialogScene.Register(world);
-        AvatarDialogScene.Register(world);
-        EndlessStageScene.Register(world);
-        EndlessStageInfoDialogScene.Register(world);
     }
 }

@@ -1,5 +1,4 @@
 using Hushtail.Content.Characters;
-using Hushtail.Content.Sandbox;
 using Hushtail.Game;
 
 namespace Hushtail.Content.Stages;

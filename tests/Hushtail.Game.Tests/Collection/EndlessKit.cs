@@ -1,4 +1,5 @@
-using Hushtail.Content.Sandbox;
+using Hushtail.Content.Stages;
+using Hushtail.Testbed.Sandbox;
 using static Hushtail.Game.Tests.Collection.CollectionGame;
 
 namespace Hushtail.Game.Tests.Collection;

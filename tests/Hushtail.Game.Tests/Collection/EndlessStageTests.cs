@@ -1,5 +1,5 @@
 using System.Globalization;
-using Hushtail.Content.Sandbox;
+using Hushtail.Testbed.Sandbox;
 
 namespace Hushtail.Game.Tests.Collection;
 

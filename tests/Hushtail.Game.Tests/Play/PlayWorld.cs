@@ -1,5 +1,5 @@
 using Hushtail.Content;
-using Hushtail.Content.Sandbox;
+using Hushtail.Testbed.Sandbox;
 using Sight2D;
 
 namespace Hushtail.Game.Tests.Play;

@@ -1,4 +1,5 @@
-using Hushtail.Content.Sandbox;
+using Hushtail.Content.Stages;
+using Hushtail.Testbed.Sandbox;
 
 namespace Hushtail.Game.Tests.Play;
 

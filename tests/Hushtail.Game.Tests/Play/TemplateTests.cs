@@ -1,6 +1,6 @@
 using Hushtail.Content;
 using Hushtail.Content.Characters;
-using Hushtail.Content.Sandbox;
+using Hushtail.Testbed.Sandbox;
 using Sight2D;
 
 namespace Hushtail.Game.Tests.Play;
@@ -141,14 +141,14 @@ public class TemplateTests
     }
 }
 
-/// <summary>The sandbox's own demo run, headless, from the scene the app starts.</summary>
+/// <summary>The sandbox's own demo run, headless, from the scene the testbed starts.</summary>
 public class SandboxTests
 {
     [Fact]
     public void The_demo_run_hides_through_both_searches_takes_its_coins_and_reaches_the_goal_with_nothing_logged_amiss()
     {
         using var tw = new TestWorld();
-        PlayContent.Register(tw.World);
+        Hushtail.Testbed.Samples.SampleScenes.RegisterSandbox(tw.World);
         var rec = new VibrationRecorder();
         NativeUtils.SetVibrator(rec);
         tw.World.Scenes.LoadScene(PlaySandbox.SceneName);

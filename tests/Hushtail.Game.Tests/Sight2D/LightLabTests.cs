@@ -1,4 +1,4 @@
-using Hushtail.Content.Gallery;
+using Hushtail.Testbed.Gallery;
 using Sight2D;
 
 namespace Hushtail.Game.Tests.LightCone;

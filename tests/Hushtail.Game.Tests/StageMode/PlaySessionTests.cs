@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Hushtail.Content.Play;
+using Hushtail.App.Play;
 using static Hushtail.Game.Tests.StageMode.StageModeKit;
 
 namespace Hushtail.Game.Tests.StageMode;

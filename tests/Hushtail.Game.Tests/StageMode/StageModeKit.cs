@@ -1,5 +1,6 @@
-using Hushtail.Content.Play;
-using Hushtail.Content.Sandbox;
+using Hushtail.Content.Stages;
+using Hushtail.App.Play;
+using Hushtail.Testbed.Sandbox;
 
 namespace Hushtail.Game.Tests.StageMode;
 

@@ -1,4 +1,4 @@
-using Hushtail.Content.Play;
+using Hushtail.App.Play;
 using static Hushtail.Game.Tests.StageMode.StageModeKit;
 
 namespace Hushtail.Game.Tests.StageMode;
