@@ -79,12 +79,9 @@ public static class GameBoot
     public static void RegisterScenes(World world)
     {
         MainScene.Register(world);
-        UnableWatchVideoDialogScene.Register(world);
         CollectionContent.Register(world);
-        GetAvatarDialogScene.Register(world);
         AvatarDialogScene.Register(world);
         EndlessStageScene.Register(world);
-        EndlessStageInfoDialogScene.Register(world);
     }
 
     /// <summary>The first scene of the application, never unloaded (it holds the scene-transition service).</summary>
