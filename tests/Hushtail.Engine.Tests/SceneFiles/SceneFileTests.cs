@@ -198,6 +198,25 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_template_can_swap_the_paths_of_its_drawings_and_of_its_controllers_drawings()
+    {
+        foreach (var p in new[] { "Art/Red/body", "Art/Red/run", "Art/Blue/body", "Art/Blue/run" })
+            World.Resources.Register(p, new Sprite(null, new Rect(0, 0, 4, 4), new Vector2(2, 2)) { Name = p });
+        Write("Animations/Run.controller.yaml", "states:\n  Run:\n    clip: { length: 1, sprites: [{ keys: [[0, Art/Red/run]] }] }\n");
+        Write("Cats/Red.template.yaml", "name: Cat\nDial: { sprite: Art/Red/body }\nAnimator: { controller: Animations/Run }\n");
+        Write("Cats/Blue.template.yaml", "template: Cats/Red\nswap: { Art/Red/: Art/Blue/ }\nname: BlueCat\n");
+        Library();
+        var red = World.Resources.Load<SceneObject>("Cats/Red")!;
+        var blue = World.Resources.Load<SceneObject>("Cats/Blue")!;
+        Assert.Equal(("Cat", "BlueCat"), (red.Name, blue.Name));
+        Assert.Equal(("Art/Red/body", "Art/Blue/body"), (red.GetComponent<Dial>()!.sprite!.Name, blue.GetComponent<Dial>()!.sprite!.Name));
+        string Run(SceneObject o) => o.GetComponent<Animator>()!.Controller!.Layers[0].States[0].Clip!.SpriteCurves[0].Keys[0].sprite!.Name;
+        Assert.Equal(("Art/Red/run", "Art/Blue/run"), (Run(red), Run(blue)));
+        // The base's own controller is untouched.
+        Assert.Equal("Art/Red/run", World.Resources.Load<AnimatorController>("Animations/Run")!.Layers[0].States[0].Clip!.SpriteCurves[0].Keys[0].sprite!.Name);
+    }
+
+    [Fact]
     public void Interface_objects_take_their_rect_and_templates_of_them_can_move_and_resize()
     {
         Write("UI/Box.template.yaml", """
