@@ -73,7 +73,6 @@ public static class GameBoot
     {
         MainScene.Register(world);
         CollectionContent.Register(world);
-        AvatarDialogScene.Register(world);
         EndlessStageScene.Register(world);
     }
 

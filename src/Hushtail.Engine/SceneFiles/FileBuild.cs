@@ -499,6 +499,14 @@ internal sealed class FileBuild
 
     public Color ReadColor(YamlNode node, string field)
     {
+        // [Outline, 0.45]: a colour by name or hex with another alpha.
+        if (node is YamlSequenceNode { Children.Count: 2 } pair && pair.Children[0] is YamlScalarNode { Value: { } first }
+            && !float.TryParse(first, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+        {
+            var withAlpha = ReadColor(pair.Children[0], field);
+            withAlpha.A = file.Float(pair.Children[1], field + "'s alpha");
+            return withAlpha;
+        }
         if (node is YamlSequenceNode)
         {
             var f = file.Floats(node, field, 3, 4);

@@ -135,7 +135,7 @@ public sealed class SceneFileTests : IDisposable
                     children:
                       - name: Hand
               - name: Second
-                Dial: { enabled: false, color: "#ff000080" }
+                Dial: { enabled: false, color: "#ff000080", look: { tint: [Ink, 0.5] } }
               - name: Knob
                 template: Parts/Knob
                 position: [5, 0]
@@ -178,6 +178,7 @@ public sealed class SceneFileTests : IDisposable
         var second = Find(scene, "Second").GetComponent<Dial>()!;
         Assert.False(second.Enabled);
         Assert.Equal(new Color(1f, 0f, 0f, 128 / 255f), second.color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.5f), second.look.tint);
 
         dial.turned.Invoke(4);
         Assert.Equal(["Count 4"], second.calls);
