@@ -13,6 +13,8 @@ public struct RawInput
     public bool BackPressed;
     public bool HoldKeyDown;
     public float Wheel;
+    public bool PastePressed;
+    public string[]? DroppedFiles;
 }
 
 /// <summary>
@@ -38,6 +40,8 @@ public sealed class PointerTracker
         sample.BackPressed |= raw.BackPressed;
         sample.HoldKeyDown |= raw.HoldKeyDown;
         sample.Scroll += raw.Wheel;
+        sample.PastePressed |= raw.PastePressed;
+        if (raw.DroppedFiles is { Length: > 0 } dropped) sample.DroppedFiles = dropped;
     }
 }
 
@@ -55,6 +59,9 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The key held as the one-finger hold (keyboard alternative to holding the pointer).</summary>
     public const KeyboardKey HoldKey = KeyboardKey.Space;
 
+    /// <summary>Set by the host when the screenshot key went down for the game; reported once, in the next frame.</summary>
+    public bool ScreenshotPressed { get; set; }
+
     public void Sample(ref InputSample sample, int frame, float realtime)
     {
         var raw = new RawInput
@@ -67,6 +74,12 @@ public sealed class DesktopInput : IInputSource
         };
         if (raw.TouchCount > 0) raw.TouchPosition = RL.GetTouchPosition(0);
         foreach (var k in BackKeys) raw.BackPressed |= RL.IsKeyPressed(k);
+        bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        raw.PastePressed = (control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert));
+        if (RL.IsFileDropped()) raw.DroppedFiles = RL.GetDroppedFiles();
         pointer.Apply(raw, Layout, ref sample);
+        sample.ScreenshotPressed |= ScreenshotPressed;
+        ScreenshotPressed = false;
     }
 }

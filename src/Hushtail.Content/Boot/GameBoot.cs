@@ -25,6 +25,12 @@ public sealed class GameBootOptions
     public bool LoadRootScene { get; init; } = true;
 
     /// <summary>
+    /// Makes the notification service of the run (the window's is the desktop's own); null schedules nothing, as
+    /// headless runs, tools and tests do unless they install one.
+    /// </summary>
+    public Func<ILocalNotificationService>? Notifications { get; init; }
+
+    /// <summary>
     /// The content folder whose Scenes and Templates folders hold the scene, template and controller files; null
     /// reads the copies beside the program (<see cref="SceneFiles.ShippedRoot"/>).
     /// </summary>
@@ -47,6 +53,7 @@ public static class GameBoot
         var world = new World(options);
         world.MakeCurrent();
         RegisterContent(world, boot);
+        if (boot.Notifications != null) LocalNotificationManager.UseService(world, boot.Notifications);
         boot.Register?.Invoke(world);
         Start(world, boot);
         return world;
@@ -58,7 +65,7 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
-        AudioMixers.Register(world.Resources);
+        ServiceAssets.Register(world.Resources);
         SceneFiles.Register(world, boot.SceneRoot);
         PlayContent.RegisterTemplates(world);
         StageContent.Register(world);

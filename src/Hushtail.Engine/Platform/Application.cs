@@ -55,6 +55,12 @@ public sealed class ApplicationState
         }
     }
 
+    /// <summary>
+    /// The folder where pictures the player keeps are saved (on the desktop, Hushtail's folder in the user's
+    /// pictures folder), as the host sets it; null where the host keeps none (headless runs).
+    /// </summary>
+    public string? PicturesPath { get; set; }
+
     public bool IsPaused { get; internal set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the program after the current frame.</summary>
@@ -78,6 +84,12 @@ public sealed class ApplicationState
         if (OpenUrlHandler != null) OpenUrlHandler(url);
         else world.Log.Write(LogLevel.Message, $"Open URL (no browser here): {url}");
     }
+
+    /// <summary>Reads the desktop's clipboard as text, when the host supports it.</summary>
+    public Func<string?>? ClipboardTextHandler { get; set; }
+
+    /// <summary>The clipboard's text; null when it holds none or the host has no clipboard.</summary>
+    public string? GetClipboardText() => ClipboardTextHandler?.Invoke();
 }
 
 public static class Application
@@ -86,8 +98,10 @@ public static class Application
     public static string Version => A.Version;
     public static string PersistentDataPath => A.PersistentDataPath;
     public static string SystemLocale => A.SystemLocale;
+    public static string? PicturesPath => A.PicturesPath;
     public static bool IsPaused => A.IsPaused;
     public static void Quit() => A.Quit();
     public static void OpenUrl(string url) => A.OpenUrl(url);
+    public static string? GetClipboardText() => A.GetClipboardText();
     public static int TargetFrameRate { get => Time.TargetFrameRate; set => Time.TargetFrameRate = value; }
 }

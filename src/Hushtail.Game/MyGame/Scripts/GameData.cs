@@ -18,15 +18,19 @@ public static class StoredTime
 {
     public const long Never = 0;
 
-    /// <summary>The current UTC time in stored form.</summary>
-    public static long Now() => DateTime.UtcNow.ToBinary();
+    /// <summary>The current UTC time of the game's clock (<see cref="GameClock"/>) in stored form.</summary>
+    public static long Now() => GameClock.UtcNow.ToBinary();
 
     public static long From(DateTime time) => time.ToBinary();
 
     public static DateTime Decode(long stored) => DateTime.FromBinary(stored);
 
-    /// <summary>The local calendar date of a stored time (the minimum date for 0).</summary>
-    public static DateTime LocalDate(long stored) => DateTime.FromBinary(stored).ToLocalTime().Date;
+    /// <summary>The local calendar date of a stored time in the system's time zone (the minimum date for 0).</summary>
+    public static DateTime LocalDate(long stored) => LocalDate(stored, TimeZoneInfo.Local);
+
+    /// <summary>The calendar date of a stored time in <paramref name="zone"/> (the minimum date for 0).</summary>
+    public static DateTime LocalDate(long stored, TimeZoneInfo zone) =>
+        stored == Never ? DateTime.MinValue : GameClock.ToLocal(DateTime.FromBinary(stored), zone).Date;
 }
 
 /// <summary>A stored int-to-int pair, for keeping a dictionary as an array.</summary>
@@ -143,13 +147,17 @@ public sealed class GameData
 
     public bool IsReleasedEndlessStage => stage >= Const.EndlessStageReleaseStage;
 
-    /// <summary>Today's local date is later than the local date of the last daily bonus.</summary>
-    public bool IsReceivableDailyBonus => IsReceivableDailyBonusAt(DateTime.Now);
+    /// <summary>
+    /// Today's local date (the game's clock and time zone) is later than the local date of the last daily bonus:
+    /// the count advances once per local calendar day.
+    /// </summary>
+    public bool IsReceivableDailyBonus => GameClock.LocalToday > StoredTime.LocalDate(lastDailyBonusTime, GameClock.LocalZone);
 
+    /// <summary>The same test for a local time of the system's time zone.</summary>
     public bool IsReceivableDailyBonusAt(DateTime nowLocal) => nowLocal.Date > StoredTime.LocalDate(lastDailyBonusTime);
 
     /// <summary>Today's local date is later than the local date of the last play.</summary>
-    public bool IsTodayFirstLogin => IsTodayFirstLoginAt(DateTime.Now);
+    public bool IsTodayFirstLogin => GameClock.LocalToday > StoredTime.LocalDate(lastPlayTime, GameClock.LocalZone);
 
     public bool IsTodayFirstLoginAt(DateTime nowLocal) => nowLocal.Date > StoredTime.LocalDate(lastPlayTime);
 
@@ -185,14 +193,18 @@ public sealed class GameData
         lastAdRewardTimeList[i] = StoredTime.Now();
     }
 
-    /// <summary>For GachaCoin, the seconds left until the next gift may be given (≤ 0: now); −1 for other types.</summary>
+    /// <summary>
+    /// For GachaCoin, the seconds left until the next gift may be given (≤ 0: now); −1 for other types. The wait
+    /// is never longer than the interval: a gift stamped in the future (the clock was moved back since) waits
+    /// one interval, not until the clock catches up with the stamp.
+    /// </summary>
     public float GetAdRewardRemainingTime(AdRewardType type)
     {
         if (type != AdRewardType.GachaCoin) return -1f;
         int i = (int)type;
         long last = i < lastAdRewardTimeList.Count ? lastAdRewardTimeList[i] : 0;
-        double elapsed = (DateTime.UtcNow - StoredTime.Decode(last).ToUniversalTime()).TotalSeconds;
-        return (float)(Const.AdRewardIntervalGachaCoin - elapsed);
+        double elapsed = (GameClock.UtcNow - StoredTime.Decode(last).ToUniversalTime()).TotalSeconds;
+        return (float)Math.Min(Const.AdRewardIntervalGachaCoin, Const.AdRewardIntervalGachaCoin - elapsed);
     }
 
     public bool CheckAdReward(AdRewardType type) => GetAdRewardRemainingTime(type) <= 0f;
