@@ -53,11 +53,7 @@ public class LoginBonusTests
         public Rig(IEnumerable<string> table, int stage = 2, int days = 0, DateTime? start = null, Action<GameData>? prepare = null)
         {
             Clock = TestClock.AtLocal(start ?? new DateTime(2027, 6, 2, 18, 0, 0));
-            Game = new CollectionGame(w =>
-            {
-                RewardScenes.Register(w);
-                GameClock.Use(w, Clock.Follow(() => w.Time.RealtimeSinceStartup));
-            }, avatarTable: table);
+            Game = new CollectionGame(w => GameClock.Use(w, Clock.Follow(() => w.Time.RealtimeSinceStartup)), avatarTable: table);
             var r = Game.Record;
             r.stage = stage;
             r.dailyLoginCount = days;
