@@ -172,6 +172,19 @@ public class LoginBonusTests
         Assert.True(rig.Game.Record.HasAvatar(CollectionGame.Avatar(20)));
     }
 
+    [Fact]
+    public void At_the_title_the_days_bonus_comes_before_the_notice_that_the_endless_mode_opened()
+    {
+        using var rig = new Rig(Table(Day(20, 3), Day(21, 5)), stage: Const.EndlessStageReleaseStage);
+        LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
+        rig.Title();
+        Assert.True(rig.DetailOpen);
+        Assert.False(rig.Game.Loaded(GameScenes.EndlessStageInfoDialog));
+        rig.Game.StepSeconds(3f);                                            // the detail closes by itself
+        rig.Game.WaitFor<EndlessStageInfoDialogManager>();
+        Assert.False(rig.DetailOpen);
+    }
+
     // ---- the list ------------------------------------------------------------------------------
 
     sealed class ListRig : IDisposable
