@@ -15,7 +15,7 @@ public static class Program
 {
     public const string Usage = """
         Usage: hushtail-reward-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
-          --screen       gacha (the shop open), gacha-draw (the draw button pressed as the screen opens),
+          --screen       title (the stage mode's title with a login-bonus collectible waiting), gacha (the shop open), gacha-draw (the draw button pressed as the screen opens),
                          gacha-wait (a video just watched: the countdown), gacha-closed (everything drawn),
                          login-detail (the first bonus day of a new player), login-unlock (the day a collectible
                          is reached), login-list (the list of day-count collectibles)
@@ -27,7 +27,7 @@ public static class Program
     /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
     const int LeadFrames = 45;
 
-    static readonly string[] Screens = ["gacha", "gacha-draw", "gacha-wait", "gacha-closed", "login-detail", "login-unlock", "login-list"];
+    static readonly string[] Screens = ["title", "gacha", "gacha-draw", "gacha-wait", "gacha-closed", "login-detail", "login-unlock", "login-list"];
 
     public static int Main(string[] args)
     {
@@ -125,7 +125,7 @@ public static class Program
                 data.AddAvatar(Table.First(a => a.AcquisitionCondition == AcquisitionCondition.PlayDays && a.value <= 2));
                 data.newAvatarIdList.Clear();
                 break;
-            case "login-list":
+            case "title" or "login-list":
                 data.dailyLoginCount = 5;
                 data.AddAvatar(Table.First(a => a.AcquisitionCondition == AcquisitionCondition.PlayDays && a.value <= 2));
                 data.newAvatarIdList.Clear();

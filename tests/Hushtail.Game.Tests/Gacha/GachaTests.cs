@@ -259,6 +259,23 @@ public class GachaTests
     }
 
     [Fact]
+    public void The_titles_gacha_button_opens_the_gacha_and_its_back_button_returns()
+    {
+        using var game = new CollectionGame();
+        var main = game.World.Scenes.GetByName(nameof(GameScenes.Main))!;
+        var button = main.RootObjects.SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == "GachaButton");
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        button.Click();
+        game.Step(3);
+        var gacha = game.WaitFor<GachaManager>();
+        Assert.False(game.Loaded(GameScenes.Main));
+        gacha.backButton!.Click();
+        game.Step(3);
+        Assert.True(game.Loaded(GameScenes.Main));
+        Assert.False(game.Loaded(GameScenes.Gacha));
+    }
+
+    [Fact]
     public void The_worn_outfit_walks_in_and_the_wallet_shows_the_records_coins()
     {
         using var rig = new Rig(coin: 1234, prepare: r => r.avatarId = Const.DefaultAvatarId);

@@ -185,6 +185,34 @@ public class LoginBonusTests
         Assert.False(rig.DetailOpen);
     }
 
+    [Fact]
+    public void The_titles_list_button_shows_from_stage_2_with_its_badge_while_a_reached_collectible_waits()
+    {
+        using var rig = new Rig(Table(Day(20, 2), Day(21, 4)), stage: 1, days: 3, prepare: r => r.lastDailyBonusTime = StoredTime.Now());
+        rig.Title();
+        Button ListButton() => rig.Game.World.Scenes.GetByName(nameof(GameScenes.Main))!.RootObjects
+            .SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == "LoginBonusButton");
+        Assert.False(ListButton().SceneObject.ActiveSelf);                  // stage 1: no login bonus yet
+        rig.Game.Record.stage = 2;
+        rig.Title();
+        Assert.True(ListButton().SceneObject.ActiveSelf);
+        Assert.True(rig.Stage.loginBonusBadgeObject!.ActiveSelf);           // 2 days reached, not taken
+
+        ListButton().Click();
+        var list = rig.Game.WaitFor<LoginBonusListDialogManager>();
+        Assert.False(rig.Stage.canvas!.Enabled);
+        list.Nodes.Single(n => n.AvatarData!.id == 20).detailButton!.Click();
+        var offer = rig.Game.WaitFor<GetAvatarDialogManager>();
+        CollectionGame.Button(offer, "YesButton").Click();
+        rig.Game.StepSeconds(3f);
+        CollectionGame.Button(offer, "OkButton").Click();
+        for (int i = 0; i < 10 && rig.Game.Loaded(GameScenes.GetAvatarDialog); i++) rig.Game.Step();
+        Assert.True(rig.Game.Record.HasAvatar(CollectionGame.Avatar(20)));
+        Assert.False(rig.Stage.loginBonusBadgeObject.ActiveSelf);           // taken: nothing waits any more
+        Assert.True(rig.Stage.canvas.Enabled);
+        Assert.False(rig.Game.Loaded(GameScenes.LoginBonusListDialog));
+    }
+
     // ---- the list ------------------------------------------------------------------------------
 
     sealed class ListRig : IDisposable
