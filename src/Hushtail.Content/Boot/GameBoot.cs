@@ -65,33 +65,22 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
-        ServiceTemplates.Register(world);
+        ServiceAssets.Register(world.Resources);
+        SceneFiles.Register(world, boot.SceneRoot);
         PlayContent.RegisterTemplates(world);
         StageContent.Register(world);
-        StageModeTemplates(world);
         RegisterScenes(world);
-        SceneFiles.Register(world, boot.SceneRoot);
-    }
-
-    /// <summary>The stage mode's own templates (the present box, the flying icons) and the stage content.</summary>
-    static void StageModeTemplates(World world)
-    {
-        StageModeObjects.Register(world.Resources);
     }
 
     /// <summary>
-    /// The game's scenes that code still builds; the others are files (<see cref="SceneFiles"/>, registered after
-    /// these). Scenes still to be made are missing; loading one is an error the engine reports.
+    /// The game's scenes that code still builds; the others are files (<see cref="SceneFiles"/>). Scenes still to
+    /// be made are missing; loading one is an error the engine reports.
     /// </summary>
     public static void RegisterScenes(World world)
     {
         MainScene.Register(world);
-        UnableWatchVideoDialogScene.Register(world);
         CollectionContent.Register(world);
-        GetAvatarDialogScene.Register(world);
-        AvatarDialogScene.Register(world);
         EndlessStageScene.Register(world);
-        EndlessStageInfoDialogScene.Register(world);
     }
 
     /// <summary>The first scene of the application, never unloaded (it holds the scene-transition service).</summary>

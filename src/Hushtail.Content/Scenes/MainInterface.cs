@@ -62,7 +62,7 @@ public static class MainInterface
         manager.resultManager = result;
         manager.avatarProgress = AvatarProgressPanel.Build(root, new Vector2(0, ResultY), localizer);
         BuildCoinCounter(root, manager);
-        manager.presentTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingPresentPath);
+        manager.presentTemplate = Resources.Load<SceneObject>("StageMode/FlyingPresent");
         return new Parts(canvas, result);
     }
 
@@ -382,7 +382,7 @@ public static class MainInterface
         coins.icon = icon;
         coins.canvas = root;
         coins.mainCamera = camera;
-        coins.coinTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingCoinPath);
+        coins.coinTemplate = Resources.Load<SceneObject>("StageMode/FlyingCoin");
         return coins;
     }
 }

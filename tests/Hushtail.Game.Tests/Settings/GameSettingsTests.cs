@@ -4,7 +4,7 @@ public class GameSettingsTests
 {
     const string ShippedKey = "53381d65187f3a97c9f42c0fa8a5cd50";
 
-    static string WriteSettings(string json)
+    internal static string WriteSettings(string json)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -102,14 +102,7 @@ public class GameSettingsTests
 
 public class TimeServerSettingsTests
 {
-    static string Write(string json)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, GameSettings.FileName);
-        File.WriteAllText(path, json);
-        return path;
-    }
+    static string Write(string json) => GameSettingsTests.WriteSettings(json);
 
     [Fact]
     public void The_shipped_settings_name_two_time_servers_on_the_standard_port()
