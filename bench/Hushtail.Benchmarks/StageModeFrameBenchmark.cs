@@ -96,7 +96,6 @@ public class StageModeFrameBenchmark
     [Benchmark(OperationsPerInvoke = Frames)]
     public void RunningFrame()
     {
-        var world = session.World;
-        for (int i = 0; i < Frames; i++) world.Step();
+        session.Host.RunFrames(Frames);
     }
 }

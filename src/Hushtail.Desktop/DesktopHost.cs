@@ -7,14 +7,16 @@ using RL = Raylib_cs.Raylib;
 namespace Hushtail.Desktop;
 
 /// <summary>
-/// The desktop window: a resizable portrait window that letterboxes the game's 9:16 view, steps the world once
-/// per frame with the measured delta at the world's target frame rate, feeds it mouse, touch and keys, draws its
-/// render model and plays its sounds. F11 toggles full screen; F12 saves a screenshot to the pictures folder.
+/// The desktop window: a resizable portrait window that letterboxes the game's 9:16 view, feeds the world mouse,
+/// touch and keys, runs it in fixed simulation steps as real time passes (<see cref="World.Clock"/>: none, one or
+/// several per drawn frame, so the game plays the same at any frame rate), draws its render model between the last
+/// two steps and plays its sounds. F11 toggles full screen; F12 saves a screenshot to the pictures folder.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     readonly DesktopInput input = new();
     readonly FocusTracker focus = new();
+    readonly RenderModel model = new();
     string? pendingScreenshot;
     bool exitRequested;
     int appliedFps = int.MinValue;
@@ -46,8 +48,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The layout of the current frame.</summary>
     public ViewLayout Layout { get; private set; }
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>Frames drawn so far.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Simulation steps run so far.</summary>
+    public long Steps { get; private set; }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderModel Model => model;
 
     /// <summary>Bytes the last frame's drawing allocated on the managed heap (0 once a scene's textures, glyphs and buffers exist).</summary>
     public long LastDrawAllocatedBytes { get; private set; }
@@ -95,10 +103,12 @@ public sealed class DesktopHost : IDisposable
         if (Options.FullScreen) RL.ToggleBorderlessWindowed();
         if (Options.Audio) OpenAudio();
 
-        World.Input.Source = input;
+        World.Input.Source = Options.Input != null ? new CombinedInput(input, Options.Input) : input;
+        if (Options.Seed is int seed) World.Random.InitState(seed);
         bool screenshotRun = Options.ScreenshotPath != null;
         float? fixedDelta = Options.FixedDelta ?? (screenshotRun ? 1f / 60f : null);
         int exitCode = 0;
+        model.Collect(World);
 
         while (!exitRequested && !RL.WindowShouldClose() && !World.Application.QuitRequested)
         {
@@ -108,13 +118,14 @@ public sealed class DesktopHost : IDisposable
             World.Screen.SetSize(Layout.PixelWidth, Layout.PixelHeight);
             World.Screen.Dpi = 96f * Layout.DpiScale;
             input.Layout = Layout;
+            input.Poll();
             if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
 
             Options.BeforeFrame?.Invoke(this);
             float dt = fixedDelta ?? RL.GetFrameTime();
             bool minimised = RL.IsWindowMinimized();
             FollowMinimised(minimised);
-            if (!minimised) World.Step(dt);
+            if (!minimised && !exitRequested) RunSteps(World.Clock.Advance(dt));
             audio?.Tick(AudioSystem.Of(World));
             FrameCount++;
             if (FrameCount % 600 == 0) Textures.ReleaseCollected();
@@ -122,7 +133,9 @@ public sealed class DesktopHost : IDisposable
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            Renderer.Draw(World, Layout);
+            // between the last two steps by the time left over; frames of a fixed length show the last step itself
+            model.Interpolate(fixedDelta != null ? 1f : World.Clock.Alpha);
+            Renderer.Draw(World, model, Layout);
             LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Options.AfterDraw?.Invoke(this);
 
@@ -146,6 +159,18 @@ public sealed class DesktopHost : IDisposable
         return exitCode;
     }
 
+    /// <summary>Runs the frame's simulation steps, capturing the render model after the last two.</summary>
+    void RunSteps(int steps)
+    {
+        for (int i = 0; i < steps && !exitRequested && !World.Application.QuitRequested; i++)
+        {
+            World.Step();
+            Steps++;
+            Options.AfterStep?.Invoke(this);
+            if (i >= steps - 2) model.Capture(World);
+        }
+    }
+
     /// <summary>
     /// While minimised the world does not step, so its sounds are held too (and let go on restore, unless the
     /// game paused the audio itself in the meantime).
@@ -159,7 +184,7 @@ public sealed class DesktopHost : IDisposable
 
     void ApplyFrameRate(bool screenshotRun)
     {
-        int target = screenshotRun ? 0 : (World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : 60);
+        int target = screenshotRun ? 0 : Options.FrameRate ?? (World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : 60);
         if (target == appliedFps) return;
         appliedFps = target;
         RL.SetTargetFPS(target);
@@ -212,6 +237,6 @@ public sealed class DesktopHost : IDisposable
         }
         if (audioOpen) { RL.CloseAudioDevice(); audioOpen = false; }
         if (windowOpen) { RL.CloseWindow(); windowOpen = false; }
-        if (World.Input.Source == input) World.Input.Source = null;
+        if (World.Input.Source == input || World.Input.Source is CombinedInput) World.Input.Source = null;
     }
 }

@@ -41,10 +41,19 @@ public sealed class PointerTracker
     }
 }
 
-/// <summary>The window's mouse, touch and keyboard as the engine's input source.</summary>
+/// <summary>
+/// The window's mouse, touch and keyboard as the engine's input source. The host reads the devices once per drawn
+/// frame (<see cref="Poll"/>) and the world samples them at the start of every simulation step: a frame may run no
+/// step (a fast window) or several (a slow one). What happened between two steps reaches the first of them once:
+/// the back key and the wheel are counted once, and a press let go again before any step ran still holds the
+/// pointer (or the hold key) for that one step, so a quick tap is never lost.
+/// </summary>
 public sealed class DesktopInput : IInputSource
 {
     readonly PointerTracker pointer = new();
+    RawInput latest;
+    bool backPending, pressPending, holdPending;
+    float wheelPending;
 
     /// <summary>The layout of the frame about to run; the host sets it before each step.</summary>
     public ViewLayout Layout { get; set; } = new(540, 960, 1);
@@ -55,7 +64,8 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The key held as the one-finger hold (keyboard alternative to holding the pointer).</summary>
     public const KeyboardKey HoldKey = KeyboardKey.Space;
 
-    public void Sample(ref InputSample sample, int frame, float realtime)
+    /// <summary>Reads the devices (once per drawn frame, after the window's events were taken in).</summary>
+    public void Poll()
     {
         var raw = new RawInput
         {
@@ -67,6 +77,28 @@ public sealed class DesktopInput : IInputSource
         };
         if (raw.TouchCount > 0) raw.TouchPosition = RL.GetTouchPosition(0);
         foreach (var k in BackKeys) raw.BackPressed |= RL.IsKeyPressed(k);
+        Take(raw, RL.IsMouseButtonPressed(MouseButton.Left), RL.IsKeyPressed(HoldKey));
+    }
+
+    /// <summary>Takes in one reading of the devices (<see cref="Poll"/> reads them from the window).</summary>
+    public void Take(in RawInput raw, bool pressedSinceLast = false, bool holdPressedSinceLast = false)
+    {
+        latest = raw;
+        backPending |= raw.BackPressed;
+        wheelPending += raw.Wheel;
+        pressPending |= pressedSinceLast || raw.MouseDown || raw.TouchCount > 0;
+        holdPending |= holdPressedSinceLast || raw.HoldKeyDown;
+    }
+
+    public void Sample(ref InputSample sample, int frame, float realtime)
+    {
+        var raw = latest;
+        raw.BackPressed = backPending;
+        raw.Wheel = wheelPending;
+        if (pressPending && !raw.MouseDown && raw.TouchCount == 0) raw.MouseDown = true;
+        raw.HoldKeyDown |= holdPending;
+        backPending = pressPending = holdPending = false;
+        wheelPending = 0f;
         pointer.Apply(raw, Layout, ref sample);
     }
 }
