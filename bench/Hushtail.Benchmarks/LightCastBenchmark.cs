@@ -5,12 +5,12 @@ namespace Hushtail.Benchmarks;
 
 /// <summary>
 /// One casting pass of a 90 degree light of resolution 10 (sight lines, sort and fan geometry, as run once per
-/// frame per light) with 0, 10, 50 and 200 colliders inside its cone. Steady state: no allocation.
+/// frame per light) with 0 to 400 colliders inside its cone. Steady state: no allocation.
 /// </summary>
 [MemoryDiagnoser]
 public class LightCastBenchmark
 {
-    [Params(0, 10, 50, 200)]
+    [Params(0, 10, 25, 50, 100, 200, 400)]
     public int Colliders;
 
     LightScene scene = null!;

@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "probe") return StageModeProbe.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "light") return LightProbe.Run(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "window") return WindowMeasure.Run(args.Skip(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

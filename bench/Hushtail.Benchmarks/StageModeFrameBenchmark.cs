@@ -25,9 +25,13 @@ public class StageModeFrameBenchmark
     /// Shelters, floors and out-of-reach coins every few units, over 400 units (the 600 measured frames and the
     /// lead-in cover about 70), and a sweep that never ends (no cancel).
     /// </summary>
-    public static readonly string Layout = BuildLayout();
+    public static readonly string Layout = BuildLayout(400, laps: 3);
 
-    static string BuildLayout()
+    /// <summary>
+    /// The bench block repeated every 120 units over a stage of <paramref name="length"/> units (the frames
+    /// measured cover the first 70 or so, so a longer stage only adds objects out of sight).
+    /// </summary>
+    public static string BuildLayout(int length, int laps = int.MaxValue)
     {
         string[] block =
         [
@@ -37,12 +41,13 @@ public class StageModeFrameBenchmark
             "85 shelter armchair", "91 belt length=2", "97 shelter tall-boxes", "103 shelter bookcase",
             "109 coins count=3 height=2.8", "115 shelter plant",
         ];
-        var lines = new List<string> { "length 400", "2 watch sweep" };
-        for (int lap = 0; lap < 3; lap++)
+        var lines = new List<string> { $"length {length}", "2 watch sweep" };
+        for (int lap = 0; lap < laps && 120f * lap + 8f < length - 5f; lap++)
             foreach (var line in block)
             {
                 int space = line.IndexOf(' ');
                 float x = float.Parse(line[..space], System.Globalization.CultureInfo.InvariantCulture) + 120f * lap;
+                if (x > length - 5f) break;
                 lines.Add(x.ToString(System.Globalization.CultureInfo.InvariantCulture) + line[space..]);
             }
         return string.Join("\n", lines);
@@ -51,7 +56,10 @@ public class StageModeFrameBenchmark
     PlaySession session = null!;
 
     /// <summary>A booted game on the bench stage, stepped until the sweep has run a while.</summary>
-    public static PlaySession Prepare(bool logToConsole = false)
+    public static PlaySession Prepare(bool logToConsole = false) => Prepare(Layout, logToConsole);
+
+    /// <summary>A booted game on a bench stage of the given layout, stepped until the sweep has run a while.</summary>
+    public static PlaySession Prepare(string layoutText, bool logToConsole = false)
     {
         var session = new PlaySession(new PlayOptions
         {
@@ -61,7 +69,7 @@ public class StageModeFrameBenchmark
             FrameLimit = int.MaxValue,
             Register = w =>
             {
-                var layout = StageLayout.Parse("Stage_bench", "bench.stage", Layout);
+                var layout = StageLayout.Parse("Stage_bench", "bench.stage", layoutText);
                 w.Resources.RegisterTemplate($"Stages/Stage_{BenchStage:0000}", () => StageTemplates.Build(layout));
             },
         });
@@ -97,5 +105,32 @@ public class StageModeFrameBenchmark
     public void RunningFrame()
     {
         session.Host.RunFrames(Frames);
+    }
+}
+
+/// <summary>
+/// The running-stage frame of <see cref="StageModeFrameBenchmark"/> on bench stages of growing length: 160 units,
+/// and 10 and 75 times longer (1,240 and 12,040 units). The same stretch is played on each, so what a longer stage
+/// costs is only the work done on objects out of sight.
+/// </summary>
+[MemoryDiagnoser]
+public class StageLengthFrameBenchmark
+{
+    [Params(160, 1240, 12040)]
+    public int Length;
+
+    PlaySession session = null!;
+
+    [IterationSetup]
+    public void Setup() => session = StageModeFrameBenchmark.Prepare(StageModeFrameBenchmark.BuildLayout(Length));
+
+    [IterationCleanup]
+    public void Cleanup() => session.Dispose();
+
+    [Benchmark(OperationsPerInvoke = StageModeFrameBenchmark.Frames)]
+    public void RunningFrame()
+    {
+        var world = session.World;
+        for (int i = 0; i < StageModeFrameBenchmark.Frames; i++) world.Step();
     }
 }

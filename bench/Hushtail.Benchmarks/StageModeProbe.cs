@@ -12,8 +12,11 @@ public static class StageModeProbe
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "fresh") return FreshFramesProbe.Run(args.Skip(1).ToArray());
         int sessions = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 1;
         bool sample = args.Contains("types");
+        // "length=N": a bench stage of N units (as the stage-length benchmark makes them) instead of the 400-unit one.
+        int length = args.Where(a => a.StartsWith("length=", StringComparison.Ordinal)).Select(a => int.Parse(a[7..], System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
         const int frames = 1800;
         using var sampler = sample ? new AllocationSampler() : null;
         var perFrame = new long[frames];
@@ -23,7 +26,7 @@ public static class StageModeProbe
         for (int k = 0; k < sessions; k++)
         {
             session?.Dispose();
-            session = StageModeFrameBenchmark.Prepare();
+            session = length > 0 ? StageModeFrameBenchmark.Prepare(StageModeFrameBenchmark.BuildLayout(length)) : StageModeFrameBenchmark.Prepare();
             var world = session.World;
             if (args.Contains("nosound"))
                 typeof(Hushtail.Library.SoundManager).GetField("isPausing", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
@@ -84,5 +87,53 @@ sealed class AllocationSampler : EventListener
         if (i < 0) return;
         string type = e.Payload[i]?.ToString() ?? "?";
         lock (Types) Types[type] = Types.TryGetValue(type, out int c) ? c + 1 : 1;
+    }
+}
+
+/// <summary>
+/// The first frames of a fresh game on the bench stage ("-- probe fresh [frames]"): the bytes each frame allocates
+/// from the first frame after the stage scene was built, with the play state, so that what a first encounter
+/// allocates (a first lit shelter, a first effect) shows by its frame.
+/// </summary>
+public static class FreshFramesProbe
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+        using var session = new PlaySession(new PlayOptions
+        {
+            Stage = StageModeFrameBenchmark.BenchStage,
+            Script = "",
+            LogToConsole = false,
+            FrameLimit = int.MaxValue,
+            Register = w =>
+            {
+                var layout = Hushtail.Content.Stages.StageLayout.Parse("Stage_bench", "bench.stage", StageModeFrameBenchmark.Layout);
+                w.Resources.RegisterTemplate($"Stages/Stage_{StageModeFrameBenchmark.BenchStage:0000}", () => Hushtail.Content.Stages.StageTemplates.Build(layout));
+            },
+        });
+        // Up to the frame the stage scene stands: its building is the scene's load, not one of its frames.
+        int boot = 0;
+        while (session.Observer.Manager?.cat == null && boot < 600) { session.Step(); boot++; }
+        var cat = session.Observer.Manager?.cat ?? throw new InvalidOperationException("The stage scene did not come up.");
+        if (cat.eventSight2DBase != null) cat.eventSight2DBase.layerMask &= ~(1 << Hushtail.Game.GameLayers.Girl);
+        int allocating = 0;
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // The game's frame alone; the session's observer (which taps the start and reads the state) is not measured.
+            session.World.MakeCurrent();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.World.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            session.Observer.AfterFrame();
+            total += bytes;
+            if (bytes == 0) continue;
+            allocating++;
+            var m = session.Observer.Manager;
+            Console.WriteLine($"  frame {i}: {bytes} bytes ({m?.GameState}, watcher {m?.cat?.CatState})");
+        }
+        Console.WriteLine($"{boot} frames to the stage scene, then {frames} frames: {allocating} allocated, {total} bytes in all.");
+        return 0;
     }
 }

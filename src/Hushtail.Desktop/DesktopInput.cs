@@ -13,6 +13,8 @@ public struct RawInput
     public bool BackPressed;
     public bool HoldKeyDown;
     public float Wheel;
+    public bool PastePressed;
+    public string[]? DroppedFiles;
 }
 
 /// <summary>
@@ -38,6 +40,8 @@ public sealed class PointerTracker
         sample.BackPressed |= raw.BackPressed;
         sample.HoldKeyDown |= raw.HoldKeyDown;
         sample.Scroll += raw.Wheel;
+        sample.PastePressed |= raw.PastePressed;
+        if (raw.DroppedFiles is { Length: > 0 } dropped) sample.DroppedFiles = dropped;
     }
 }
 
@@ -45,15 +49,16 @@ public sealed class PointerTracker
 /// The window's mouse, touch and keyboard as the engine's input source. The host reads the devices once per drawn
 /// frame (<see cref="Poll"/>) and the world samples them at the start of every simulation step: a frame may run no
 /// step (a fast window) or several (a slow one). What happened between two steps reaches the first of them once:
-/// the back key and the wheel are counted once, and a press let go again before any step ran still holds the
-/// pointer (or the hold key) for that one step, so a quick tap is never lost.
+/// the back key, the wheel, a paste, dropped files and the screenshot key are counted once, and a press let go again
+/// before any step ran still holds the pointer (or the hold key) for that one step, so a quick tap is never lost.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
     readonly PointerTracker pointer = new();
     RawInput latest;
-    bool backPending, pressPending, holdPending;
+    bool backPending, pressPending, holdPending, pastePending;
     float wheelPending;
+    string[]? droppedPending;
 
     /// <summary>The layout of the frame about to run; the host sets it before each step.</summary>
     public ViewLayout Layout { get; set; } = new(540, 960, 1);
@@ -63,6 +68,9 @@ public sealed class DesktopInput : IInputSource
 
     /// <summary>The key held as the one-finger hold (keyboard alternative to holding the pointer).</summary>
     public const KeyboardKey HoldKey = KeyboardKey.Space;
+
+    /// <summary>Set by the host when the screenshot key went down for the game; reported once, in the next step.</summary>
+    public bool ScreenshotPressed { get; set; }
 
     /// <summary>Reads the devices (once per drawn frame, after the window's events were taken in).</summary>
     public void Poll()
@@ -77,6 +85,10 @@ public sealed class DesktopInput : IInputSource
         };
         if (raw.TouchCount > 0) raw.TouchPosition = RL.GetTouchPosition(0);
         foreach (var k in BackKeys) raw.BackPressed |= RL.IsKeyPressed(k);
+        bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        raw.PastePressed = (control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert));
+        if (RL.IsFileDropped()) raw.DroppedFiles = RL.GetDroppedFiles();
         Take(raw, RL.IsMouseButtonPressed(MouseButton.Left), RL.IsKeyPressed(HoldKey));
     }
 
@@ -86,6 +98,8 @@ public sealed class DesktopInput : IInputSource
         latest = raw;
         backPending |= raw.BackPressed;
         wheelPending += raw.Wheel;
+        pastePending |= raw.PastePressed;
+        if (raw.DroppedFiles is { Length: > 0 } dropped) droppedPending = dropped;
         pressPending |= pressedSinceLast || raw.MouseDown || raw.TouchCount > 0;
         holdPending |= holdPressedSinceLast || raw.HoldKeyDown;
     }
@@ -95,10 +109,15 @@ public sealed class DesktopInput : IInputSource
         var raw = latest;
         raw.BackPressed = backPending;
         raw.Wheel = wheelPending;
+        raw.PastePressed = pastePending;
+        raw.DroppedFiles = droppedPending;
         if (pressPending && !raw.MouseDown && raw.TouchCount == 0) raw.MouseDown = true;
         raw.HoldKeyDown |= holdPending;
-        backPending = pressPending = holdPending = false;
+        backPending = pressPending = holdPending = pastePending = false;
         wheelPending = 0f;
+        droppedPending = null;
         pointer.Apply(raw, Layout, ref sample);
+        sample.ScreenshotPressed |= ScreenshotPressed;
+        ScreenshotPressed = false;
     }
 }

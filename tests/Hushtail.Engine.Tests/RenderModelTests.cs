@@ -80,6 +80,30 @@ public sealed class DrawOrderTests
         Assert.False(list.MaskApplies(1, cam, 1)); // on a layer the camera does not draw
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]       // in the middle of the view
+    [InlineData(3.3f, 0f, 0f, true)]     // the sprite's left half reaches into the view's right edge
+    [InlineData(3.9f, 0f, 0f, false)]    // wholly right of the view
+    [InlineData(0f, -5.9f, 0f, false)]   // wholly below it
+    [InlineData(3.9f, 0f, 30f, true)]    // a turned camera sees farther along its diagonal
+    public void A_camera_draws_only_the_sprites_its_view_reaches(float x, float y, float cameraTurn, bool drawn)
+    {
+        using var tw = new TestWorld();
+        var camObject = new SceneObject("Cam");
+        camObject.Transform.LocalRotation = GameMath.RotationZ(cameraTurn);
+        var cam = camObject.AddComponent<Camera>();   // 540 x 960: sees x within 2.8125 and y within 5 of its centre
+        var r = Make("r", 0, 0);
+        r.Sprite = Sprite.Create(new Texture("t", 100, 100, null), new Vector2(0.5f, 0.5f), 100f, "t");   // 1 x 1 unit
+        r.Transform.Position = new Vector3(x, y, 0);
+        Make("no sprite", 0, 1).Transform.Position = new Vector3(100, 100, 0);   // nothing to measure: kept
+        var list = new RenderModel();
+        list.Collect(tw.World);
+        var items = new List<DrawItem>();
+        list.ForCamera(cam, items);
+        Assert.Equal(drawn, items.Any(i => i.Renderer == r));
+        Assert.Contains(items, i => i.Renderer.Name == "no sprite");
+    }
+
     [Fact]
     public void Collecting_a_steady_scene_allocates_nothing()
     {

@@ -41,6 +41,65 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Pairs_that_nothing_moves_keep_staying_and_what_moves_finds_and_leaves_its_pairs()
+    {
+        using var tw = new TestWorld();
+        var (zone, zoneLog) = Make<BoxCollider>("Zone", 0, trigger: true);
+        var (still, stillLog) = Make<BoxCollider>("Still", 0.4f, trigger: false);   // found once, never moved again
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(20, 0, 0);
+        var (child, childLog) = Make<CircleCollider>("Child", 20, trigger: false, parent.Transform);
+        var (far, farLog) = Make<BoxCollider>("Far", 40, trigger: true);
+        for (int i = 0; i < 3; i++) tw.World.Step(0.02f);
+        Assert.Equal(new[] { "stay:Still", "stay:Still", "stay:Still" }, zoneLog.Events);
+        Assert.Equal(3, stillLog.Events.Count);
+
+        // A solid collider that comes to a trigger through its parent's move is found by its own search.
+        zoneLog.Events.Clear();
+        parent.Transform.Position = new Vector3(-0.2f, 0, 0);
+        tw.World.Step(0.02f);
+        Assert.Equal(new[] { "stay:Still", "stay:Child" }, zoneLog.Events);
+        Assert.Equal(new[] { "stay:Zone" }, childLog.Events);
+
+        // A trigger whose shape grows over the two reaches them without moving.
+        ((BoxCollider)far.GetComponent<Collider>()!).Size = new Vector2(81, 1);
+        tw.World.Step(0.02f);
+        Assert.Contains("stay:Still", farLog.Events);
+        Assert.Contains("stay:Child", farLog.Events);
+        Assert.Contains("stay:Zone", farLog.Events);
+
+        // The parent moves away again: one exit each side, while the resting pair stays.
+        zoneLog.Events.Clear();
+        childLog.Events.Clear();
+        parent.Transform.Position = new Vector3(100, 0, 0);
+        tw.World.Step(0.02f);
+        Assert.Equal(new[] { "stay:Still", "stay:Far", "exit:Child" }, zoneLog.Events);
+        Assert.Contains("exit:Zone", childLog.Events);
+        Assert.Contains("exit:Far", childLog.Events);
+    }
+
+    [Fact]
+    public void Stay_calls_come_in_the_same_order_however_the_pairs_were_found()
+    {
+        // Triggers in order of their making, each with its partners in order of theirs: the same order whether a pair
+        // was found this step or kept from the last one.
+        using var tw = new TestWorld();
+        var (_, log) = Make<BoxCollider>("A", 0, trigger: false);
+        var (b, _) = Make<BoxCollider>("B", 0.3f, trigger: true);
+        var (c, _) = Make<BoxCollider>("C", -0.3f, trigger: true);
+        tw.World.Step(0.02f);
+        Assert.Equal(new[] { "stay:B", "stay:C" }, log.Events);
+        log.Events.Clear();
+        c.Transform.Position = new Vector3(-0.2f, 0, 0);   // only C moves: B's pair is kept, C's is found again
+        tw.World.Step(0.02f);
+        Assert.Equal(new[] { "stay:B", "stay:C" }, log.Events);
+        log.Events.Clear();
+        b.Transform.Position = new Vector3(0.2f, 0, 0);
+        tw.World.Step(0.02f);
+        Assert.Equal(new[] { "stay:B", "stay:C" }, log.Events);
+    }
+
+    [Fact]
     public void Fixed_steps_follow_scaled_time()
     {
         using var tw = new TestWorld();

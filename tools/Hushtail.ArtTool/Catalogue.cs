@@ -15,6 +15,8 @@ static class Catalogue
         Pickups.DrawAll(art);
         Ui.DrawAll(art);
         Logos.DrawAll(art);
+        Notifications.DrawAll(art);
+        Gacha.DrawAll(art);
         Icons.Accessories(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
     }
 }

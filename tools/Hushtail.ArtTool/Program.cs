@@ -1,7 +1,8 @@
 using Hushtail.ArtTool;
 
 // Draws the game's art as SVG files and the manifest, and renders contact sheets of it.
-//   dotnet run --project tools/Hushtail.ArtTool -- generate   writes src/Hushtail.Content/Art/**.svg and art.json
+//   dotnet run --project tools/Hushtail.ArtTool -- generate   writes src/Hushtail.Content/Art/**.svg and art.json, and the
+//                                                             notification icons src/Hushtail.Content/Notifications/*.png
 //   dotnet run --project tools/Hushtail.ArtTool -- contact    writes artifacts/contact/*.png
 //   dotnet run --project tools/Hushtail.ArtTool -- all        both
 string repo = FindRepoRoot();
@@ -38,6 +39,7 @@ void Generate()
     var art = new ArtSet(artRoot);
     Catalogue.DrawAll(art);
     art.WriteManifest();
+    Notifications.RenderPngs(artRoot, Path.Combine(repo, "src", "Hushtail.Content", "Notifications"));
     Console.WriteLine($"{art.Count} drawings in {artRoot}");
 }
 

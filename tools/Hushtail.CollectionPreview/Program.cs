@@ -83,7 +83,7 @@ public static class Program
             });
         // The stage mode dresses its runner and cat from the record when it is made.
         if (screen is "outfits" or "cats" or "hats" or "faces" or "detail") PrepareRecord();
-        world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Scenes.RootScene.Name));
+        world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Boot.GameBoot.RootSceneName));
 
         host.Title = "Hushtail collection";
         string? runShot = null;

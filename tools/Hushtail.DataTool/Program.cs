@@ -11,6 +11,10 @@ public static class Program
                       check the tables only
           decrypt FILE
                       print the plain text of an encrypted resource
+          scenes --content DIR [--root DIR]
+                      check every scene, template and animator-controller file: DIR is a build of the game (or of
+                      its tests) holding Hushtail.Content.dll; the files are DIR/Content's, or those below --root
+                      (src/Hushtail.Content to check the sources). Problems are printed as file:line:column: message.
         --resources FILE lists the resource paths that content registers, one a line; with it, every template and
         icon a row names is checked too. The key is the game's: hushtail.settings.json beside this tool, or the
         environment variable HUSHTAIL_DATA_KEY.
@@ -75,6 +79,19 @@ public static class Program
                 output.WriteLine($"Hushtail.DataTool: {resources.Count} resources in {outDir} ({written.Count} written).");
                 return 0;
             }
+            case "scenes":
+            {
+                string program = Required(options, "--content");
+                var problems = SceneFileCheck.Run(program, options.GetValueOrDefault("--root"), out int files);
+                foreach (var p in problems) errors.WriteLine(p.ToString());
+                if (problems.Count > 0)
+                {
+                    errors.WriteLine($"Hushtail.DataTool: error: {problems.Count} problem(s) in the scene files.");
+                    return 1;
+                }
+                output.WriteLine($"Hushtail.DataTool: {files} scene, template and controller files are valid.");
+                return 0;
+            }
             case "decrypt":
             {
                 if (positional.Count != 1) throw new ArgumentException("decrypt needs one resource file.");
@@ -93,7 +110,7 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            if (a is "--source" or "--out" or "--resources")
+            if (a is "--source" or "--out" or "--resources" or "--content" or "--root")
             {
                 if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value.");
                 d[a] = args[++i];

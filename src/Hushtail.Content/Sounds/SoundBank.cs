@@ -55,6 +55,8 @@ public static class SoundBank
         ["se_n_pi_b"] = Beep,
         ["se_ui_click"] = Click,
         ["se_ui_tap"] = Tap,
+        ["se_ui_toggle"] = Toggle,
+        ["se_ui_slider"] = SliderTick,
         ["se_coin"] = Coin,
         ["se_clear"] = Clear,
         ["se_found"] = Found,
@@ -148,6 +150,21 @@ public static class SoundBank
         new SynthBuffer(0.04f, SampleRate)
             .Tone(0f, 2200f, Wave.Sine, new Envelope(0.001f, 0.025f), 0.7f)
             .HighPass(300f).Finish(0.35f);
+
+    /// <summary>A switch turned on: a soft low tock and a brighter tick just after it, rising like a latch clicking home.</summary>
+    static SynthBuffer Toggle() =>
+        new SynthBuffer(0.09f, SampleRate)
+            .Tone(0f, t => 900f - 2000f * t, Wave.Sine, new Envelope(0.001f, 0.03f), 0.6f)
+            .Tone(0.035f, 2600f, Wave.Triangle, new Envelope(0.001f, 0.035f), 0.45f)
+            .Noise(0.035f, new Envelope(0.0005f, 0.006f), 0.25f, 17, _ => 5000f, 1.2f)
+            .HighPass(250f).Finish(0.4f);
+
+    /// <summary>A slider's notch: a very short, quiet tick, light enough to repeat every frame while dragging.</summary>
+    static SynthBuffer SliderTick() =>
+        new SynthBuffer(0.022f, SampleRate)
+            .Tone(0f, 3200f, Wave.Sine, new Envelope(0.0008f, 0.015f), 0.5f)
+            .Noise(0f, new Envelope(0.0003f, 0.004f), 0.2f, 29, _ => 6000f, 1.0f)
+            .HighPass(600f).Finish(0.22f);
 
     /// <summary>A coin: two quick bright notes (B5 then E6) with a glint above.</summary>
     static SynthBuffer Coin() =>

@@ -138,6 +138,9 @@ public sealed class Gradient
     readonly (float time, Color color)[] colorKeys;
     readonly (float time, float alpha)[] alphaKeys;
 
+    public IReadOnlyList<(float time, Color color)> ColorKeys => colorKeys;
+    public IReadOnlyList<(float time, float alpha)> AlphaKeys => alphaKeys;
+
     public Gradient((float time, Color color)[] colorKeys, (float time, float alpha)[]? alphaKeys = null)
     {
         if (colorKeys == null || colorKeys.Length == 0) throw new ArgumentException("A gradient needs at least one colour key.", nameof(colorKeys));

@@ -19,6 +19,15 @@ public struct InputSample
 
     /// <summary>Scroll wheel movement this frame (positive is up).</summary>
     public float Scroll;
+
+    /// <summary>Paths of files dropped onto the window during this frame (null when none).</summary>
+    public IReadOnlyList<string>? DroppedFiles;
+
+    /// <summary>The paste key (Ctrl+V or Shift+Insert) went down during this frame.</summary>
+    public bool PastePressed;
+
+    /// <summary>The screenshot key went down during this frame.</summary>
+    public bool ScreenshotPressed;
 }
 
 /// <summary>Supplies input once per frame (the desktop window, a test script, a replay).</summary>
@@ -55,6 +64,9 @@ public sealed class InputState
     public bool HoldKeyPressed => current.HoldKeyDown && !previousHold;
     public bool HoldKeyReleased => !current.HoldKeyDown && previousHold;
     public float Scroll => current.Scroll;
+    public IReadOnlyList<string> DroppedFiles => current.DroppedFiles ?? [];
+    public bool PastePressed => current.PastePressed;
+    public bool ScreenshotPressed => current.ScreenshotPressed;
 }
 
 /// <summary>Static access to the current world's input.</summary>
@@ -76,6 +88,12 @@ public static class Input
     public static bool HoldKeyPressed => I.HoldKeyPressed;
     public static bool HoldKeyReleased => I.HoldKeyReleased;
     public static float Scroll => I.Scroll;
+    /// <summary>Paths of the files dropped onto the window this frame (empty when none).</summary>
+    public static IReadOnlyList<string> DroppedFiles => I.DroppedFiles;
+    /// <summary>True on the frame the paste key went down.</summary>
+    public static bool PastePressed => I.PastePressed;
+    /// <summary>True on the frame the screenshot key went down.</summary>
+    public static bool ScreenshotPressed => I.ScreenshotPressed;
 }
 
 /// <summary>
@@ -87,6 +105,9 @@ public sealed class ScriptedInput : IInputSource
     readonly List<(float from, float to, Vector2 pos)> holds = new();
     readonly List<float> backs = new();
     readonly List<(float from, float to)> keyHolds = new();
+    readonly List<(float at, string path)> drops = new();
+    readonly List<float> pastes = new();
+    readonly List<float> shots = new();
     int lastBackFrame = -1;
     float lastRealtime = -1f;
 
@@ -103,6 +124,15 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Presses the back key on the first frame at or after <paramref name="at"/>.</summary>
     public ScriptedInput Back(float at) { backs.Add(at); return this; }
+
+    /// <summary>Drops the file at <paramref name="path"/> onto the window on the first frame at or after <paramref name="at"/>.</summary>
+    public ScriptedInput Drop(float at, string path) { drops.Add((at, path)); return this; }
+
+    /// <summary>Presses the paste key on the first frame at or after <paramref name="at"/>.</summary>
+    public ScriptedInput Paste(float at) { pastes.Add(at); return this; }
+
+    /// <summary>Presses the screenshot key on the first frame at or after <paramref name="at"/>.</summary>
+    public ScriptedInput Shot(float at) { shots.Add(at); return this; }
 
     /// <summary>Live control: when set, overrides the script for the pointer.</summary>
     public bool? ManualPointer { get; set; }
@@ -124,30 +154,55 @@ public sealed class ScriptedInput : IInputSource
             if (b <= realtime + 1e-5f && b > lastRealtime + 1e-5f && lastBackFrame != frame) { s.BackPressed = true; lastBackFrame = frame; }
         }
         if (ManualBack) { s.BackPressed = true; ManualBack = false; }
+        List<string>? dropped = null;
+        foreach (var d in drops)
+            if (Due(d.at, realtime)) (dropped ??= new List<string>()).Add(d.path);
+        if (dropped != null) s.DroppedFiles = dropped;
+        foreach (var p in pastes)
+            if (Due(p, realtime)) s.PastePressed = true;
+        foreach (var t in shots)
+            if (Due(t, realtime)) s.ScreenshotPressed = true;
         lastRealtime = realtime;
     }
 
+    /// <summary>A number of a script: finite (NaN and the infinities are refused, as is what overflows to them).</summary>
+    public static bool TryParseNumber(string text, out float value) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    /// <summary>Whether a moment falls in the stretch since the last sample.</summary>
+    bool Due(float at, float realtime) => at <= realtime + 1e-5f && at > lastRealtime + 1e-5f;
+
     /// <summary>
-    /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8"</c>.
-    /// Positions are screen pixels from the bottom left.
+    /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8; drop 9 /tmp/a.licence; paste 10; shot 11"</c>.
+    /// Positions are screen pixels from the bottom left; a dropped file's path is the rest of its entry. Times are
+    /// seconds of 0 or more and every number must be finite; anything else is a <see cref="FormatException"/> that
+    /// says which entry.
     /// </summary>
     public static ScriptedInput Parse(string script)
     {
         var s = new ScriptedInput();
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
         foreach (var raw in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (parts.Length < 2) throw new FormatException($"Input script entry '{raw}' needs a verb and a time.");
             string verb = parts[0].ToLowerInvariant();
             string rest = parts[1];
+            if (verb == "drop")
+            {
+                // "drop T PATH": the path is the rest of the entry, blanks and '@' included.
+                var timeAndPath = rest.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (timeAndPath.Length != 2 || !TryParseNumber(timeAndPath[0], out float dropAt) || dropAt < 0f)
+                    throw new FormatException($"Input script entry '{raw}' needs a time and a file, like 'drop 2 ~/licence.txt'.");
+                s.Drop(dropAt, timeAndPath[1]);
+                continue;
+            }
             Vector2? pos = null;
             int at = rest.IndexOf('@');
             if (at >= 0)
             {
                 var xy = rest[(at + 1)..].Split(',', StringSplitOptions.TrimEntries);
-                if (xy.Length != 2 || !float.TryParse(xy[0], System.Globalization.NumberStyles.Float, inv, out float x) || !float.TryParse(xy[1], System.Globalization.NumberStyles.Float, inv, out float y))
-                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y.");
+                if (xy.Length != 2 || !TryParseNumber(xy[0], out float x) || !TryParseNumber(xy[1], out float y))
+                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y with two finite numbers.");
                 pos = new Vector2(x, y);
                 rest = rest[..at].Trim();
             }
@@ -156,24 +211,26 @@ public sealed class ScriptedInput : IInputSource
                 case "hold":
                 case "key":
                     var span = rest.Split('-', StringSplitOptions.TrimEntries);
-                    if (span.Length != 2 || !float.TryParse(span[0], System.Globalization.NumberStyles.Float, inv, out float a) || !float.TryParse(span[1], System.Globalization.NumberStyles.Float, inv, out float b) || b < a)
-                        throw new FormatException($"Input script entry '{raw}' needs a time span like 1.5-3.");
+                    if (span.Length != 2 || !TryParseNumber(span[0], out float a) || !TryParseNumber(span[1], out float b) || a < 0f || b < a)
+                        throw new FormatException($"Input script entry '{raw}' needs a time span like 1.5-3 (finite seconds, from 0 on, the end not before the start).");
                     if (verb == "hold") s.Hold(a, b, pos); else s.HoldKey(a, b);
                     break;
                 case "back":
-                    if (!float.TryParse(rest, System.Globalization.NumberStyles.Float, inv, out float t))
-                        throw new FormatException($"Input script entry '{raw}' needs a time like 'back 4'.");
-                    s.Back(t);
+                case "paste":
+                case "shot":
+                    if (!TryParseNumber(rest, out float t) || t < 0f)
+                        throw new FormatException($"Input script entry '{raw}' needs a time like '{verb} 4' (finite seconds, from 0 on).");
+                    if (verb == "back") s.Back(t); else if (verb == "paste") s.Paste(t); else s.Shot(t);
                     break;
                 default:
-                    throw new FormatException($"Input script entry '{raw}': unknown verb '{parts[0]}' (use hold, key or back).");
+                    throw new FormatException($"Input script entry '{raw}': unknown verb '{parts[0]}' (use hold, key, back, drop, paste or shot).");
             }
         }
         return s;
     }
 }
 
-/// <summary>A device's input with a script on top: either can press the back key, hold the pointer or the hold key.</summary>
+/// <summary>A device's input with a script on top: either can press the back key, hold the pointer or the hold key, drop files or paste.</summary>
 public sealed class CombinedInput : IInputSource
 {
     readonly IInputSource? device;
@@ -193,6 +250,9 @@ public sealed class CombinedInput : IInputSource
         sample.BackPressed |= scripted.BackPressed;
         sample.HoldKeyDown |= scripted.HoldKeyDown;
         sample.Scroll += scripted.Scroll;
+        sample.PastePressed |= scripted.PastePressed;
+        sample.ScreenshotPressed |= scripted.ScreenshotPressed;
+        if (scripted.DroppedFiles != null) sample.DroppedFiles = sample.DroppedFiles == null ? scripted.DroppedFiles : [.. sample.DroppedFiles, .. scripted.DroppedFiles];
         if (scripted.PointerDown && !sample.PointerDown)
         {
             sample.PointerDown = true;

@@ -23,18 +23,30 @@ internal sealed class Instantiator
         return copy;
     }
 
+    /// <summary>
+    /// A copy made as part of a larger build (a scene or template file) whose creation hooks wait for the
+    /// build's own end, so that the build's changes to the copy are in place when they run.
+    /// </summary>
+    public SceneObject InstantiateInBuild(SceneObject original, Transform? parent)
+    {
+        var (copy, _) = Run(original, parent, null, null, null, ownBatch: false);
+        return copy;
+    }
+
     public Component InstantiateComponent(Component original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var (_, comp) = Run(original.SceneObject, parent, position, rotation, original);
         return comp!;
     }
 
-    (SceneObject, Component?) Run(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, Component? wanted)
+    (SceneObject, Component?) Run(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, Component? wanted, bool ownBatch = true)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component src, Component dst)>();
-        bool batch = !world.IsBuildingTemplate && !(parent?.SceneObject.IsTemplate ?? false);
+        // A copy made while a scene is built belongs to that load: its hooks run with the load's, once every
+        // object of it exists.
+        bool batch = ownBatch && !world.IsBuildingTemplate && !(parent?.SceneObject.IsTemplate ?? false) && !world.Scenes.IsBuilding;
         if (batch) world.Lifecycle.BeginBatch();
         SceneObject copy;
         Component? found = null;

@@ -113,7 +113,12 @@ internal sealed class Lifecycle
             scene.roots.Add(obj);
         }
 
-        if (obj.isTemplate) { obj.activeInHierarchy = false; return; }
+        if (obj.isTemplate)
+        {
+            obj.activeInHierarchy = false;
+            if (parent == null) world.TemplateRootMade?.Invoke(obj);
+            return;
+        }
         obj.activeInHierarchy = obj.ActiveSelf && obj.ParentActiveInHierarchy;
         if (batches.Count > 0)
         {

@@ -24,6 +24,9 @@ public class Transform
     /// <summary>Increases whenever this transform's world placement may have changed.</summary>
     internal int version;
 
+    /// <summary>Physics states of the colliders on this object, told when its world placement may have changed.</summary>
+    internal List<PhysicsWorld.ColliderState>? colliderStates;
+
     public SceneObject SceneObject { get; internal set; } = null!;
 
     protected internal Transform() { }
@@ -241,12 +244,12 @@ public class Transform
 
     internal void MarkDirty()
     {
-        var so = SceneObject;
-        if (so != null) so.world.transformEpoch++;
         if (worldDirty) { version++; return; }
         worldDirty = true;
         inverseDirty = true;
         version++;
+        // A transform already dirty is in the physics' list since it became so (a clean one was read since then).
+        if (colliderStates != null) PhysicsWorld.TransformMoved(colliderStates);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

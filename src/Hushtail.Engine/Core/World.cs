@@ -24,6 +24,12 @@ public sealed class WorldOptions
     /// <summary>Folder for save files and preferences. Defaults to the user's data folder.</summary>
     public string? PersistentDataPath { get; init; }
 
+    /// <summary>
+    /// Set when <see cref="PersistentDataPath"/> is known not to be usable (why, in one line): the game plays on
+    /// without saving, and says so.
+    /// </summary>
+    public string? DataFolderProblem { get; init; }
+
     /// <summary>Seed of the world's random generator.</summary>
     public int RandomSeed { get; init; } = 12345;
 
@@ -41,6 +47,12 @@ public sealed class WorldOptions
     public int ScreenHeight { get; init; } = 960;
 
     public string ApplicationVersion { get; init; } = "1.4.0";
+
+    /// <summary>
+    /// Whether the game may use the network (the windowed game does). Off, the network is never reachable, so
+    /// headless runs and tests send nothing (<see cref="NetworkState"/>).
+    /// </summary>
+    public bool NetworkAccess { get; init; }
 
     /// <summary>
     /// The user's locale as the device reports it (for example "ko_KR.UTF-8"); null reads it from the environment
@@ -82,7 +94,6 @@ public sealed class World : IDisposable
 
     int nextInstanceId = 1;
     int templateDepth;
-    internal int transformEpoch;
 
     public WorldOptions Options { get; }
     public TimeState Time { get; }
@@ -166,6 +177,9 @@ public sealed class World : IDisposable
     // ---- templates -------------------------------------------------------------------
 
     internal bool IsBuildingTemplate => templateDepth > 0;
+
+    /// <summary>Told of every top object made in template mode (tools that describe what a builder made).</summary>
+    internal Action<SceneObject>? TemplateRootMade;
 
     /// <summary>
     /// Runs <paramref name="build"/> with object creation switched to template mode: every object it creates

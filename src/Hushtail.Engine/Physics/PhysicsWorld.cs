@@ -27,6 +27,11 @@ namespace Hushtail.Engine;
 /// remaining live side gets one exit call. Colliders of the same body never pair.
 /// </para>
 /// Ray queries do not hit a collider that contains the ray's origin.
+/// <para>
+/// Work follows what changes: a collider is brought to its transform only when that transform (or a parent) was
+/// written, or its shape changed, since it was last placed; and each fixed step looks for contacts only around the
+/// colliders that were placed anew, added or removed since the step before, keeping the pairs of the others.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -45,6 +50,11 @@ public sealed class PhysicsWorld
         public bool Removed;
         public PhysicsBody? Group;
         public int GroupEpoch = -1;
+        /// <summary>Waiting in the list of colliders to place anew.</summary>
+        public bool Queued;
+        /// <summary>Placed anew (or added) since the last fixed step: its contacts are looked for again.</summary>
+        public bool Moved;
+        public PhysicsWorld? Owner;
 
         public ColliderState(Collider c, AeBody body) { Collider = c; Body = body; }
     }
@@ -54,7 +64,10 @@ public sealed class PhysicsWorld
     readonly AeBroadPhase broadPhase;
     readonly List<ColliderState> states = new();
     readonly nkast.Aether.Physics2D.Collision.BroadphaseDelegate drainPairs = static (_, _) => { };
-    int syncedEpoch = -2;
+    readonly List<ColliderState> queued = new();
+    readonly List<ColliderState> moved = new();
+    bool removedSinceStep;
+    int contactHierarchyEpoch = -1;
     int hierarchyEpoch;
     int stamp;
 
@@ -72,6 +85,8 @@ public sealed class PhysicsWorld
     readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate rayCallback;
     readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate overlapCallback;
     readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate contactCallback;
+    readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate targetCallback;
+    List<RayTarget>? targetResults;
     Vector2 queryCenter;
     float queryRadius;
     Collider[]? overlapResults;
@@ -86,6 +101,7 @@ public sealed class PhysicsWorld
         rayCallback = RayReport;
         overlapCallback = OverlapReport;
         contactCallback = ContactReport;
+        targetCallback = TargetReport;
     }
 
     /// <summary>Synchronise transforms before every query (on by default).</summary>
@@ -103,11 +119,32 @@ public sealed class PhysicsWorld
         if (c.state != null && !c.state.Removed) return;
         var body = aether.CreateBody(AeVec.Zero, 0f, AeBodyType.Static);
         body.Tag = c;
-        var s = new ColliderState(c, body);
+        var s = new ColliderState(c, body) { Owner = this };
         c.state = s;
         states.Add(s);
+        (c.Transform.colliderStates ??= new List<ColliderState>(1)).Add(s);
         BuildShape(s);
         SyncOne(s, force: true);
+    }
+
+    /// <summary>A transform with colliders was written (or a parent was): its colliders are placed at the next sync.</summary>
+    internal static void TransformMoved(List<ColliderState> list)
+    {
+        for (int i = 0; i < list.Count; i++) list[i].Owner?.Enqueue(list[i]);
+    }
+
+    void Enqueue(ColliderState s)
+    {
+        if (s.Queued || s.Removed) return;
+        s.Queued = true;
+        queued.Add(s);
+    }
+
+    void MarkMoved(ColliderState s)
+    {
+        if (s.Moved) return;
+        s.Moved = true;
+        moved.Add(s);
     }
 
     internal void Remove(Collider c)
@@ -115,12 +152,15 @@ public sealed class PhysicsWorld
         var s = c.state;
         if (s == null || s.Removed) return;
         s.Removed = true;
+        s.Owner = null;
         aether.Remove(s.Body);
         states.Remove(s);
+        c.Transform.colliderStates?.Remove(s);
         c.state = null;
+        removedSinceStep = true;
     }
 
-    internal void MarkGeometryDirty(Collider c) { if (c.state != null) syncedEpoch = -2; }
+    internal void MarkGeometryDirty(Collider c) { if (c.state != null) Enqueue(c.state); }
 
     internal void OnLayerChanged(SceneObject o) { }
 
@@ -129,12 +169,17 @@ public sealed class PhysicsWorld
 
     // ---- synchronisation --------------------------------------------------------------
 
-    /// <summary>Brings every collider to its transform's current place.</summary>
+    /// <summary>Brings every collider to its transform's current place (those whose transform was written).</summary>
     public void SyncTransforms()
     {
-        if (syncedEpoch == world.transformEpoch) return;
-        for (int i = 0; i < states.Count; i++) SyncOne(states[i], force: false);
-        syncedEpoch = world.transformEpoch;
+        if (queued.Count == 0) return;
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var s = queued[i];
+            s.Queued = false;
+            if (!s.Removed) SyncOne(s, force: false);
+        }
+        queued.Clear();
         // The broad phase buffers every moved proxy until pairs are updated; drain it (pairs are found per query).
         broadPhase.UpdatePairs(drainPairs);
     }
@@ -157,6 +202,7 @@ public sealed class PhysicsWorld
         }
         var p = new Vector2(p3.X, p3.Y);
         if (!force && p == s.Position && angle == s.Angle) return;
+        MarkMoved(s);
         s.Position = p;
         s.Angle = angle;
         var pos = new AeVec(p.X, p.Y);
@@ -323,28 +369,55 @@ public sealed class PhysicsWorld
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = -1)
     {
         AutoSync();
-        var result = new RaycastHit();
-        float len = direction.Length();
-        if (len < 1e-5f || distance <= 0f || float.IsNaN(distance)) return result;
-        var dir = direction / len;
-        if (float.IsPositiveInfinity(distance)) distance = 1e6f;
-        rayOrigin = ToAe(origin);
-        rayEnd = ToAe(origin + dir * distance);
+        var query = new RayQuery(origin, direction, distance);
+        if (!query.valid) return default;
+        rayOrigin = query.point1;
+        rayEnd = query.point2;
         queryMask = layerMask;
         stamp++;
         rayHitFound = false;
         rayBest = default;
         aether.RayCast(rayCallback, rayOrigin, rayEnd);
-        if (!rayHitFound) return result;
-        rayBest.Distance = rayBest.Fraction * distance;
+        if (!rayHitFound) return default;
+        rayBest.Distance = rayBest.Fraction * query.distance;
         return rayBest;
     }
+
+    /// <summary>
+    /// Writes into <paramref name="results"/> (after clearing it) every piece of the colliders of
+    /// <paramref name="layerMask"/> that a ray query would consider and whose bounding box reaches into the circle:
+    /// the same colliders <see cref="Raycast"/> meets, split into the convex pieces it tests. For callers that
+    /// answer many rays from one place themselves (<see cref="RayTarget.Cast"/>) instead of asking the broad
+    /// phase once per ray.
+    /// </summary>
+    public void GatherRayTargets(Vector2 center, float radius, int layerMask, List<RayTarget> results)
+    {
+        AutoSync();
+        results.Clear();
+        if (radius < 0f || float.IsNaN(radius)) return;
+        queryMask = layerMask;
+        targetResults = results;
+        var aabb = new AeAABB(new AeVec(center.X - radius, center.Y - radius), new AeVec(center.X + radius, center.Y + radius));
+        aether.QueryAABB(targetCallback, ref aabb);
+        targetResults = null;
+    }
+
+    bool TargetReport(AeFixture fixture)
+    {
+        var tag = (FixtureTag)fixture.Tag;
+        if (!RayMeets(tag.State)) return true;
+        targetResults!.Add(new RayTarget(fixture, tag.Shape, tag.State.Collider));
+        return true;
+    }
+
+    /// <summary>Whether a ray of the current query's mask meets this collider.</summary>
+    bool RayMeets(ColliderState s) =>
+        !s.Removed && (queryMask & (1 << s.Collider.SceneObject.Layer)) != 0 && (QueriesHitTriggers || !s.Collider.IsTrigger);
 
     float RayReport(AeFixture fixture, AeVec point, AeVec normal, float fraction)
     {
         var s = ((FixtureTag)fixture.Tag).State;
-        if (s.Removed || (queryMask & (1 << s.Collider.SceneObject.Layer)) == 0) return -1f;
-        if (!QueriesHitTriggers && s.Collider.IsTrigger) return -1f;
+        if (!RayMeets(s)) return -1f;
         if (!rayHitFound || fraction < rayBest.Fraction)
         {
             rayHitFound = true;
@@ -407,11 +480,35 @@ public sealed class PhysicsWorld
         currentPairs.Clear();
         currentKeys.Clear();
 
-        for (int i = 0; i < states.Count; i++)
+        if (contactHierarchyEpoch != hierarchyEpoch)
         {
-            var s = states[i];
-            if (!s.Collider.IsTrigger) continue;
-            FindContacts(s);
+            // Body groups may have changed: every pair is looked for again.
+            contactHierarchyEpoch = hierarchyEpoch;
+            for (int i = 0; i < states.Count; i++) MarkMoved(states[i]);
+        }
+        // Pairs of two colliders that stayed where they were still overlap; the rest are found around what moved.
+        if (moved.Count > 0 || removedSinceStep)
+        {
+            for (int i = 0; i < previousPairs.Count; i++)
+            {
+                var (a, b) = previousPairs[i];
+                if (a.Removed || b.Removed || a.Moved || b.Moved) continue;
+                if (currentKeys.Add(Key(a, b))) currentPairs.Add((a, b));
+            }
+            for (int i = 0; i < moved.Count; i++)
+                if (!moved[i].Removed) FindContacts(moved[i]);
+            for (int i = 0; i < moved.Count; i++) moved[i].Moved = false;
+            moved.Clear();
+            removedSinceStep = false;
+            if (currentPairs.Count > 1) currentPairs.Sort(PairOrder);
+        }
+        else
+        {
+            for (int i = 0; i < previousPairs.Count; i++)
+            {
+                currentPairs.Add(previousPairs[i]);
+                currentKeys.Add(Key(previousPairs[i].a, previousPairs[i].b));
+            }
         }
 
         // Stays, in the order pairs were found.
@@ -436,6 +533,23 @@ public sealed class PhysicsWorld
     }
 
     static bool IsLive(Collider c) => !c.IsDestroyed && c.IsActiveAndEnabled;
+
+    /// <summary>
+    /// The order stay calls are made in, the same however the pairs were found: by the trigger of the pair (the one
+    /// with the lower id when both are), then by the other collider's id.
+    /// </summary>
+    static readonly Comparison<(ColliderState a, ColliderState b)> PairOrder = static (x, y) =>
+    {
+        int c = x.a.Collider.ColliderId.CompareTo(y.a.Collider.ColliderId);
+        return c != 0 ? c : x.b.Collider.ColliderId.CompareTo(y.b.Collider.ColliderId);
+    };
+
+    /// <summary>A pair with its trigger first (the lower id first when both are triggers).</summary>
+    static (ColliderState a, ColliderState b) Ordered(ColliderState x, ColliderState y)
+    {
+        bool xFirst = x.Collider.IsTrigger && (!y.Collider.IsTrigger || x.Collider.ColliderId < y.Collider.ColliderId);
+        return xFirst ? (x, y) : (y, x);
+    }
 
     static long Key(ColliderState a, ColliderState b)
     {
@@ -466,7 +580,7 @@ public sealed class PhysicsWorld
         var other = tag.State;
         var self = contactSelf!;
         if (other.Removed || other.Stamp == stamp) return true;
-        if (other.Collider.IsTrigger && other.Collider.ColliderId < self.Collider.ColliderId) return true; // that trigger finds this pair itself
+        if (!self.Collider.IsTrigger && !other.Collider.IsTrigger) return true;   // a pair needs a trigger
         var gSelf = GroupOf(self);
         if (gSelf != null && gSelf == GroupOf(other)) return true;
         bool hit = false;
@@ -478,7 +592,7 @@ public sealed class PhysicsWorld
         }
         other.Stamp = stamp;
         long key = Key(self, other);
-        if (currentKeys.Add(key)) currentPairs.Add((self, other));
+        if (currentKeys.Add(key)) currentPairs.Add(Ordered(self, other));
         return true;
     }
 

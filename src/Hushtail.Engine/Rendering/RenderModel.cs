@@ -212,17 +212,55 @@ public sealed class RenderModel
         captured.Add(item);
     }
 
-    /// <summary>The renderers one camera draws (its culling mask), in drawing order, into <paramref name="output"/>.</summary>
+    /// <summary>
+    /// The renderers one camera draws (its culling mask), in drawing order, into <paramref name="output"/>. Sprites
+    /// wholly outside the camera's view, where they are drawn, are left out before sorting, so the sort and the
+    /// drawing follow what is on screen, not how much the scene holds.
+    /// </summary>
     public void ForCamera(Camera camera, List<DrawItem> output)
     {
         output.Clear();
         int mask = camera.CullingMask;
+        var (viewMin, viewMax) = ViewOf(camera);
         for (int i = 0; i < renderers.Count; i++)
         {
             var item = renderers[i];
-            if ((mask & (1 << item.Renderer.SceneObject.Layer)) != 0) output.Add(item);
+            if ((mask & (1 << item.Renderer.SceneObject.Layer)) == 0) continue;
+            if (item.Renderer is SpriteRenderer { Sprite: { } sprite })
+            {
+                var (min, max) = Extent(sprite.Bounds, item.Matrix);
+                if (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y) continue;
+            }
+            output.Add(item);
         }
         output.Sort(ItemOrder);
+    }
+
+    /// <summary>The world box around a sprite's local rectangle placed by <paramref name="m"/>.</summary>
+    static (Vector2 min, Vector2 max) Extent(in Bounds local, in Matrix4x4 m)
+    {
+        var a = local.Min;
+        var b = local.Max;
+        var p0 = Vector2.Transform(new Vector2(a.X, a.Y), m);
+        var p1 = Vector2.Transform(new Vector2(b.X, a.Y), m);
+        var p2 = Vector2.Transform(new Vector2(b.X, b.Y), m);
+        var p3 = Vector2.Transform(new Vector2(a.X, b.Y), m);
+        return (Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+    }
+
+    /// <summary>The world box around what a camera shows (its four corners, so a turned camera is covered too).</summary>
+    static (Vector2 min, Vector2 max) ViewOf(Camera camera)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var w = camera.ViewportToWorldPoint(new Vector3(k & 1, k >> 1, 0));
+            var p = new Vector2(w.X, w.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
     }
 
     /// <summary>Whether mask <paramref name="index"/> is seen by <paramref name="camera"/> and applies to renderers on <paramref name="sortingLayer"/>.</summary>

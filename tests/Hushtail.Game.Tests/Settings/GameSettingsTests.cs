@@ -4,7 +4,7 @@ public class GameSettingsTests
 {
     const string ShippedKey = "53381d65187f3a97c9f42c0fa8a5cd50";
 
-    static string WriteSettings(string json)
+    internal static string WriteSettings(string json)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -48,7 +48,7 @@ public class GameSettingsTests
         string path = json != null ? WriteSettings(json) : Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), GameSettings.FileName);
         var s = GameSettings.Load(path, env);
         Assert.False(s.HasDataKey);
-        var e = Assert.Throws<InvalidOperationException>(() => s.Encryptor);
+        var e = Assert.Throws<GameConfigurationException>(() => s.Encryptor);
         Assert.Contains(message, e.Message);
         Assert.DoesNotContain("53381d65", e.Message);
         Assert.DoesNotContain("zz", e.Message);
@@ -97,5 +97,46 @@ public class GameSettingsTests
             Assert.DoesNotContain(shown, s.AdMediationAppKeyProblem);
             Assert.DoesNotContain(shown, s.AttributionApiKeyProblem);
         }
+    }
+}
+
+public class TimeServerSettingsTests
+{
+    static string Write(string json) => GameSettingsTests.WriteSettings(json);
+
+    [Fact]
+    public void The_shipped_settings_name_two_time_servers_on_the_standard_port()
+    {
+        var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        Assert.Equal(2, shipped.TimeServers.Count);
+        Assert.Equal(123, shipped.TimeServerPort);
+        Assert.Equal(3000, shipped.TimeServerTimeoutMs);
+        Assert.Null(shipped.TimeServerProblem);
+    }
+
+    [Fact]
+    public void Time_server_settings_are_read_from_the_file()
+    {
+        var s = GameSettings.Load(Write("""{"timeServers":["127.0.0.1","time.example"],"timeServerPort":10123,"timeServerTimeoutMs":250}"""));
+        Assert.Equal(["127.0.0.1", "time.example"], s.TimeServers);
+        Assert.Equal(10123, s.TimeServerPort);
+        Assert.Equal(250, s.TimeServerTimeoutMs);
+        Assert.Null(s.TimeServerProblem);
+    }
+
+    [Theory]
+    [InlineData("""{"timeServers":"pool"}""", "\"timeServers\"")]
+    [InlineData("""{"timeServers":[]}""", "\"timeServers\"")]
+    [InlineData("""{"timeServers":["a b; rm"]}""", "\"timeServers\"")]
+    [InlineData("""{"timeServerPort":0}""", "\"timeServerPort\"")]
+    [InlineData("""{"timeServerPort":"123"}""", "\"timeServerPort\"")]
+    [InlineData("""{"timeServerTimeoutMs":-5}""", "\"timeServerTimeoutMs\"")]
+    public void A_bad_time_server_setting_keeps_its_default_and_says_which(string json, string named)
+    {
+        var s = GameSettings.Load(Write(json));
+        Assert.Equal(GameSettings.DefaultTimeServers, s.TimeServers);
+        Assert.Equal(GameSettings.DefaultTimeServerPort, s.TimeServerPort);
+        Assert.Equal(GameSettings.DefaultTimeServerTimeoutMs, s.TimeServerTimeoutMs);
+        Assert.Contains(named, s.TimeServerProblem);
     }
 }

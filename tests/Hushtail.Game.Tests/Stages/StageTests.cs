@@ -159,6 +159,73 @@ public class StageTests
         Assert.Equal(expected, stage.CheckTutorialHide());
     }
 
+    [Fact]
+    public void Front_objects_are_at_their_true_place_whenever_they_are_near_the_runner_and_far_ones_rest()
+    {
+        using var tw = new TestWorld();
+        var stage = MakeStage(tw.World, 300f, presentX: 250f, fill: s =>
+        {
+            foreach (var x in new[] { 5f, 60f, 200f })
+                new SceneObject("post " + x, s.frontObjectParent).Transform.LocalPosition = new Vector3(x, 0, 0);
+            // A long belt: its origin is far, but its left end comes near first.
+            var belt = new SceneObject("belt", s.frontObjectParent);
+            belt.Transform.LocalPosition = new Vector3(110f, 0, 0);
+            belt.AddComponent<BoxCollider>().Size = new Vector2(60f, 1f);
+        });
+        var front = stage.frontObjectParent!;
+        var start = front.Children.ToDictionary(t => t.Name, t => t.Position.X);
+        float moved = 0f;
+        Transform? late = null;
+        float lateStart = 0f;
+        for (int frame = 0; frame < 450; frame++)
+        {
+            stage.Move(0.7f, 0f);
+            moved += 0.7f;
+            if (frame == 100)
+            {
+                // Something added to the layer during play (as an endless block is) moves from then on.
+                late = new SceneObject("late", front).Transform;
+                late.LocalPosition = new Vector3(90f, 0, 0);
+                lateStart = 90f + moved;   // placed after this frame's move: its first move is the next frame's
+            }
+            foreach (var t in front.Children)
+            {
+                if (t == late) continue;
+                float truth = start[t.Name] - moved;
+                float reach = t.Name == "belt" ? 30f : 0f;
+                if (t == stage.goal || t == stage.presentPivot || MathF.Abs(truth) - reach < stage.frontWakeDistance)
+                    Assert.True(MathF.Abs(t.Position.X - truth) < 1e-2f, $"frame {frame}: {t.Name} at {t.Position.X}, truly at {truth}");
+                else
+                    Assert.True(MathF.Abs(t.Position.X) - reach >= stage.frontWakeDistance - 1f, $"frame {frame}: {t.Name} rests at {t.Position.X}, within reach");
+            }
+            if (late != null && frame > 100)
+            {
+                float truth = lateStart - moved;
+                if (MathF.Abs(truth) < stage.frontWakeDistance) Assert.True(MathF.Abs(late.Position.X - truth) < 1e-2f, $"frame {frame}: late at {late.Position.X}, truly at {truth}");
+            }
+        }
+        // The belt's collider is where the belt truly is while it passes the runner.
+        Assert.True(moved > 110f + 30f + stage.frontWakeDistance);
+        Assert.Equal(300f - moved, stage.goal!.Position.X, 2);
+        Assert.True(stage.CheckGoal());
+    }
+
+    [Fact]
+    public void A_colliders_true_place_is_what_the_physics_sees_as_it_passes_the_runner()
+    {
+        using var tw = new TestWorld();
+        var stage = MakeStage(tw.World, 300f, fill: s =>
+        {
+            var box = new SceneObject("box", s.frontObjectParent);
+            box.Transform.LocalPosition = new Vector3(150f, 0, 0);
+            box.AddComponent<BoxCollider>();
+        });
+        var box = stage.frontObjectParent!.Find("box")!.SceneObject.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 150; i++) stage.Move(1f, 0f);
+        Assert.Same(box, tw.World.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Equal(0f, box.Bounds.Center.X, 3);
+    }
+
     // ---- endless blocks ---------------------------------------------------------------------
 
     sealed class StopCounter : Component, IStopMove

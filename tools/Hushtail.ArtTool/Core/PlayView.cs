@@ -40,7 +40,32 @@ static class PlayView
             places.Add(new("Pickups/coin_1", -1.2, -4.6));
             ok &= Render(artRoot, sprites, places, Path.Combine(outDir, $"playview_{i + 1}_{rooms[i]}.png"), i % 2 == 0 ? 0 : 25);
         }
+        ok &= Render(artRoot, sprites, GachaPlaces(open: true), Path.Combine(outDir, "gachaview_open.png"), null);
+        ok &= Render(artRoot, sprites, GachaPlaces(open: false), Path.Combine(outDir, "gachaview_closed.png"), null);
         return ok;
+    }
+
+    /// <summary>The gacha's room: the capsule machine on the floor right of centre and the runner who walked in.</summary>
+    static List<Place> GachaPlaces(bool open)
+    {
+        const double x = 0.9, floor = -5.5, globe = floor + 2.9;
+        var places = new List<Place>();
+        foreach (var layer in new[] { "back", "middle", "front" })
+            for (int t = 0; t < 3; t++) places.Add(new($"Rooms/Bedroom/{layer}_{t + 1}", -6 + 6 * t, floor));
+        places.Add(new("Gacha/globe_back", x, globe));
+        if (open) places.Add(new("Gacha/globe_capsules", x, globe));
+        places.Add(new("Gacha/globe_front", x, globe));
+        places.Add(new("Gacha/machine_cap", x, globe + 2.78));
+        places.Add(new("Gacha/machine_body", x, floor));
+        places.Add(new("Gacha/handle", x + 0.52, floor + 1.54, Rot: 20));
+        if (open)
+        {
+            places.Add(new("Gacha/capsule_bottom", x - 0.74, floor + 0.62));
+            places.Add(new("Gacha/capsule_top", x - 0.74, floor + 0.62));
+        }
+        else places.Add(new("Gacha/sign_closed", x, globe + 1.9));
+        places.Add(new("Characters/Girl/Default/stand", -2.0, floor));
+        return places;
     }
 
     static IEnumerable<Place> CatParts(string cat, string headgear, string face, double angle)
@@ -60,7 +85,8 @@ static class PlayView
         yield return new(d + "torch", 0.45, LightY, Rot: -angle);
     }
 
-    static bool Render(string artRoot, Dictionary<string, SpriteEntry> sprites, List<Place> places, string outFile, double angle)
+    /// <param name="angle">The torch's turn, drawn under the runner; null draws no torch.</param>
+    static bool Render(string artRoot, Dictionary<string, SpriteEntry> sprites, List<Place> places, string outFile, double? angle)
     {
         int w = (int)(2 * HalfW * PxPerUnit), h = (int)(2 * HalfH * PxPerUnit);
         using var surface = SKSurface.Create(new SKImageInfo(w, h));
@@ -69,7 +95,7 @@ static class PlayView
         bool ok = true;
         foreach (var p in places)
         {
-            if (p.Path.StartsWith("Characters/Girl", StringComparison.Ordinal)) DrawCone(artRoot, canvas, angle, w, h);
+            if (angle is double a && p.Path.StartsWith("Characters/Girl", StringComparison.Ordinal)) DrawCone(artRoot, canvas, a, w, h);
             if (!sprites.TryGetValue(p.Path, out var s)) { Console.Error.WriteLine($"play view: no sprite {p.Path}"); ok = false; continue; }
             using var svg = new SKSvg();
             var pic = svg.Load(Path.Combine(artRoot, p.Path + ".svg"));

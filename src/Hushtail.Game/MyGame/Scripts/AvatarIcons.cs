@@ -35,12 +35,18 @@ public static class AvatarIcons
         return SceneObject.Instantiate(template, pivot);
     }
 
+    /// <summary>The grey of a dark tint (a silhouette), a dimmed one (an owned reward) and of none.</summary>
+    public const float Dark = 0f, Dimmed = 0.5f, Normal = 1f;
+
     /// <summary>Every image under the icon turns black; each keeps its own alpha.</summary>
-    public static void MakeSilhouette(SceneObject? icon)
+    public static void MakeSilhouette(SceneObject? icon) => Tint(icon, Dark);
+
+    /// <summary>Every image under the icon gets red, green and blue <paramref name="grey"/>; each keeps its own alpha.</summary>
+    public static void Tint(SceneObject? icon, float grey)
     {
         if (icon == null) return;
         foreach (var image in icon.GetComponentsInChildren<Image>(includeInactive: true))
-            image.Color = new Color(0f, 0f, 0f, image.Color.A);
+            image.Color = new Color(grey, grey, grey, image.Color.A);
     }
 
     /// <summary>The name a screen shows: "？？？" for a silhouetted collectible the record does not own, else its name.</summary>

@@ -208,8 +208,28 @@ public static class UiTextIds
     public const int Off = 40908;
     /// <summary>"Sold out"</summary>
     public const int SoldOut = 40909;
+    /// <summary>"Waiting for your licence"</summary>
+    public const int LicenceWaitTitle = 40910;
+    /// <summary>"Finish buying on the shop page in your browser. Then drop the licence file onto this window, or paste its text below."</summary>
+    public const int LicenceWaitMessage = 40911;
+    /// <summary>"Click here or press Ctrl+V to paste your licence"</summary>
+    public const int LicencePasteHint = 40912;
+    /// <summary>"You can also save the licence file in this folder:"</summary>
+    public const int LicenceFolderHint = 40913;
+    /// <summary>"Open the shop"</summary>
+    public const int LicenceOpenShop = 40914;
+    /// <summary>"Music"</summary>
+    public const int Music = 40915;
+    /// <summary>"Full screen"</summary>
+    public const int FullScreen = 40916;
+    /// <summary>"LINE" (the name of the network, the same in every language)</summary>
+    public const int Line = 40917;
+    /// <summary>"Twitter"</summary>
+    public const int Twitter = 40918;
+    /// <summary>"Facebook"</summary>
+    public const int Facebook = 40919;
 
-    // ---- Notices (no video, saving failed).
+    // ---- Notices (no video, saving failed, a screenshot saved).
     /// <summary>"No video available"</summary>
     public const int NoVideoTitle = 41001;
     /// <summary>"There's no video to watch right now. Please try again later."</summary>
@@ -218,6 +238,10 @@ public static class UiTextIds
     public const int SaveFailedTitle = 41003;
     /// <summary>"Your progress couldn't be saved. Please free up some space on your device."</summary>
     public const int SaveFailedMessage = 41004;
+    /// <summary>"Screenshot saved: {0}" ({0} the file)</summary>
+    public const int ScreenshotSaved = 41051;
+    /// <summary>"The screenshot couldn't be saved."</summary>
+    public const int ScreenshotFailed = 41052;
 
     // ---- Advertisements: the house ads (the banner, the interstitial and break cards) and the tips they show.
     /// <summary>"Hushtail house ad · offline, no tracking"</summary>

@@ -47,7 +47,17 @@ public sealed class Sight2DAngle
     public float ToAngle(Vector2 direction) => Clamp360(MathF.Atan2(direction.Y, direction.X) * 57.29578f - m_Rotate);
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
-    public static float Clamp360(float angle) => ((angle % 360f) + 360f) % 360f;
+    public static float Clamp360(float angle)
+    {
+        // Within one turn either side the remainder is the angle itself, and the last one subtracts 360 at most
+        // (exactly), so this gives the same value as the general form below, without its two divisions.
+        if (angle >= -360f && angle < 360f)
+        {
+            float s = angle + 360f;
+            return s >= 360f ? s - 360f : s;
+        }
+        return ((angle % 360f) + 360f) % 360f;
+    }
 
     static float ClampAngle(float value) => value < 0f ? 0f : value > 360f ? 360f : value;
 }

@@ -5,6 +5,12 @@ namespace Sight2D;
 /// aimed and crossing lines of every collider within reach, and sorts the lines by local angle, so that the
 /// light's centre followed by the end points forms a triangle fan. All arithmetic is single precision.
 /// <para>
+/// Each line is first recorded (its local angle, its ray and where it ends when it meets nothing); its first hit
+/// is found when the results are read or sorted, for all the recorded lines at once, by one angular sweep over the
+/// pieces within reach (<see cref="Sight2DSweep"/>) in ascending local angle. A line meets exactly what a physics
+/// ray query along it would meet.
+/// </para>
+/// <para>
 /// The results of a pass stay readable until the next pass begins. Nothing is allocated once the storage has
 /// grown to the largest pass.
 /// </para>
@@ -20,16 +26,30 @@ public sealed class Sight2DRaycast
     readonly RaycastInfoComparer m_RaycastSortComparer = new();
     readonly Comparison<RaycastInfo> m_SortComparison;
     readonly ScalableArray<RaycastInfo> m_Results;
+    readonly Sight2DSweep m_Sweep = new();
+    Line[] m_Lines;
+    float[] m_Keys = Array.Empty<float>();
+    readonly AngleOrder m_Order = new();
+    readonly Func<int, int, bool> m_SameLine;
+    RaycastInfo[] m_SortedItems = Array.Empty<RaycastInfo>();
+    Line[] m_SortedLines = Array.Empty<Line>();
+    int m_Pending;
+    bool m_SweepReady;
     Transform? m_LightTransform;
     Vector2 m_LightPosition;
     Sight2DAngle m_LightAngle = new();
     Sight2DRadius m_LightRadius = new();
     int m_LayerMask = -1;
     PhysicsWorld? m_Physics;
+    // The light's frame as it stood at Init, used for every line of the pass.
+    Quaternion m_Rotation = Quaternion.Identity, m_InverseRotation = Quaternion.Identity;
+    Matrix4x4 m_WorldToLocal = Matrix4x4.Identity;
 
     public Sight2DRaycast(int defaultCapacity)
     {
         m_Results = new ScalableArray<RaycastInfo>(Math.Max(defaultCapacity, 1));
+        m_Lines = new Line[m_Results.capacity];
+        m_SameLine = SameLine;
         m_SortComparison = m_RaycastSortComparer.Compare;
         boxColliderRaycaster = new BoxCollider2DRaycaster(this);
         circleColliderRaycaster = new CircleCollider2DRaycaster(this);
@@ -43,7 +63,17 @@ public sealed class Sight2DRaycast
     public EdgeCollider2DRaycaster edgeColliderRaycaster { get; }
 
     /// <summary>The sight lines of the last pass; read <c>length</c> items.</summary>
-    public ScalableArray<RaycastInfo> results => m_Results;
+    public ScalableArray<RaycastInfo> results
+    {
+        get
+        {
+            if (m_Pending > 0) Resolve();
+            return m_Results;
+        }
+    }
+
+    /// <summary>The sweep that finds the lines' first hits.</summary>
+    public Sight2DSweep sweep => m_Sweep;
 
     /// <summary>The light's world position, taken at <see cref="Init"/>.</summary>
     public Vector2 lightPosition => m_LightPosition;
@@ -63,6 +93,15 @@ public sealed class Sight2DRaycast
         m_Physics = lightTransform.SceneObject.World.Physics;
         var p = lightTransform.Position;
         m_LightPosition = new Vector2(p.X, p.Y);
+        m_Rotation = lightTransform.Rotation;
+        m_InverseRotation = Quaternion.Inverse(m_Rotation);
+        m_WorldToLocal = lightTransform.WorldToLocal;
+        if (m_Pending > 0)
+        {
+            for (int i = 0; i < m_Results.length; i++) m_Lines[i].pending = false;
+            m_Pending = 0;
+        }
+        m_SweepReady = false;
         m_Results.Clear();
     }
 
@@ -106,7 +145,32 @@ public sealed class Sight2DRaycast
     }
 
     /// <summary>Sorts the results by ascending local angle (not stable).</summary>
-    public void SortResults() => m_Results.array.AsSpan(0, m_Results.length).Sort(m_SortComparison);
+    public void SortResults()
+    {
+        int n = m_Results.length;
+        var items = m_Results.array;
+        if (m_Keys.Length < n)
+        {
+            int size = Math.Max(n, 2 * m_Keys.Length);
+            m_Keys = new float[size];
+            m_SortedItems = new RaycastInfo[size];
+            m_SortedLines = new Line[size];
+        }
+        for (int i = 0; i < n; i++) m_Keys[i] = items[i].localAngle;
+        if (m_Order.Sort(m_Keys.AsSpan(0, n), m_SameLine, out var order))
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int from = order[i];
+                m_SortedItems[i] = items[from];
+                m_SortedLines[i] = m_Lines[from];
+            }
+            m_SortedItems.AsSpan(0, n).CopyTo(items);
+            m_SortedLines.AsSpan(0, n).CopyTo(m_Lines);
+        }
+        else items.AsSpan(0, n).Sort(m_Lines.AsSpan(0, n), m_RaycastSortComparer);
+        if (m_Pending > 0) Resolve();
+    }
 
     /// <summary>One line at a local angle, up to the light's reach.</summary>
     public void RaycastAngle(float localAngle)
@@ -114,12 +178,10 @@ public sealed class Sight2DRaycast
         var light = LightTransform;
         float theta = m_LightAngle.rotate + localAngle;
         var localDirection = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, theta * 0.017453292f));
-        var world = light.TransformDirection(localDirection);
+        var world = Vector3.Transform(localDirection, m_Rotation);
         var direction = new Vector2(world.X, world.Y);
         float r = m_LightRadius.worldRadius;
-        var hit = Raycast(m_LightPosition, direction, r);
-        var end = hit.Collider != null ? hit.Point : m_LightPosition + Normalized(direction) * r;
-        AddRaycastResult(hit.Collider, ToLocal(light, end), localAngle);
+        AddLine(localAngle, direction, r, m_LightPosition + Normalized(direction) * r);
     }
 
     /// <summary>One line aimed at a world point; nothing when the point lies outside the lit sector.</summary>
@@ -128,9 +190,7 @@ public sealed class Sight2DRaycast
         var delta = worldPosition - m_LightPosition;
         float localAngle = m_LightAngle.ToAngle(ToLocalDirection(lightTransform, delta));
         if (!m_LightAngle.isFullAngle && !m_LightAngle.IsOnAngle(localAngle)) return;
-        var hit = Raycast(m_LightPosition, delta, delta.Length());
-        var end = hit.Collider != null ? hit.Point : worldPosition;
-        AddRaycastResult(hit.Collider, ToLocal(lightTransform, end), localAngle);
+        AddLine(localAngle, delta, delta.Length(), worldPosition);
     }
 
     /// <summary>One line along a world direction up to a distance; nothing when it points outside the lit sector.</summary>
@@ -138,9 +198,7 @@ public sealed class Sight2DRaycast
     {
         float localAngle = m_LightAngle.ToAngle(ToLocalDirection(lightTransform, worldDirection));
         if (!m_LightAngle.isFullAngle && !m_LightAngle.IsOnAngle(localAngle)) return;
-        var hit = Raycast(m_LightPosition, worldDirection, worldDistance);
-        var end = hit.Collider != null ? hit.Point : m_LightPosition + Normalized(worldDirection) * worldDistance;
-        AddRaycastResult(hit.Collider, ToLocal(lightTransform, end), localAngle);
+        AddLine(localAngle, worldDirection, worldDistance, m_LightPosition + Normalized(worldDirection) * worldDistance);
     }
 
     /// <summary>
@@ -159,11 +217,75 @@ public sealed class Sight2DRaycast
         WorldRaycast(light, new Vector2(right.X, right.Y), r);
     }
 
-    public void AddRaycastResult(Collider? collider, Vector2 localPosition, float angle) =>
+    public void AddRaycastResult(Collider? collider, Vector2 localPosition, float angle)
+    {
         m_Results.Add(new RaycastInfo(collider, angle, localPosition));
+        KeepLinesInStep();
+        m_Lines[m_Results.length - 1].pending = false;
+    }
 
-    RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance) =>
-        (m_Physics ?? throw new InvalidOperationException("Init must be called before casting.")).Raycast(origin, direction, distance, m_LayerMask);
+    /// <summary>
+    /// Records a line from the light's centre along <paramref name="direction"/> up to <paramref name="distance"/>,
+    /// ending at <paramref name="missEnd"/> (world) when it meets nothing; its first hit is found later.
+    /// </summary>
+    void AddLine(float localAngle, Vector2 direction, float distance, Vector2 missEnd)
+    {
+        m_Results.Add(new RaycastInfo(null, localAngle, default));
+        KeepLinesInStep();
+        m_Lines[m_Results.length - 1] = new Line { direction = direction, distance = distance, missEnd = missEnd, pending = true };
+        m_Pending++;
+    }
+
+    void KeepLinesInStep()
+    {
+        if (m_Lines.Length < m_Results.capacity) Array.Resize(ref m_Lines, m_Results.capacity);
+    }
+
+    /// <summary>Finds the first hits of the recorded lines, in the order they stand, with one sweep.</summary>
+    void Resolve()
+    {
+        var light = LightTransform;
+        if (!m_SweepReady)
+        {
+            m_Sweep.Begin(m_Physics ?? throw new InvalidOperationException("Init must be called before casting."),
+                light, m_LightPosition, m_LightRadius.worldRadius, m_LightAngle.rotate, m_LayerMask);
+            m_SweepReady = true;
+        }
+        var items = m_Results.array;
+        int n = m_Results.length;
+        for (int i = 0; i < n; i++)
+        {
+            ref var line = ref m_Lines[i];
+            if (!line.pending) continue;
+            line.pending = false;
+            var hit = m_Sweep.Cast(items[i].localAngle, line.direction, line.distance);
+            var end = hit.Collider != null ? hit.Point : line.missEnd;
+            items[i].collider = hit.Collider;
+            items[i].localPosition = ToLocal(light, end);
+        }
+        m_Pending = 0;
+    }
+
+    /// <summary>Whether two results are alike in everything (a polygon's first corner is cast twice).</summary>
+    bool SameLine(int a, int b)
+    {
+        var items = m_Results.array;
+        ref var x = ref items[a];
+        ref var y = ref items[b];
+        ref var p = ref m_Lines[a];
+        ref var q = ref m_Lines[b];
+        return x.collider == y.collider && x.localAngle.Equals(y.localAngle) && x.localPosition.Equals(y.localPosition)
+            && p.pending == q.pending && p.direction.Equals(q.direction) && p.distance.Equals(q.distance) && p.missEnd.Equals(q.missEnd);
+    }
+
+    /// <summary>A recorded line whose first hit is still to be found.</summary>
+    struct Line
+    {
+        public Vector2 direction;
+        public float distance;
+        public Vector2 missEnd;
+        public bool pending;
+    }
 
     /// <summary>The unit vector of <paramref name="v"/>, or zero when it is shorter than 0.00001.</summary>
     internal static Vector2 Normalized(Vector2 v)
@@ -172,15 +294,15 @@ public sealed class Sight2DRaycast
         return m > 1e-5f ? v / m : Vector2.Zero;
     }
 
-    static Vector2 ToLocal(Transform light, Vector2 world)
+    Vector2 ToLocal(Transform light, Vector2 world)
     {
-        var p = light.InverseTransformPoint(new Vector3(world, 0f));
+        var p = light == m_LightTransform ? Vector3.Transform(new Vector3(world, 0f), m_WorldToLocal) : light.InverseTransformPoint(new Vector3(world, 0f));
         return new Vector2(p.X, p.Y);
     }
 
-    static Vector2 ToLocalDirection(Transform light, Vector2 world)
+    Vector2 ToLocalDirection(Transform light, Vector2 world)
     {
-        var d = light.InverseTransformDirection(new Vector3(world, 0f));
+        var d = light == m_LightTransform ? Vector3.Transform(new Vector3(world, 0f), m_InverseRotation) : light.InverseTransformDirection(new Vector3(world, 0f));
         return new Vector2(d.X, d.Y);
     }
 }

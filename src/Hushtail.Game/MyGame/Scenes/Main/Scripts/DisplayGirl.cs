@@ -18,9 +18,14 @@ public sealed class DisplayGirl : Component
     public bool isRunning;
 
     Routine? moveHandle;
+    SceneObject? holder;
     SceneObject? figure;
 
+    /// <summary>The outfit's copy (inside the holder that walks it in).</summary>
     public SceneObject? Figure => figure;
+
+    /// <summary>The object that carries the figure to the pivot.</summary>
+    public SceneObject? Holder => holder;
 
     /// <summary>Walks <paramref name="avatarData"/>'s outfit in to the pivot (a figure shown before is replaced).</summary>
     public void Show(AvatarData avatarData)
@@ -32,19 +37,23 @@ public sealed class DisplayGirl : Component
             return;
         }
         this.SafeStop(moveHandle);
-        if (figure != null && !figure.IsDestroyed) figure.DestroyImmediate();
+        if (holder != null && !holder.IsDestroyed) holder.DestroyImmediate();
         var template = avatarData.GetTemplate();
         if (template == null)
         {
             Log.Error($"{avatarData} has no template \"{avatarData.TemplatePath(AvatarCategory.Avatar)}\"; no figure walks in.");
             return;
         }
-        figure = SceneObject.Instantiate(template, avatarPivot);
+        // The figure's own animations may pose its position (and put it back when a state begins), so it walks
+        // inside a holder of its own that carries it in.
+        holder = new SceneObject("DisplayGirl", avatarPivot);
+        figure = SceneObject.Instantiate(template, holder.Transform);
         var animator = figure.GetComponent<Animator>();
         animator?.SetBool(IsRunningParameter, true);
         isRunning = true;
         var pivot = avatarPivot;
-        var walker = figure;
+        var walker = holder;
+        var shown = figure;
         moveHandle = this.CallLerp(girlMoveSpeed / girlMoveDistance, t =>
         {
             if (walker.IsDestroyed || pivot.SceneObject.IsDestroyed) return;
@@ -53,8 +62,8 @@ public sealed class DisplayGirl : Component
         }, () =>
         {
             isRunning = false;
-            if (!pivot.SceneObject.IsDestroyed && pivot.SceneObject.ActiveInHierarchy && !walker.IsDestroyed)
-                walker.GetComponent<Animator>()?.SetBool(IsRunningParameter, false);
+            if (!pivot.SceneObject.IsDestroyed && pivot.SceneObject.ActiveInHierarchy && !shown.IsDestroyed)
+                shown.GetComponent<Animator>()?.SetBool(IsRunningParameter, false);
         });
     }
 

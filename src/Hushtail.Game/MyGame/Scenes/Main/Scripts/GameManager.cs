@@ -93,7 +93,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     {
         var gameData = GameDataManager.GameData;
         PlayingStage = gameData.stage;
-        // Local notifications are registered here once a notification service exists (stage 2 and a bonus day).
+        if (gameData.stage >= 2 && gameData.dailyLoginCount >= 1) RegisterNotification();
         var stageData = ChooseStageData(gameData.stage);
         PlayingStageData = stageData;
         if (stageData == null) Log.Error($"No stage can be played for stage {gameData.stage}: the stage tables are empty.");
@@ -184,9 +184,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     public void UpdateBadge()
     {
         var gameData = GameDataManager.GameData;
-        bool reached = false;
-        foreach (var a in AvatarTable())
-            if (a.AcquisitionCondition == AcquisitionCondition.PlayDays && a.value <= gameData.dailyLoginCount && !gameData.HasAvatar(a)) { reached = true; break; }
+        bool reached = LoginBonus.HasReachedNotOwned(gameData, AvatarTable());
         loginBonusBadgeObject?.SetActive(reached && StageModeScreens.HasLoginBonus);
         newAvatarBadgeObject?.SetActive(gameData.newAvatarIdList.Count > 0);
     }
@@ -200,10 +198,9 @@ public sealed class GameManager : GameManagerBase<StageManager>
         var gameData = GameDataManager.GameData;
         if (gameData.stage <= 1 || !gameData.IsReceivableDailyBonus) return;
         if (!StageModeScreens.HasLoginBonus) return;
-        var ordered = AvatarTable().OrderBy(a => a.value).ToList();
         gameData.dailyLoginCount += 1;
         gameData.lastDailyBonusTime = StoredTime.Now();
-        var next = ordered.Find(a => a.AcquisitionCondition == AcquisitionCondition.PlayDays && !gameData.HasAvatar(a) && a.value >= gameData.dailyLoginCount);
+        var next = LoginBonus.Next(gameData, AvatarTable(), gameData.dailyLoginCount);
         GameDataManager.SaveGameData();
         if (next != null)
         {
@@ -212,6 +209,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
             StageModeScreens.ShowLoginBonusDetail(next, () => { if (!reachedToday) HideDialog(); });
             if (reachedToday) GetAvatar(next, false, _ => HideDialog(), false);
         }
+        // The first bonus day of a new player: from now on leaving the game schedules the call-back.
+        if (gameData.stage == 2 && gameData.dailyLoginCount == 1) RegisterNotification();
+    }
+
+    static void RegisterNotification()
+    {
+        if (LocalNotificationManager.ExistsInstance) LocalNotificationManager.Instance.RegisterNotification();
     }
 
     /// <summary>

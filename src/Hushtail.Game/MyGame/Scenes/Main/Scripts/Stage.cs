@@ -9,6 +9,13 @@ namespace Hushtail.Game;
 /// scroll with the stage; the distance from the origin to the goal is the stage's length. A present pivot to the
 /// right of the origin marks a stage that may hold a present box.
 /// </para>
+/// <para>
+/// Only the front objects near the screen are moved frame by frame: an object whose extent lies wholly more than
+/// <see cref="frontWakeDistance"/> to the right of the runner (or to the left of her) rests where it is, and is moved
+/// by everything the layer scrolled meanwhile, in one step, as soon as it comes within that distance. What rests
+/// is far beyond the screen and the light's reach, so nothing there is seen, lit or touched; the goal and the
+/// present pivot always move, because the play reads their places.
+/// </para>
 /// </summary>
 public class Stage : Component
 {
@@ -26,6 +33,8 @@ public class Stage : Component
     public Transform? frontObjectParent;
     public Transform? middleObjectParent;
     public Transform? presentPivot;
+    /// <summary>How far from the runner (world units) front objects are moved frame by frame.</summary>
+    public float frontWakeDistance = 40f;
 
     float stageLength;
     Random random = new(0);
@@ -35,6 +44,25 @@ public class Stage : Component
     SceneObject[] middleObjectTemplateArray = [];
     readonly List<StageBlock> stageBlockList = new();
     readonly List<IStopMove> stopMoveScratch = new();
+
+    /// <summary>A front object at rest: its extent in layer units (world x plus all the layer has scrolled).</summary>
+    struct Resting
+    {
+        public Transform transform;
+        public float left, right;
+        public float scrolledAtRest;
+    }
+
+    float frontScrolled;
+    readonly List<Transform> frontAwake = new();
+    readonly List<Resting> restingRight = new();   // by ascending left edge; the next to wake is at restingRightNext
+    readonly List<Resting> restingLeft = new();    // by descending right edge
+    int restingRightNext;
+    readonly HashSet<Transform> frontKnown = new();
+    int frontChildCount;
+    Transform? frontLastChild;
+    readonly List<Collider> extentColliders = new();
+    readonly List<SpriteRenderer> extentRenderers = new();
 
     public Transform? Goal => goal;
     public Transform? PresentPivot => presentPivot;
@@ -147,11 +175,7 @@ public class Stage : Component
     /// </summary>
     public void Move(float frontMoveLength, float middleMoveLength)
     {
-        if (frontObjectParent != null)
-        {
-            for (int i = frontObjectParent.ChildCount - 1; i >= 0; i--)
-                MoveX(frontObjectParent.GetChild(i), -frontMoveLength);
-        }
+        if (frontObjectParent != null) MoveFront(frontMoveLength);
         if (middleObjectParent != null)
         {
             for (int i = middleObjectParent.ChildCount - 1; i >= 0; i--)
@@ -177,6 +201,127 @@ public class Stage : Component
                 oldest.SceneObject.Destroy();
             }
         }
+    }
+
+    /// <summary>
+    /// Moves the front objects near the runner, wakes those that come near (moved by all they missed), and lets
+    /// those that leave the near band rest.
+    /// </summary>
+    void MoveFront(float length)
+    {
+        var parent = frontObjectParent!;
+        int count = parent.ChildCount;
+        if (count != frontChildCount || (count > 0 && parent.GetChild(count - 1) != frontLastChild)) TakeNewFront(parent);
+        frontScrolled += length;
+        float near = frontWakeDistance;
+        for (int i = frontAwake.Count - 1; i >= 0; i--)
+        {
+            var t = frontAwake[i];
+            if (t.SceneObject.IsDestroyed)
+            {
+                frontAwake.RemoveAt(i);
+                frontKnown.Remove(t);
+                continue;
+            }
+            MoveX(t, -length);
+        }
+        // Wake what came near from the right, and what came back from the left.
+        while (restingRightNext < restingRight.Count && restingRight[restingRightNext].left - frontScrolled < near)
+            Wake(restingRight[restingRightNext++]);
+        for (int i = restingLeft.Count - 1; i >= 0 && restingLeft[i].right - frontScrolled > -near; i--)
+        {
+            Wake(restingLeft[i]);
+            restingLeft.RemoveAt(i);
+        }
+        if (length > 0f) RestPassed(near);
+    }
+
+    void Wake(in Resting r)
+    {
+        if (r.transform.SceneObject.IsDestroyed)
+        {
+            frontKnown.Remove(r.transform);
+            return;
+        }
+        MoveX(r.transform, -(frontScrolled - r.scrolledAtRest));
+        frontAwake.Add(r.transform);
+    }
+
+    /// <summary>Objects now wholly left of the near band stop moving.</summary>
+    void RestPassed(float near)
+    {
+        for (int i = frontAwake.Count - 1; i >= 0; i--)
+        {
+            var t = frontAwake[i];
+            if (t == goal || t == presentPivot || t.Position.X > -near) continue;
+            var (left, right) = Extent(t);
+            if (right >= -near) continue;
+            frontAwake.RemoveAt(i);
+            var rest = Rest(t, left, right);
+            int at = restingLeft.Count;
+            while (at > 0 && restingLeft[at - 1].right < rest.right) at--;
+            restingLeft.Insert(at, rest);
+        }
+    }
+
+    Resting Rest(Transform t, float left, float right) =>
+        new() { transform = t, left = left + frontScrolled, right = right + frontScrolled, scrolledAtRest = frontScrolled };
+
+    /// <summary>
+    /// Takes in the front objects added since the last frame (all of them the first time): near ones move from now
+    /// on, far ones rest until they come near.
+    /// </summary>
+    void TakeNewFront(Transform parent)
+    {
+        float near = frontWakeDistance;
+        bool added = false;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var t = parent.GetChild(i);
+            if (t.SceneObject.IsDestroyed || !frontKnown.Add(t)) continue;
+            added = true;
+            if (t == goal || t == presentPivot) { frontAwake.Add(t); continue; }
+            var (left, right) = Extent(t);
+            if (left > near) restingRight.Add(Rest(t, left, right));
+            else if (right < -near) restingLeft.Add(Rest(t, left, right));
+            else frontAwake.Add(t);
+        }
+        if (added)
+        {
+            // Keep the waking order: what is still to wake, by its left edge.
+            restingRight.RemoveRange(0, restingRightNext);
+            restingRightNext = 0;
+            restingRight.Sort(static (a, b) => a.left.CompareTo(b.left));
+            restingLeft.Sort(static (a, b) => b.right.CompareTo(a.right));
+        }
+        frontChildCount = parent.ChildCount;
+        frontLastChild = frontChildCount > 0 ? parent.GetChild(frontChildCount - 1) : null;
+    }
+
+    /// <summary>The world x range an object and everything below it cover: their places, colliders and sprites.</summary>
+    (float left, float right) Extent(Transform t)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        void Take(float min, float max)
+        {
+            if (min < left) left = min;
+            if (max > right) right = max;
+        }
+        void Walk(Transform x)
+        {
+            float px = x.Position.X;
+            Take(px, px);
+            for (int i = 0; i < x.ChildCount; i++) Walk(x.GetChild(i));
+        }
+        Walk(t);
+        t.SceneObject.GetComponentsInChildren(extentColliders, includeInactive: true);
+        foreach (var c in extentColliders)
+            if (c.IsActiveAndEnabled) { var b = c.Bounds; Take(b.Min.X, b.Max.X); }
+        t.SceneObject.GetComponentsInChildren(extentRenderers, includeInactive: true);
+        foreach (var r in extentRenderers) { var b = r.Bounds; Take(b.Min.X, b.Max.X); }
+        extentColliders.Clear();
+        extentRenderers.Clear();
+        return (left, right);
     }
 
     static void MoveX(Transform t, float dx)

@@ -16,9 +16,9 @@ public static class StageModeScreens
     public static bool HasCampaign => false;
 
     /// <summary>The login-bonus detail and list dialogs.</summary>
-    public static bool HasLoginBonus => false;
+    public static bool HasLoginBonus => Registered(GameScenes.LoginBonusDetailDialog) && Registered(GameScenes.LoginBonusListDialog);
 
-    public static bool HasSettings => false;
+    public static bool HasSettings => Registered(GameScenes.SettingsDialog);
 
     public static bool HasAvatarDialog => Registered(GameScenes.AvatarDialog);
 
@@ -49,20 +49,32 @@ public static class StageModeScreens
 
     public static void ShowSettings(Action callback)
     {
-        _ = callback;
-        Missing("settings dialog");
+        if (!HasSettings)
+        {
+            Missing("settings dialog");
+            return;
+        }
+        SettingsDialogManager.ShowDialog(callback);
     }
 
     public static void ShowLoginBonusDetail(AvatarData avatarData, Action callback)
     {
-        _ = avatarData; _ = callback;
-        Missing("login-bonus detail");
+        if (!HasLoginBonus)
+        {
+            Missing("login-bonus detail");
+            return;
+        }
+        LoginBonusDetailDialogManager.ShowDialog(avatarData, callback);
     }
 
     public static void ShowLoginBonusList(Action<AvatarData> openDetailAction, Action callback)
     {
-        _ = openDetailAction; _ = callback;
-        Missing("login-bonus list");
+        if (!HasLoginBonus)
+        {
+            Missing("login-bonus list");
+            return;
+        }
+        LoginBonusListDialogManager.ShowDialog(openDetailAction, callback);
     }
 
     public static void ShowCampaignInfo(CampaignData campaignData, Action showAction, Action transitionCallback, Action closeCallback)

@@ -1,0 +1,234 @@
+using System.Runtime.InteropServices;
+
+namespace Sight2D;
+
+/// <summary>
+/// First hits of the sight lines of one pass, all cast from the light's centre, found by one angular sweep
+/// instead of a physics query per line.
+/// <para>
+/// At the start of a pass the pieces the lines may meet (the convex pieces of the colliders within reach, as the
+/// physics engine holds them) are gathered once, and each is given the range of local angles it covers as seen
+/// from the light and its nearest distance. The lines are then answered in ascending local angle (the order the
+/// pass sorts them in): a piece joins the ordered set of active pieces when the sweep reaches the start of its
+/// range, and leaves it when the sweep has passed its end. The set is kept in order of nearest distance, so a line
+/// tests the pieces it may meet from the nearest on, with the physics engine's own ray test, and stops as soon as
+/// the next piece lies beyond the hit it has. Lines given out of order restart the sweep, which costs time only.
+/// </para>
+/// <para>
+/// The ranges are widened a little beyond what rounding can move them by, and a piece that holds or nearly
+/// touches the light's centre is tested on every line, so a line meets exactly what a physics query along it
+/// meets. Nothing is allocated once the arrays have grown to the largest pass.
+/// </para>
+/// </summary>
+public sealed class Sight2DSweep
+{
+    /// <summary>How far (degrees) each piece's range is widened on both sides, beyond the distance-scaled margin.</summary>
+    const float kAnglePad = 2e-3f;
+
+    struct Piece
+    {
+        public int target;
+        public float start, end, near;
+    }
+
+    static readonly Comparison<Piece> s_ByStart = static (a, b) => a.start.CompareTo(b.start);
+
+    readonly List<RayTarget> m_Targets = new();
+    Piece[] m_Pieces = new Piece[64];
+    int m_PieceCount;
+    int[] m_Active = new int[64];
+    int m_ActiveCount;
+    int[] m_Always = new int[16];
+    int m_AlwaysCount;
+    int m_Next;
+    float m_LastKey;
+
+    Vector2 m_Origin;
+    float m_Tolerance;
+    float m_Rotate;
+    float m00, m01, m10, m11;
+
+    /// <summary>Pieces gathered for the current pass (for tests and measurements).</summary>
+    public int pieceCount => m_Targets.Count;
+
+    /// <summary>
+    /// Gathers the pieces for one pass of a light at <paramref name="origin"/> (world) whose lines reach at most
+    /// <paramref name="reach"/>. Local angles are those of <see cref="Sight2DAngle.ToAngle"/>: the direction turned
+    /// into <paramref name="light"/>'s frame (rotation only), less <paramref name="rotate"/>.
+    /// </summary>
+    public void Begin(PhysicsWorld physics, Transform light, Vector2 origin, float reach, float rotate, int layerMask)
+    {
+        m_Origin = origin;
+        m_Rotate = rotate;
+        m_Tolerance = 1e-5f * (MathF.Abs(origin.X) + MathF.Abs(origin.Y) + reach) + 1e-5f;
+        var ex = light.InverseTransformDirection(Vector3.UnitX);
+        var ey = light.InverseTransformDirection(Vector3.UnitY);
+        m00 = ex.X; m10 = ex.Y; m01 = ey.X; m11 = ey.Y;
+        // A frame tilted out of the plane would distort the angles; then every piece is tested on every line.
+        bool planar = MathF.Abs(m00 * m00 + m10 * m10 - 1f) < 1e-3f && MathF.Abs(m01 * m01 + m11 * m11 - 1f) < 1e-3f
+            && MathF.Abs(m00 * m01 + m10 * m11) < 1e-3f;
+
+        float gather = reach * (1f + 1e-4f) + m_Tolerance;
+        physics.GatherRayTargets(origin, gather, layerMask, m_Targets);
+        m_PieceCount = 0;
+        m_AlwaysCount = 0;
+        var targets = CollectionsMarshal.AsSpan(m_Targets);
+        for (int i = 0; i < targets.Length; i++)
+        {
+            float near = Near(targets[i]);
+            if (near - m_Tolerance > gather) continue;
+            if (!planar || near < 10f * m_Tolerance || !Range(targets[i], near, out float start, out float end))
+            {
+                AddAlways(i);
+                continue;
+            }
+            float pad = kAnglePad + m_Tolerance / near * 57.29578f;
+            start -= pad;
+            end += pad;
+            if (start < 0f)
+            {
+                AddPiece(i, start + 360f, 360f, near);
+                AddPiece(i, 0f, end, near);
+            }
+            else if (end >= 360f)
+            {
+                AddPiece(i, start, 360f, near);
+                AddPiece(i, 0f, end - 360f, near);
+            }
+            else AddPiece(i, start, end, near);
+        }
+        m_Pieces.AsSpan(0, m_PieceCount).Sort(s_ByStart);
+        Restart();
+    }
+
+    /// <summary>
+    /// The first hit of a line from the light's centre at local angle <paramref name="key"/>, along
+    /// <paramref name="direction"/> up to <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them).
+    /// </summary>
+    public RaycastHit Cast(float key, Vector2 direction, float distance)
+    {
+        var query = new RayQuery(m_Origin, direction, distance);
+        if (!query.IsValid) return default;
+        if (key < m_LastKey - kAnglePad) Restart();
+        if (key > m_LastKey) m_LastKey = key;
+        var pieces = m_Pieces;
+        for (; m_Next < m_PieceCount && pieces[m_Next].start <= key; m_Next++)
+            if (pieces[m_Next].end >= key) Activate(m_Next);
+
+        var targets = CollectionsMarshal.AsSpan(m_Targets);
+        for (int i = 0; i < m_AlwaysCount; i++) targets[m_Always[i]].Cast(ref query);
+        int j = 0;
+        float tolerance = m_Tolerance;
+        while (j < m_ActiveCount)
+        {
+            ref var p = ref pieces[m_Active[j]];
+            // Pieces beyond the hit kept, or beyond the line's end, cannot be met first.
+            if (p.near > MathF.Min(query.HitDistance, distance) + tolerance) break;
+            if (p.end < m_LastKey)
+            {
+                // Passed: leaves the set.
+                Array.Copy(m_Active, j + 1, m_Active, j, m_ActiveCount - j - 1);
+                m_ActiveCount--;
+                continue;
+            }
+            targets[p.target].Cast(ref query);
+            j++;
+        }
+        return query.Result;
+    }
+
+    void Restart()
+    {
+        m_Next = 0;
+        m_ActiveCount = 0;
+        m_LastKey = float.NegativeInfinity;
+    }
+
+    void Activate(int piece)
+    {
+        if (m_ActiveCount == m_Active.Length) Array.Resize(ref m_Active, m_Active.Length * 2);
+        float near = m_Pieces[piece].near;
+        int lo = 0, hi = m_ActiveCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (m_Pieces[m_Active[mid]].near <= near) lo = mid + 1; else hi = mid;
+        }
+        Array.Copy(m_Active, lo, m_Active, lo + 1, m_ActiveCount - lo);
+        m_Active[lo] = piece;
+        m_ActiveCount++;
+    }
+
+    void AddPiece(int target, float start, float end, float near)
+    {
+        if (m_PieceCount == m_Pieces.Length) Array.Resize(ref m_Pieces, m_Pieces.Length * 2);
+        m_Pieces[m_PieceCount++] = new Piece { target = target, start = start, end = end, near = near };
+    }
+
+    void AddAlways(int target)
+    {
+        if (m_AlwaysCount == m_Always.Length) Array.Resize(ref m_Always, m_Always.Length * 2);
+        m_Always[m_AlwaysCount++] = target;
+    }
+
+    /// <summary>The local angle of a world direction, as <see cref="Sight2DAngle.ToAngle"/> gives it.</summary>
+    float Key(Vector2 d) =>
+        Sight2DAngle.Clamp360(MathF.Atan2(m10 * d.X + m11 * d.Y, m00 * d.X + m01 * d.Y) * 57.29578f - m_Rotate);
+
+    /// <summary>Distance from the light's centre to the nearest point of the piece (0 when it holds the centre).</summary>
+    float Near(in RayTarget t)
+    {
+        var o = m_Origin;
+        if (t.IsCircle) return MathF.Max(0f, Vector2.Distance(t.Center, o) - t.Radius);
+        int n = t.VertexCount;
+        if (n == 0) return 0f;
+        float best = float.MaxValue;
+        bool inside = n >= 3;
+        for (int i = 0; i < n; i++)
+        {
+            var a = t.Vertex(i);
+            var b = t.Vertex(i + 1 == n ? 0 : i + 1);
+            var ab = b - a;
+            float cross = ab.X * (o.Y - a.Y) - ab.Y * (o.X - a.X);
+            if (cross < 0f) inside = false;   // vertices run counter-clockwise
+            float len2 = ab.LengthSquared();
+            float s = len2 > 0f ? Math.Clamp(Vector2.Dot(o - a, ab) / len2, 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(o, a + ab * s));
+            if (n == 2) break;
+        }
+        return inside ? 0f : best;
+    }
+
+    /// <summary>
+    /// The range of local angles a piece covers, seen from the light's centre (which lies outside it, at distance
+    /// <paramref name="near"/>); the start may lie below 0 and the end at or above 360.
+    /// </summary>
+    bool Range(in RayTarget t, float near, out float start, out float end)
+    {
+        if (t.IsCircle)
+        {
+            var d = t.Center - m_Origin;
+            float dist = d.Length();
+            float mid = Key(d);
+            float half = MathF.Asin(MathF.Min(1f, t.Radius / dist)) * 57.29578f;
+            start = mid - half;
+            end = mid + half;
+            return true;
+        }
+        int n = t.VertexCount;
+        float first = Key(t.Vertex(0) - m_Origin);
+        float lo = 0f, hi = 0f;
+        for (int i = 1; i < n; i++)
+        {
+            float delta = Key(t.Vertex(i) - m_Origin) - first;
+            if (delta > 180f) delta -= 360f;
+            else if (delta <= -180f) delta += 360f;
+            if (delta < lo) lo = delta;
+            if (delta > hi) hi = delta;
+        }
+        start = first + lo;
+        end = first + hi;
+        // A convex piece seen from outside spans less than a half turn; anything else is tested on every line.
+        return hi - lo < 179f;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Hushtail.Desktop.Tests;
+
+public sealed class DesktopBrowserTests
+{
+    /// <summary>A stand-in for xdg-open that writes each argument it gets on a line of <paramref name="record"/>.</summary>
+    static string FakeOpener(string record)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string script = Path.Combine(dir, "fake-xdg-open");
+        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    static string[] WaitForLines(string path)
+    {
+        for (int i = 0; i < 100 && !File.Exists(path); i++) Thread.Sleep(20);
+        Thread.Sleep(50);
+        return File.Exists(path) ? File.ReadAllLines(path) : [];
+    }
+
+    [Fact]
+    public void A_web_address_is_handed_to_the_opener_as_one_argument_untouched_by_a_shell()
+    {
+        string record = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N") + ".txt");
+        string url = "https://hushtail.example/shop?product=DeleteAd&note=$(touch%20/tmp/x);`id`";
+        Assert.True(DesktopBrowser.Open(url, out string? problem, FakeOpener(record)), problem);
+        Assert.Equal([new Uri(url).AbsoluteUri], WaitForLines(record));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("--help")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("")]
+    [InlineData("/usr/bin/xterm")]
+    public void Anything_but_an_http_or_https_address_is_not_opened(string url)
+    {
+        string record = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N") + ".txt");
+        Assert.False(DesktopBrowser.Open(url, out string? problem, FakeOpener(record)));
+        Assert.Contains("http", problem);
+        Thread.Sleep(50);
+        Assert.False(File.Exists(record));
+    }
+
+    [Fact]
+    public void A_missing_opener_is_a_message_not_a_crash()
+    {
+        Assert.False(DesktopBrowser.Open("https://hushtail.example/", out string? problem, "/nonexistent/xdg-open"));
+        Assert.Contains("xdg-utils", problem);
+    }
+}
+
+public sealed class DroppedFileInputTests
+{
+    [Fact]
+    public void Dropped_files_and_the_paste_key_reach_the_frame_that_saw_them()
+    {
+        var tracker = new PointerTracker();
+        var layout = new ViewLayout(540, 960, 1);
+        var sample = new InputSample();
+        tracker.Apply(new RawInput { DroppedFiles = ["/tmp/a.licence", "/tmp/b.txt"], PastePressed = true }, layout, ref sample);
+        Assert.Equal(["/tmp/a.licence", "/tmp/b.txt"], sample.DroppedFiles);
+        Assert.True(sample.PastePressed);
+        var next = new InputSample();
+        tracker.Apply(new RawInput(), layout, ref next);
+        Assert.Null(next.DroppedFiles);
+        Assert.False(next.PastePressed);
+    }
+}
