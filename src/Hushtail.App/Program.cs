@@ -158,8 +158,9 @@ public static class Program
 
     static DesktopOptions HostOptions(CommandLine o)
     {
-        var host = new DesktopOptions { FullScreen = o.FullScreen };
-        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; }
+        // The window opens where it was last closed, unless the command line says otherwise or a picture is taken.
+        var host = new DesktopOptions { FullScreen = o.FullScreen, UseRememberedWindow = o.ScreenshotPath == null };
+        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; host.SizeGiven = true; }
         if (o.ScreenshotPath != null)
         {
             if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

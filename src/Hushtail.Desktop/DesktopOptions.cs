@@ -45,6 +45,16 @@ public sealed class DesktopOptions : HostOptions<DesktopHost>
     /// <summary>Start in borderless full screen.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// Open where the game remembered the window (<see cref="WindowState.StartBounds"/>, <see cref="WindowState.StartFullScreen"/>):
+    /// its size unless <see cref="SizeGiven"/>, its full screen unless <see cref="FullScreen"/> or a size was given.
+    /// Off for screenshot runs, whose pictures must not depend on an earlier session.
+    /// </summary>
+    public bool UseRememberedWindow { get; set; }
+
+    /// <summary>True when <see cref="Width"/> and <see cref="Height"/> were asked for (<c>--size</c>).</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Called after the world and overlay are drawn, before the frame is shown (tools drawing their own chrome).</summary>
     public Action<DesktopHost>? AfterDraw { get; set; }
 
@@ -107,6 +117,7 @@ public sealed class DesktopOptions : HostOptions<DesktopHost>
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Next());
+                    o.SizeGiven = true;
                     break;
                 case "--fixed-delta":
                     string d = Next();
