@@ -46,9 +46,46 @@ static class PlayView
             ok &= Render(artRoot, sprites, places, Path.Combine(outDir, $"playview_{i + 1}_{rooms[i]}.png"), i % 2 == 0 ? 0 : 25);
         }
         foreach (var r in Rooms.Styles) ok &= Render(artRoot, sprites, RoomPlaces(r), Path.Combine(outDir, $"room_{r.Name}.png"), null, RoomView);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Characters/Girl/{o.Name}/stand").ToList(), Path.Combine(outDir, "wardrobe_stand.png"), 8, 1.6);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Characters/Girl/{o.Name}/run_2").ToList(), Path.Combine(outDir, "wardrobe_run.png"), 8, 1.6);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Characters/Girl/{o.Name}/found_1").ToList(), Path.Combine(outDir, "wardrobe_found.png"), 8, 1.6);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Icons/Avatars/{o.Name}").ToList(), Path.Combine(outDir, "wardrobe_icons.png"), 8, 1);
         ok &= Render(artRoot, sprites, GachaPlaces(open: true), Path.Combine(outDir, "gachaview_open.png"), null);
         ok &= Render(artRoot, sprites, GachaPlaces(open: false), Path.Combine(outDir, "gachaview_closed.png"), null);
         return ok;
+    }
+
+    /// <summary>Drawings side by side, in order, on one light sheet: for comparing a whole set at a glance.</summary>
+    static bool Grid(string artRoot, List<string> paths, string outFile, int columns, double scale)
+    {
+        var pictures = new List<(SKSvg svg, SKPicture pic)>();
+        foreach (var p in paths)
+        {
+            var svg = new SKSvg();
+            var pic = svg.Load(Path.Combine(artRoot, p + ".svg"));
+            if (pic == null) { Console.Error.WriteLine($"grid: no drawing {p}"); svg.Dispose(); return false; }
+            pictures.Add((svg, pic));
+        }
+        float cw = pictures.Max(x => x.pic.CullRect.Width) * (float)scale + 12, ch = pictures.Max(x => x.pic.CullRect.Height) * (float)scale + 12;
+        int rows = (pictures.Count + columns - 1) / columns;
+        using var surface = SKSurface.Create(new SKImageInfo((int)(cw * Math.Min(columns, pictures.Count)), (int)(ch * rows)));
+        surface.Canvas.Clear(new SKColor(0x6e, 0x6a, 0x8e));
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var (svg, pic) = pictures[i];
+            surface.Canvas.Save();
+            surface.Canvas.Translate(i % columns * cw + 6, i / columns * ch + 6);
+            surface.Canvas.Scale((float)scale);
+            surface.Canvas.ClipRect(pic.CullRect);
+            surface.Canvas.DrawPicture(pic);
+            surface.Canvas.Restore();
+            svg.Dispose();
+        }
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var stream = File.Create(outFile);
+        data.SaveTo(stream);
+        return true;
     }
 
     /// <summary>The gacha's room: the capsule machine on the floor right of centre and the runner who walked in.</summary>

@@ -140,7 +140,7 @@ static class Icons
             var svg = new Svg(160, 160);
             svg.Add(Circle(80, 80, 76, Paint.Flat(Pal.Mix(o.Top, "#ffffff", 0.6))));
             // the runner from the waist up, enlarged, rising from the bottom of the badge
-            double drop = o.Headwear == Headwear.WitchHat ? 26 : o.Headwear is Headwear.RainHat or Headwear.Nightcap ? 8 : 0;
+            double drop = Girl.IconDrop(o.Headwear);
             svg.Add(G(TS(80, 200 + drop, 1.05, 1.05), Girl.Figure(svg, o, Girl.Stand, 0, 0)));
             art.AddCentred("Icons/Avatars/" + o.Name, svg);
         }
