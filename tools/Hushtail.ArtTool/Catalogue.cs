@@ -18,5 +18,6 @@ static class Catalogue
         Notifications.DrawAll(art);
         Gacha.DrawAll(art);
         Icons.Accessories(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
+        Campaigns.DrawAll(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
     }
 }

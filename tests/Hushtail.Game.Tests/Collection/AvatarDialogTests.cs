@@ -12,7 +12,7 @@ public class AvatarDialogTests
 
         public Collection(IEnumerable<string>? table = null, Action<GameData>? record = null, Action? beforeOpen = null)
         {
-            Game = new CollectionGame(avatarTable: table);
+            Game = new CollectionGame(avatarTable: table ?? StarterTable);
             record?.Invoke(Game.Record);
             beforeOpen?.Invoke();
             AvatarDialogManager.ShowDialog(null, () => Closed++);

@@ -15,8 +15,11 @@ public class PurchaserTests
         Assert.True(p.Purchaser.IsInitialized());
         Assert.False(p.Purchaser.IsInitializing());
         Assert.Equal((1, 1, 1), (begun, succeeded, p.Scripted!.InitializeCount));
-        var product = Assert.Single(p.Scripted.Registered);
-        Assert.Equal("DeleteAd", product.id);
+        var product = Assert.Single(p.Scripted.Registered, r => r.id == "DeleteAd");
+        // and one permanent product per campaign, by its own id
+        var campaigns = SpreadsheetDataManager.Instance.GetBaseDataList<CampaignData>(Const.CampaignDataSheet);
+        Assert.Equal(campaigns.Select(c => c.productId), p.Scripted.Registered.Where(r => r.id != "DeleteAd").Select(r => r.id));
+        Assert.All(p.Scripted.Registered, r => Assert.Equal(ProductKind.NonConsumable, r.type));
         Assert.Equal(ProductKind.NonConsumable, product.type);
         Assert.Equal("hushtail_ad_remove", product.storeIds[StoreNames.GooglePlay]);
         Assert.Equal("com.vorla.hushtail.ad_remove", product.storeIds[StoreNames.AppleAppStore]);
