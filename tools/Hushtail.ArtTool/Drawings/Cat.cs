@@ -410,7 +410,9 @@ static partial class Cat
         var moustache = new Svg(320, 220);
         double mx = 160, my = 10; // the eye line is above the drawing
         string half = new PathB().M(0, 0).Q(-30, -26, -70, -10).Q(-110, 6, -130, -30).Q(-128, 20, -80, 24).Q(-30, 26, 0, 10).Z().ToString();
-        moustache.Add(G(T(mx, my + 82), Path(half, Paint.Ol("#5a3b2e")), G(TS(0, 0, -1, 1), Path(half, Paint.Ol("#5a3b2e"))), Circle(0, 2, 12, Paint.Ol("#5a3b2e"))));
+        // right under the nose and no wider than the muzzle, so that it shows while the cat peeks (the ledge hides
+        // what is lower than 90 px under the eye line, the paws the cheeks below 26)
+        moustache.Add(G($"{T(mx, my + 68)} scale(0.64,0.85)", Path(half, Paint.Ol("#5a3b2e")), G(TS(0, 0, -1, 1), Path(half, Paint.Ol("#5a3b2e"))), Circle(0, 2, 12, Paint.Ol("#5a3b2e"))));
         art.Add(dir + "moustache", moustache, mx, my);
         var mask = new Svg(440, 200);
         double kx = 220, ky = 100;
@@ -421,7 +423,8 @@ static partial class Cat
         art.Add(dir + "mask", mask, kx, ky);
         var star = new Svg(300, 200);
         double sx = 40, sy = 30;
-        star.Add(Path(StarD(sx + 120, sy + 60, 40, 0.5, -80), Paint.Ol(Pal.Gold)), Path(StarD(sx + 112, sy + 52, 14, 0.5, -80), Paint.Flat(Pal.Light(Pal.Gold, 0.5))));
+        // high on the cheek, beside the eye: lower down the paws would cover it
+        star.Add(Path(StarD(sx + 148, sy + 2, 34, 0.5, -80), Paint.Ol(Pal.Gold)), Path(StarD(sx + 141, sy - 5, 12, 0.5, -80), Paint.Flat(Pal.Light(Pal.Gold, 0.5))));
         art.Add(dir + "star_sticker", star, sx, sy);
     }
 }

@@ -7,7 +7,9 @@ namespace Hushtail.ArtTool;
 /// pivot: headgear around the top of the head (118 px above the eye line: the head's top edge is 6 px above the
 /// pivot, the ear tips at (±128, -50), the ears' outer bases at (±168, 78)); face items around the middle of the
 /// eye line (eyes at ±72, the nose at 58 to 74, the muzzle to about 100). Everything of a face item lower than
-/// 90 px below the eye line is hidden behind the ledge while the cat peeks, so nothing hangs under the chin.
+/// 90 px below the eye line is hidden behind the ledge while the cat peeks, so nothing hangs under the chin, and
+/// the paws on the ledge cover the cheeks lower than 26 px under the eye line outside the muzzle (|x| above 85):
+/// cheek items sit high, beside the eyes.
 /// </summary>
 static partial class Cat
 {
@@ -57,42 +59,41 @@ static partial class Cat
             }
             Piece(art, dir + "flower_crown", 320, 110, 160, 70, s.ToArray());
         }
-        Piece(art, dir + "party_hat", 170, 190, 80, 172, G(TR(0, 0, 12),
-            Path(new PathB().M(-46, 0).L(0, -132).L(46, 0).Q(0, 10, -46, 0).Z().ToString(), Paint.Ol("#8fa8ff")),
-            Path(new PathB().M(-31, -42).L(-20, -74).L(22, -74).L(31, -46).Z().ToString(), Paint.Flat("#ffd35c")),
-            Path(new PathB().M(-14, -90).L(-8, -108).L(8, -108).L(14, -92).Z().ToString(), Paint.Flat("#ff8fa3")),
-            Path(new PathB().M(-44, -4).L(-38, -20).L(38, -20).L(44, -4).Q(0, 6, -44, -4).Z().ToString(), Paint.Flat("#ff8fa3")),
-            Circle(-18, -30, 5, Paint.Flat("#ffffff")), Circle(16, -58, 5, Paint.Flat("#ffffff")), Circle(0, -122, 4, Paint.Flat("#ffffff")),
-            Circle(0, -136, 15, Paint.Ol("#ffd35c"))));
+        Piece(art, dir + "party_hat", 170, 150, 80, 136, G(TR(0, 0, 12),
+            Path(new PathB().M(-44, 0).L(0, -98).L(44, 0).Q(0, 10, -44, 0).Z().ToString(), Paint.Ol("#8fa8ff")),
+            Path(new PathB().M(-29, -32).L(-20, -54).L(20, -54).L(29, -34).Z().ToString(), Paint.Flat("#ffd35c")),
+            Path(new PathB().M(-12, -68).L(-8, -80).L(8, -80).L(12, -70).Z().ToString(), Paint.Flat("#ff8fa3")),
+            Path(new PathB().M(-42, -4).L(-37, -17).L(37, -17).L(42, -4).Q(0, 6, -42, -4).Z().ToString(), Paint.Flat("#ff8fa3")),
+            Circle(-16, -24, 5, Paint.Flat("#ffffff")), Circle(14, -44, 5, Paint.Flat("#ffffff")),
+            Circle(0, -102, 13, Paint.Ol("#ffd35c"))));
         Piece(art, dir + "beret", 250, 120, 125, 92, G(TR(10, -22, -8),
             Ellipse(0, 0, 102, 34, Paint.Ol("#e86a5a")), Ellipse(-14, -8, 64, 14, Paint.Flat(Pal.Light("#e86a5a", 0.2))),
             Path(new PathB().M(-96, 10).Q(0, 40, 96, 10).Q(60, 28, 0, 28).Q(-60, 28, -96, 10).Z().ToString(), Paint.Flat(Pal.Shade("#e86a5a", 0.18))),
             Rect(-4, -46, 12, 16, 5, Paint.Ol("#e86a5a"))));
-        Piece(art, dir + "top_hat", 220, 170, 110, 152,
+        Piece(art, dir + "top_hat", 220, 140, 110, 122,
             Ellipse(0, -4, 94, 18, Paint.Ol("#3a3350")),
-            Path(RoundRectD(-56, -132, 112, 128, 10), Paint.Ol("#3a3350")),
-            Rect(-56, -42, 112, 22, 0, Paint.Flat(Pal.Red)), Rect(-44, -124, 16, 76, 8, Paint.Flat(Pal.Light("#3a3350", 0.15))),
+            Path(RoundRectD(-52, -104, 104, 100, 10), Paint.Ol("#3a3350")),
+            Rect(-52, -42, 104, 22, 0, Paint.Flat(Pal.Red)), Rect(-40, -96, 16, 50, 8, Paint.Flat(Pal.Light("#3a3350", 0.15))),
             Path(new PathB().M(-54, -22).Q(0, -10, 54, -22).ToString(), new Paint("none", Ink, 3)),
             Rect(26, -48, 18, 34, 4, Paint.Ol("#ffffff")));
-        Piece(art, dir + "santa_hat", 350, 230, 140, 196,
+        Piece(art, dir + "santa_hat", 350, 180, 140, 150, G("scale(1,0.75)",
             Path(new PathB().M(-110, 20).Q(-90, -140, 40, -150).Q(150, -150, 170, -60).Q(110, -110, 60, -90).Q(100, -40, 110, 20).Z().ToString(), Paint.Ol(Pal.Red)),
             Path(new PathB().M(-90, 0).Q(-80, -110, 20, -130).Q(-40, -80, -50, 0).Z().ToString(), Paint.Flat(Pal.Light(Pal.Red, 0.25))),
-            Circle(164, -56, 26, Paint.Ol("#ffffff")),
-            Rect(-126, -10, 252, 42, 21, Paint.Ol("#ffffff")));
-        Piece(art, dir + "bunny_ears", 260, 250, 130, 214,
-            G(TR(-44, -16, -12), Ellipse(0, -70, 26, 78, Paint.Ol("#ffffff")), Ellipse(0, -66, 12, 56, Paint.Flat("#ffc2d6"))),
-            G(TR(46, -16, 16), Ellipse(0, -70, 26, 78, Paint.Ol("#ffffff")), Ellipse(0, -66, 12, 56, Paint.Flat("#ffc2d6"))),
+            Circle(164, -56, 26, Paint.Ol("#ffffff"))),
+            Rect(-126, -10, 252, 40, 20, Paint.Ol("#ffffff")));
+        Piece(art, dir + "bunny_ears", 260, 170, 130, 134,
+            G(TR(-44, -12, -12), Ellipse(0, -50, 24, 56, Paint.Ol("#ffffff")), Ellipse(0, -46, 11, 40, Paint.Flat("#ffc2d6"))),
+            G(TR(46, -12, 16), Ellipse(0, -50, 24, 56, Paint.Ol("#ffffff")), Ellipse(0, -46, 11, 40, Paint.Flat("#ffc2d6"))),
             OlStroke("M-112,32 Q0,-34 112,32", "#ff8fa3", 16));
         {
             var s = new List<string>();
-            foreach (var (x, y, r) in new[] { (-44.0, -96.0, 42.0), (0, -122, 48), (46, -94, 40) }) s.Add(Circle(x, y, r, Paint.Ol("#ffffff")));
-            foreach (var (x, y, r) in new[] { (-44.0, -96.0, 38.0), (0, -122, 44), (46, -94, 36) }) s.Add(Circle(x, y, r, Paint.Flat("#ffffff")));
-            s.Add(Rect(-60, -104, 120, 56, 0, Paint.Flat("#ffffff")));
-            s.Add(Path(RoundRectD(-72, -52, 144, 54, 12), Paint.Ol("#ffffff")), Stroke("M-20,-130 L-16,-56 M24,-126 L20,-56", "#dfe6ff", 5));
-            Piece(art, dir + "chef_hat", 220, 200, 110, 178, s.ToArray());
+            foreach (var (x, y, r) in new[] { (-40.0, -74.0, 34.0), (0, -88, 38), (42, -72, 32) }) s.Add(Circle(x, y, r, Paint.Ol("#ffffff")));
+            foreach (var (x, y, r) in new[] { (-40.0, -74.0, 30.0), (0, -88, 34), (42, -72, 28) }) s.Add(Circle(x, y, r, Paint.Flat("#ffffff")));
+            s.Add(Rect(-56, -80, 112, 40, 0, Paint.Flat("#ffffff")));
+            s.Add(Path(RoundRectD(-68, -46, 136, 48, 12), Paint.Ol("#ffffff")), Stroke("M-18,-102 L-15,-50 M22,-98 L19,-50", "#dfe6ff", 5));
+            Piece(art, dir + "chef_hat", 220, 160, 110, 138, s.ToArray());
         }
         Piece(art, dir + "halo", 220, 130, 110, 110,
-            Ellipse(0, -64, 96, 32, Paint.Flat(Pal.Torch, 0.35)),
             Ellipse(0, -64, 68, 18, new Paint("none", Ink, 14)), Ellipse(0, -64, 68, 18, new Paint("none", Pal.Gold, 8)),
             Path(new PathB().M(-40, -78).Q(-10, -84, 20, -82).ToString(), new Paint("none", "#ffffff", 3, 0.8)));
         {
@@ -110,12 +111,12 @@ static partial class Cat
             Rect(-78, -34, 156, 18, 0, Paint.Flat("#6b4a2e")), Path(StarD(0, -25, 12), Paint.Ol(Pal.Gold)),
             Path(new PathB().M(-186, -34).Q(-150, 24, 0, 16).Q(150, 24, 186, -34).Q(150, 2, 0, -6).Q(-150, 2, -186, -34).Z().ToString(), Paint.Ol(Pal.Wood)),
             Path(new PathB().M(-150, 6).Q(0, 30, 150, 6).ToString(), new Paint("none", Pal.Shade(Pal.Wood, 0.25), 3)));
-        Piece(art, dir + "pirate_hat", 380, 190, 190, 160,
-            Path(new PathB().M(-172, 12).Q(-130, -40, -80, -72).Q(0, -152, 80, -72).Q(130, -40, 172, 12).Q(90, -20, 0, -12).Q(-90, -20, -172, 12).Z().ToString(), Paint.Ol("#3a3350")),
-            Path(new PathB().M(-150, 2).Q(-60, -34, 0, -26).Q(60, -34, 150, 2).ToString(), new Paint("none", Pal.Gold, 8)),
-            Stroke("M-30,-50 L30,-90 M30,-50 L-30,-90", "#ffffff", 10),
-            Circle(0, -76, 20, Paint.Flat("#ffffff")), Rect(-12, -66, 24, 16, 4, Paint.Flat("#ffffff")),
-            Circle(-7, -78, 5, Paint.Flat("#3a3350")), Circle(7, -78, 5, Paint.Flat("#3a3350")));
+        Piece(art, dir + "pirate_hat", 380, 160, 190, 130,
+            Path(new PathB().M(-172, 12).Q(-130, -34, -80, -58).Q(0, -124, 80, -58).Q(130, -34, 172, 12).Q(90, -20, 0, -12).Q(-90, -20, -172, 12).Z().ToString(), Paint.Ol("#3a3350")),
+            Path(new PathB().M(-150, 2).Q(-60, -30, 0, -24).Q(60, -30, 150, 2).ToString(), new Paint("none", Pal.Gold, 8)),
+            Stroke("M-26,-40 L26,-76 M26,-40 L-26,-76", "#ffffff", 9),
+            Circle(0, -64, 18, Paint.Flat("#ffffff")), Rect(-11, -55, 22, 14, 4, Paint.Flat("#ffffff")),
+            Circle(-6, -66, 4.5, Paint.Flat("#3a3350")), Circle(6, -66, 4.5, Paint.Flat("#3a3350")));
         {
             // a big peony clipped by the left ear
             var s = new List<string> { LeafAt(-80, 30, -120, 46, Leafy), LeafAt(-140, 30, -60, 40, Leafy) };
@@ -136,13 +137,13 @@ static partial class Cat
         {
             var s = new List<string>
             {
-                Path(new PathB().M(-74, 0).Q(-80, -104, 0, -112).Q(80, -104, 74, 0).Q(0, 14, -74, 0).Z().ToString(), Paint.Ol("#ff5a6a")),
-                Path(new PathB().M(-66, -8).Q(-70, -90, -10, -104).Q(-50, -60, -40, -4).Z().ToString(), Paint.Flat(Pal.Light("#ff5a6a", 0.2))),
+                Path(new PathB().M(-74, 0).Q(-80, -84, 0, -90).Q(80, -84, 74, 0).Q(0, 14, -74, 0).Z().ToString(), Paint.Ol("#ff5a6a")),
+                Path(new PathB().M(-66, -8).Q(-70, -72, -10, -84).Q(-50, -50, -40, -4).Z().ToString(), Paint.Flat(Pal.Light("#ff5a6a", 0.2))),
             };
-            foreach (var (x, y) in new[] { (-40.0, -30.0), (-10, -50), (20, -24), (44, -60), (-36, -76), (10, -84), (48, -20), (-56, -50) }) s.Add(Ellipse(x, y, 4, 6, Paint.Flat("#ffe9a0")));
-            for (int i = 0; i < 6; i++) s.Add(LeafAt(0, -104, -75 + i * 30, 34, Leafy));
-            s.Add(OlStroke("M0,-112 Q4,-134 16,-140", "#7a5a3a", 5));
-            Piece(art, dir + "strawberry_hat", 200, 180, 100, 160, s.ToArray());
+            foreach (var (x, y) in new[] { (-40.0, -26.0), (-10, -42), (20, -20), (44, -50), (-36, -62), (10, -68), (48, -18), (-56, -42) }) s.Add(Ellipse(x, y, 4, 6, Paint.Flat("#ffe9a0")));
+            for (int i = 0; i < 6; i++) s.Add(LeafAt(0, -84, -75 + i * 30, 26, Leafy));
+            s.Add(OlStroke("M0,-90 Q4,-106 14,-112", "#7a5a3a", 5));
+            Piece(art, dir + "strawberry_hat", 200, 150, 100, 130, s.ToArray());
         }
         {
             var s = new List<string> { OlStroke("M-126,10 Q0,-130 126,10", "#8fa8ff", 14) };
@@ -160,12 +161,12 @@ static partial class Cat
         }
         {
             string knit = "#ff8fa3";
-            var s = new List<string> { Path(new PathB().M(-142, 42).Q(-142, -112, 0, -114).Q(142, -112, 142, 42).Z().ToString(), Paint.Ol(knit)) };
-            for (int i = -4; i <= 4; i++) s.Add(Stroke($"M{i * 26},{-106 + Math.Abs(i) * 4} L{i * 31},6", Pal.Shade(knit, 0.15), 3));
+            var s = new List<string> { Path(new PathB().M(-142, 42).Q(-142, -96, 0, -98).Q(142, -96, 142, 42).Z().ToString(), Paint.Ol(knit)) };
+            for (int i = -4; i <= 4; i++) s.Add(Stroke($"M{i * 26},{-90 + Math.Abs(i) * 4} L{i * 31},6", Pal.Shade(knit, 0.15), 3));
             s.Add(Path(RoundRectD(-148, 2, 296, 44, 22), Paint.Ol(Pal.Shade(knit, 0.1))));
             for (int i = -5; i <= 5; i++) s.Add(Stroke($"M{i * 26},8 L{i * 26},40", Pal.Shade(knit, 0.25), 3));
-            s.Add(Circle(0, -120, 28, Paint.Ol("#ffffff")), Circle(-8, -128, 10, Paint.Flat("#f2f0f8")));
-            Piece(art, dir + "beanie", 320, 210, 160, 158, s.ToArray());
+            s.Add(Circle(0, -100, 22, Paint.Ol("#ffffff")), Circle(-7, -107, 8, Paint.Flat("#f2f0f8")));
+            Piece(art, dir + "beanie", 320, 180, 160, 130, s.ToArray());
         }
     }
 
@@ -176,12 +177,13 @@ static partial class Cat
             var s = new List<string>();
             foreach (int side in new[] { -1, 1 })
             {
-                s.Add(Ellipse(side * 128, 48, 32, 18, Paint.Flat("#ff8fa3", 0.75)));
-                for (int i = -1; i <= 1; i++) s.Add(Stroke($"M{side * 128 + i * 14 - 4},{56} L{side * 128 + i * 14 + 4},{40}", "#ffffff", 3, 0.8));
+                s.Add(Ellipse(side * 150, 12, 24, 14, Paint.Flat("#ff8fa3", 0.8)));
+                for (int i = -1; i <= 1; i++) s.Add(Stroke($"M{side * 150 + i * 11 - 3},{19} L{side * 150 + i * 11 + 3},{5}", "#ffffff", 3, 0.8));
             }
-            Piece(art, dir + "blush", 360, 110, 180, 20, s.ToArray());
+            Piece(art, dir + "blush", 380, 80, 190, 30, s.ToArray());
         }
-        Piece(art, dir + "bandage", 220, 160, 20, 60, G(TR(130, 30, -25),
+        // a plaster on the forehead
+        Piece(art, dir + "bandage", 220, 160, 150, 150, G(TR(-56, -86, -20),
             Path(RoundRectD(-52, -17, 104, 34, 16), Paint.Ol("#f2d2a0")), Rect(-16, -12, 32, 24, 5, Paint.Flat("#e8b888")),
             Circle(-36, -6, 2.5, Paint.Flat("#e8b888")), Circle(-30, 6, 2.5, Paint.Flat("#e8b888")), Circle(32, -6, 2.5, Paint.Flat("#e8b888")), Circle(38, 6, 2.5, Paint.Flat("#e8b888"))));
         {
@@ -218,9 +220,9 @@ static partial class Cat
         {
             var s = new List<string>();
             foreach (int side in new[] { -1, 1 })
-                foreach (var (dx, dy) in new[] { (-18.0, -6.0), (0, -12), (16, -4), (-8, 10), (10, 12), (26, 8) })
-                    s.Add(Circle(side * 124 + dx * side, 44 + dy, 6, Paint.Flat("#a8602e")));
-            Piece(art, dir + "freckles", 360, 100, 180, 10, s.ToArray());
+                foreach (var (dx, dy) in new[] { (-10.0, -6.0), (4, -10), (14, 2), (-4, 8), (8, 16) })
+                    s.Add(Circle(side * 152 + dx * side, 8 + dy, 5.5, Paint.Flat("#9a5428")));
+            Piece(art, dir + "freckles", 380, 70, 190, 30, s.ToArray());
         }
         Piece(art, dir + "eye_patch", 420, 330, 210, 200,
             Stroke("M-30,-24 L140,-150", Ink, 10), Stroke("M-136,-14 L-190,-40", Ink, 10),
@@ -259,14 +261,13 @@ static partial class Cat
         }
         {
             string c = "#5a3b2e";
-            string half = new PathB().M(0, 78).Q(-30, 66, -70, 78).Q(-110, 92, -120, 60).Q(-122, 40, -104, 42).Q(-92, 44, -98, 56).Q(-106, 62, -112, 56)
-                .Q(-104, 76, -72, 90).Q(-30, 100, 0, 90).Z().ToString();
-            Piece(art, dir + "curly_moustache", 300, 120, 150, 10,
-                Path(half, Paint.Ol(c)), G(TS(0, 0, -1, 1), Path(half, Paint.Ol(c))), Circle(0, 84, 10, Paint.Ol(c)));
+            string half = new PathB().M(0, 70).Q(-26, 60, -58, 70).Q(-92, 82, -100, 54).Q(-102, 36, -86, 38).Q(-76, 40, -80, 52).Q(-88, 56, -94, 50)
+                .Q(-86, 68, -60, 80).Q(-26, 88, 0, 80).Z().ToString();
+            Piece(art, dir + "curly_moustache", 240, 100, 120, 10,
+                Path(half, Paint.Ol(c)), G(TS(0, 0, -1, 1), Path(half, Paint.Ol(c))), Circle(0, 74, 10, Paint.Ol(c)));
         }
-        Piece(art, dir + "flower_cheek", 200, 140, 190, 20,
-            Blossom(-128, 46, 13, "#ff8fb0", "#fff3b0"), Blossom(-96, 74, 7, "#ffb8d0", "#fff3b0"),
-            LeafAt(-150, 66, -130, 18, Leafy));
+        Piece(art, dir + "flower_cheek", 200, 110, 190, 50,
+            LeafAt(-170, 26, -130, 18, Leafy), Blossom(-152, 8, 13, "#ff8fb0", "#fff3b0"), Blossom(-166, -22, 7, "#ffb8d0", "#fff3b0"));
         Piece(art, dir + "cream_nose", 160, 130, 80, 30,
             Path(new PathB().M(-34, 76).Q(-44, 54, -24, 48).Q(-28, 28, -6, 30).Q(0, 12, 16, 26).Q(36, 24, 30, 46).Q(48, 54, 36, 76).Q(0, 86, -34, 76).Z().ToString(), Paint.Ol("#ffffff")),
             Path(new PathB().M(-20, 60).Q(0, 52, 20, 62).ToString(), new Paint("none", "#e6e2f0", 4)),
@@ -274,14 +275,16 @@ static partial class Cat
             OlStroke("M6,16 Q10,-2 22,-10", "#6fae5a", 3), Circle(4, 18, 13, Paint.Ol("#e84a5a")), Circle(0, 14, 4, Paint.Flat("#ffffff", 0.8)));
         {
             var s = new List<string>();
+            const double X = 150, Y = 4;
             for (int i = 0; i < 6; i++)
             {
                 double a = i * Math.PI / 3, ex = Math.Cos(a) * 30, ey = Math.Sin(a) * 30;
-                string d = $"M128,40 L{Svg.F(128 + ex)},{Svg.F(40 + ey)} M{Svg.F(128 + ex * 0.6 + ey * 0.25)},{Svg.F(40 + ey * 0.6 - ex * 0.25)} L{Svg.F(128 + ex * 0.6)},{Svg.F(40 + ey * 0.6)} L{Svg.F(128 + ex * 0.6 - ey * 0.25)},{Svg.F(40 + ey * 0.6 + ex * 0.25)}";
+                string d = $"M{X},{Y} L{Svg.F(X + ex)},{Svg.F(Y + ey)} M{Svg.F(X + ex * 0.6 + ey * 0.25)},{Svg.F(Y + ey * 0.6 - ex * 0.25)} L{Svg.F(X + ex * 0.6)},{Svg.F(Y + ey * 0.6)} L{Svg.F(X + ex * 0.6 - ey * 0.25)},{Svg.F(Y + ey * 0.6 + ex * 0.25)}";
                 s.Add(OlStroke(d, "#bfe0ff", 5));
             }
-            s.Add(Circle(128, 40, 7, Paint.Ol("#ffffff")));
-            Piece(art, dir + "snowflake", 200, 130, 20, 40, s.ToArray());
+            s.Add(Circle(X, Y, 7, Paint.Ol("#ffffff")));
+            // high on the right cheek, beside the eye (clear of the paws below and of earmuffs above)
+            Piece(art, dir + "snowflake", 200, 90, 10, 40, s.ToArray());
         }
         {
             string cloth = "#c7b8e8";
