@@ -225,26 +225,26 @@ public static class MainInterface
 
     /// <summary>
     /// The running campaign, at the top left under the login bonus: a pink flag button with "Event" and, on a
-    /// dark tag under it, the time left ("3Days", then "23:59:59"). The manager shows it while a campaign runs.
+    /// dark tag hanging from it, the time left ("3Days", then "23:59:59"). The manager shows it while a campaign runs.
     /// </summary>
     static void BuildCampaignButton(GameManager manager, RectTransform title, TextLocalizer localizer)
     {
-        var rt = UiKit.Rect("CampaignButton", title, new Vector2(112, 116), new Vector2(22, -226), new Vector2(0f, 1f));
+        var rt = UiKit.Rect("CampaignButton", title, new Vector2(96, 100), new Vector2(22, -226), new Vector2(0f, 1f));
         rt.Pivot = new Vector2(0f, 1f);
         var image = UiKit.Image(rt, "UI/Buttons/round_pink");
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
-        var icon = UiKit.Rect("Icon", rt, new Vector2(68, 68), new Vector2(0, 14));
+        var icon = UiKit.Rect("Icon", rt, new Vector2(60, 60), new Vector2(0, 12));
         var iconImage = UiKit.Image(icon, "UI/Icons/campaign");
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
-        var caption = UiKit.Label(UiKit.Rect("Caption", rt, new Vector2(150, 34), new Vector2(0, -34)), 22, Palette.Panel, style: FontStyle.Bold);
+        var caption = UiKit.Label(UiKit.Rect("Caption", rt, new Vector2(120, 28), new Vector2(0, -26)), 19, Palette.Panel, style: FontStyle.Bold);
         localizer.Add(UiTextIds.Event, caption);
-        var tag = UiKit.Rect("Remaining", rt, new Vector2(150, 40), new Vector2(0, -80));
-        var tagImage = UiKit.Image(tag, "UI/Panels/panel_dark", new Color(1f, 1f, 1f, 0.85f));
-        tagImage.RaycastTarget = false;
-        var remaining = UiKit.Label(UiKit.Fill("Text", tag), 24, Palette.CoinGold, style: FontStyle.Bold);
+        // The time left, on a dark tag hanging from the button.
+        var tag = UiKit.Rect("Remaining", rt, new Vector2(132, 38), new Vector2(0, -66));
+        UiKit.Image(tag, "UI/Panels/panel_dark", new Color(1f, 1f, 1f, 0.9f)).RaycastTarget = false;
+        var remaining = UiKit.Label(UiKit.Fill("Text", tag), 23, Palette.CoinGold, style: FontStyle.Bold);
         rt.SceneObject.SetActive(false);
         manager.campaignButton = button;
         manager.campaignRemainingText = remaining.Label;

@@ -84,6 +84,21 @@ static class Campaigns
     {
         Headgear(art);
         FaceItems(art);
+        OverIcon(art);
+    }
+
+    /// <summary>"UI/Icons/campaign_over": a crescent moon asleep (the campaign has ended), 128 px like the other icons.</summary>
+    static void OverIcon(ArtSet art)
+    {
+        var svg = new Svg(128, 128);
+        svg.Add(
+            Path(new PathB().M(70, 14).Q(22, 22, 22, 68).Q(24, 112, 72, 116).Q(104, 114, 116, 90).Q(70, 100, 56, 66).Q(46, 36, 70, 14).Z().ToString(), Paint.Ol(Pal.Gold)),
+            Path(new PathB().M(46, 40).Q(36, 60, 40, 82).Q(30, 62, 46, 40).Z().ToString(), Paint.Flat(Pal.Light(Pal.Gold, 0.45))),
+            Stroke("M52,84 Q60,90 68,84", Pal.Outline, 4),
+            Ellipse(44, 92, 6, 4, Paint.Flat(Pal.Blush, 0.8)),
+            Stroke("M84,22 L98,22 L84,36 L98,36", "#8f9bd6", 5),
+            Stroke("M104,44 L114,44 L104,54 L114,54", "#8f9bd6", 4));
+        art.AddCentred("UI/Icons/campaign_over", svg);
     }
 
     /// <summary>Headgear is drawn large and stored smaller (like the others), pivot on the top of the head.</summary>

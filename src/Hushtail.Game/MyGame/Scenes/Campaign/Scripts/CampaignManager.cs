@@ -32,6 +32,8 @@ public sealed class CampaignManager : Component
     public Label? limitedText;
     /// <summary>The campaign's headings, hidden when its window is not open.</summary>
     public SceneObject[] titleObjectArray = [];
+    /// <summary>Shown only when the window is not open (the campaign has ended: its pack alone is left).</summary>
+    public SceneObject[] overObjectArray = [];
     public DisplayGirl? displayGirl;
     public Transform? catPivot;
 
@@ -73,6 +75,7 @@ public sealed class CampaignManager : Component
         isOpen = campaignData.CheckShowable(gameData.beginPlayTime);
         if (!isOpen)
             foreach (var o in titleObjectArray) o?.SetActive(false);
+        foreach (var o in overObjectArray) o?.SetActive(!isOpen);
 
         var ids = campaignData.AvatarDataIdList;
         avatarDataList = SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Where(a => ids.Contains(a.id)).ToList();
