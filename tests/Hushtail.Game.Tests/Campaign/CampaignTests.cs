@@ -515,6 +515,59 @@ public class CampaignSceneTests
     }
 }
 
+/// <summary>The way into a campaign from the collection: a campaign collectible's detail.</summary>
+public class CampaignFromCollectionTests
+{
+    static AvatarDetail OpenDetail(CampaignGame g, int id)
+    {
+        g.Game.Find<GameManager>()!.OnOpenAvatarDialog();
+        var dialog = g.Game.WaitFor<AvatarDialogManager>();
+        g.Step(3);
+        dialog.nodeList.Single(n => n.Id == id).button!.Click();
+        g.Step(2);
+        Assert.True(dialog.IsDetailOpen);
+        return dialog.detailContent!.Children.Select(c => c.SceneObject.GetComponent<AvatarDetail>()!).Single(d => d.AvatarData!.id == id);
+    }
+
+    [Fact]
+    public void A_campaign_collectibles_detail_leads_to_its_campaign_and_back_to_the_same_detail()
+    {
+        using var g = new CampaignGame();
+        g.Record.stage = 5;
+        g.Record.UpdateCampaign(g.Campaign);
+        g.Title();
+        var detail = OpenDetail(g, Outfit);
+        Assert.True(detail.transitionCampaignButton!.SceneObject.ActiveSelf);
+        detail.transitionCampaignButton.Click();
+        var m = g.Game.WaitFor<CampaignManager>();
+        Assert.Equal(CampaignId, m.CampaignData!.id);
+        g.Step(3);
+
+        g.Game.Game.Back();
+        g.Step(6);
+        var dialog = g.Game.WaitFor<AvatarDialogManager>();
+        g.Step(3);
+        Assert.True(dialog.IsDetailOpen);
+        Assert.Equal(Outfit, dialog.DetailAvatarData!.id);
+    }
+
+    [Fact]
+    public void After_its_days_the_detail_says_it_came_in_the_pack_and_still_leads_to_the_campaign()
+    {
+        using var g = new CampaignGame(now: new DateTime(2027, 3, 20, 12, 0, 0));
+        g.Record.stage = 5;
+        g.Title();
+        var detail = OpenDetail(g, Outfit);
+        Assert.Equal(LanguageManager.Instance.GetWordUI(3013), detail.acquisitionConditionText!.Text);
+        Assert.True(detail.transitionCampaignButton!.SceneObject.ActiveSelf);
+        detail.transitionCampaignButton.Click();
+        var m = g.Game.WaitFor<CampaignManager>();
+        g.Step(2);
+        Assert.False(m.IsOpen);
+        Assert.Empty(m.CampaignNodeList);
+    }
+}
+
 /// <summary>The shipped campaigns: their days, their sets, their products.</summary>
 public class ShippedCampaignTests
 {
