@@ -134,6 +134,13 @@ public sealed class Sprite : Asset
     /// Replaces the geometry: vertices as pixel positions inside the rectangle, triangles as indices into them.
     /// The data is copied; the sprite keeps its own storage between calls.
     /// </summary>
+    /// <summary>Makes room for geometry of up to this many vertices and indices, so replacing it later allocates nothing.</summary>
+    public void ReserveGeometry(int vertexCapacity, int indexCapacity)
+    {
+        if (vertices.Length < vertexCapacity) Array.Resize(ref vertices, vertexCapacity);
+        if (triangles.Length < indexCapacity) Array.Resize(ref triangles, indexCapacity);
+    }
+
     public void OverrideGeometry(ReadOnlySpan<Vector2> pixelVertices, ReadOnlySpan<ushort> tris)
     {
         if (tris.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes.", nameof(tris));
@@ -165,6 +172,20 @@ public sealed class Sprite : Asset
         indexCount = 6;
         overridden = false;
         GeometryVersion++;
+    }
+
+    /// <summary>
+    /// Whether this is a copy of <paramref name="source"/> (same texture, rectangle, pivot, scale and borders),
+    /// so it can take the source's geometry again instead of a new copy being made.
+    /// </summary>
+    public bool IsCopyOf(Sprite source) =>
+        source != this && Texture == source.Texture && Rect.Equals(source.Rect) && Pivot == source.Pivot && PixelsPerUnit == source.PixelsPerUnit && Border == source.Border;
+
+    /// <summary>Takes <paramref name="source"/>'s geometry (a copy of it), keeping this sprite's storage.</summary>
+    public void CopyGeometryFrom(Sprite source)
+    {
+        if (source.overridden) OverrideGeometry(source.PixelVertices, source.Triangles);
+        else ResetGeometry();
     }
 
     /// <summary>A copy sharing the texture, with its own geometry (which starts as this one's).</summary>

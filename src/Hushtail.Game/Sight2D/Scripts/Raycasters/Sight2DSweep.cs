@@ -33,12 +33,12 @@ public sealed class Sight2DSweep
 
     static readonly Comparison<Piece> s_ByStart = static (a, b) => a.start.CompareTo(b.start);
 
-    readonly List<RayTarget> m_Targets = new();
-    Piece[] m_Pieces = new Piece[64];
+    readonly List<RayTarget> m_Targets = new(256);
+    Piece[] m_Pieces = new Piece[512];
     int m_PieceCount;
-    int[] m_Active = new int[64];
+    int[] m_Active = new int[512];
     int m_ActiveCount;
-    int[] m_Always = new int[16];
+    int[] m_Always = new int[64];
     int m_AlwaysCount;
     int m_Next;
     float m_LastKey;

@@ -19,6 +19,21 @@ public sealed class AngleOrder
     int[] m_Order = Array.Empty<int>(), m_OrderSwap = Array.Empty<int>();
     readonly int[] m_Counts = new int[kBuckets];
 
+    /// <param name="capacity">Lines the storage holds before it grows.</param>
+    public AngleOrder(int capacity = 0)
+    {
+        if (capacity > 0) Grow(capacity);
+    }
+
+    void Grow(int size)
+    {
+        m_Keys = new float[size];
+        m_Bits = new uint[size];
+        m_BitsSwap = new uint[size];
+        m_Order = new int[size];
+        m_OrderSwap = new int[size];
+    }
+
     /// <summary>
     /// Orders <paramref name="angles"/>: item i of the result is the index of the line that comes i-th.
     /// <paramref name="same"/> tells whether two lines (by index) are alike in everything, so that their order
@@ -29,15 +44,7 @@ public sealed class AngleOrder
     {
         int n = angles.Length;
         order = default;
-        if (m_Keys.Length < n)
-        {
-            int size = Math.Max(n, 2 * m_Keys.Length);
-            m_Keys = new float[size];
-            m_Bits = new uint[size];
-            m_BitsSwap = new uint[size];
-            m_Order = new int[size];
-            m_OrderSwap = new int[size];
-        }
+        if (m_Keys.Length < n) Grow(Math.Max(n, 2 * m_Keys.Length));
         bool radix = n >= kRadixFrom;
         for (int i = 0; i < n; i++)
         {

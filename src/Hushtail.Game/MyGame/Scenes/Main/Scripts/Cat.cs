@@ -94,6 +94,9 @@ public class Cat : SingletonComponent<Cat>
     {
         if (eventSight2DBase != null && sight2DBase != null)
             eventSight2DBase.Transform.Position = sight2DBase.Transform.Position;
+        // The lights are off until the watcher rises; their working copies are made now, not in the rising's frame.
+        sight2DBase?.Prepare();
+        eventSight2DBase?.Prepare();
         if (lightMaskRight != null && lightMaskRight.ChildCount > 0)
             defaultLightMaskAngle = SignedAngle(lightMaskRight.GetChild(0).EulerAngles.Z);
     }
