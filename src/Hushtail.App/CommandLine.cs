@@ -8,6 +8,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public bool ScreenshotWholeWindow { get; private set; }
     public string? Language { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 12345;
@@ -18,19 +19,26 @@ public sealed class CommandLine
     public bool Json { get; private set; }
     public bool Endless { get; private set; }
     public string? Answers { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
+    public bool FullScreen { get; private set; }
 
     public const string Usage = """
         Usage: hushtail [options]
           --headless            run without a window (deterministic, 60 frames per second of game time)
           --frames N            stop after N frames (with --headless, or to take a screenshot)
-          --screenshot PATH     write a PNG of the window after the last frame (needs a display)
+          --screenshot PATH     write a PNG of the game's view after the last frame (needs a display)
+          --screenshot-window PATH
+                                the same, of the whole window with any bars beside the view
           --lang ja|en|zh-CN|zh-TW
                                 show the game in this language for this run
+          --size WxH            open the window at this size in logical units (default 540x960)
+          --fullscreen          start in borderless full screen (F11 switches back)
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
           --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
                                 for example "back 1.5; hold 3-4 @270,300" (back key, held pointer at x,y);
-                                "drop T FILE" drops a file onto the window, "paste T" presses Ctrl+V
+                                "drop T FILE" drops a file onto the window, "paste T" presses Ctrl+V,
+                                "shot T" presses the screenshot key (F12)
           --play                play one attempt at a stage headless with a scripted finger and report it
             --stage N           the stage to play (default: the record's stage)
             --endless           play the endless mode instead (from the title's endless button)
@@ -65,6 +73,7 @@ public sealed class CommandLine
                     c.Frames = f;
                     break;
                 case "--screenshot": c.ScreenshotPath = Next(); break;
+                case "--screenshot-window": c.ScreenshotPath = Next(); c.ScreenshotWholeWindow = true; break;
                 case "--lang":
                     string lang = Next();
                     if (lang is not ("ja" or "en" or "zh-CN" or "zh-TW"))
@@ -72,6 +81,11 @@ public sealed class CommandLine
                     c.Language = lang;
                     break;
                 case "--data-dir": c.DataDir = Next(); break;
+                case "--size":
+                    try { c.Size = Hushtail.Desktop.DesktopOptions.ParseSize(Next()); }
+                    catch (FormatException e) { throw new ArgumentException(e.Message); }
+                    break;
+                case "--fullscreen": c.FullScreen = true; break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
                         throw new ArgumentException("--seed needs a whole number.");

@@ -42,6 +42,8 @@ public static class Program
         FixedFrameDelta = headless ? 1f / 60f : null,
         PersistentDataPath = o.DataDir,
         RandomSeed = o.Seed,
+        // The windowed game uses the network (the device-clock check); headless runs stay offline and repeatable.
+        NetworkAccess = !headless,
     };
 
     // ---- the game --------------------------------------------------------------------------
@@ -81,17 +83,21 @@ public static class Program
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
             Notifications = static () => new FreedesktopNotificationService(),
         });
-        return DesktopHost.Run(world, HostOptions(o));
+        var host = HostOptions(o);
+        host.FollowWindowShape = true;   // the game adapts to tall windows itself
+        return DesktopHost.Run(world, host);
     }
 
     static DesktopOptions HostOptions(CommandLine o)
     {
-        var host = new DesktopOptions();
+        var host = new DesktopOptions { FullScreen = o.FullScreen };
+        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; }
         if (o.ScreenshotPath != null)
         {
             if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 Console.Error.WriteLine($"--screenshot writes a PNG; '{o.ScreenshotPath}' will hold PNG data.");
             host.ScreenshotPath = o.ScreenshotPath;
+            host.ScreenshotWholeWindow = o.ScreenshotWholeWindow;
             host.Frames = o.Frames is > 0 ? o.Frames.Value : ScreenshotFrames;
         }
         else if (o.Frames is > 0) host.Frames = o.Frames.Value;

@@ -7,9 +7,12 @@ using RL = Raylib_cs.Raylib;
 namespace Hushtail.Desktop;
 
 /// <summary>
-/// The desktop window: a resizable portrait window that letterboxes the game's 9:16 view, steps the world once
-/// per frame with the measured delta at the world's target frame rate, feeds it mouse, touch and keys, draws its
-/// render model and plays its sounds. F11 toggles full screen; F12 saves a screenshot to the pictures folder.
+/// The desktop window: a resizable portrait window that letterboxes the game's 9:16 view (or gives the game the
+/// window's own shape, <see cref="DesktopOptions.FollowWindowShape"/>), steps the world once per frame with the
+/// measured delta at the world's target frame rate, feeds it mouse, touch and keys, draws its render model (at a
+/// lowered resolution when the game asks for one, scaled up to the view) and plays its sounds. F11 toggles full
+/// screen; F12 saves a screenshot, through the game when it takes the key (<see cref="ScreenState.GameTakesScreenshots"/>),
+/// else to the pictures folder.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -21,6 +24,8 @@ public sealed class DesktopHost : IDisposable
     bool windowOpen, audioOpen;
     RaylibAudioBackend? audio;
     bool audioPausedByHost;
+    readonly Upscaler upscaler = new();
+    ViewLayout view;
 
     DesktopHost(World world, DesktopOptions options)
     {
@@ -96,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.Audio) OpenAudio();
 
         World.Input.Source = input;
+        World.Application.PicturesPath ??= Options.PicturesFolder ?? UserFolders.Pictures();
         World.Application.OpenUrlHandler ??= DesktopBrowser.OpenOrLog;
         World.Application.ClipboardTextHandler ??= RL.GetClipboardText_;
         bool screenshotRun = Options.ScreenshotPath != null;
@@ -106,10 +112,7 @@ public sealed class DesktopHost : IDisposable
         {
             ApplyFrameRate(screenshotRun);
             HandleHostKeys();
-            Layout = new ViewLayout(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X, Options.Aspect);
-            World.Screen.SetSize(Layout.PixelWidth, Layout.PixelHeight);
-            World.Screen.Dpi = 96f * Layout.DpiScale;
-            input.Layout = Layout;
+            MeasureScreen();
             if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
 
             Options.BeforeFrame?.Invoke(this);
@@ -117,6 +120,7 @@ public sealed class DesktopHost : IDisposable
             bool minimised = RL.IsWindowMinimized();
             FollowMinimised(minimised);
             if (!minimised) World.Step(dt);
+            FollowResolution();
             audio?.Tick(AudioSystem.Of(World));
             FrameCount++;
             if (FrameCount % 600 == 0) Textures.ReleaseCollected();
@@ -124,9 +128,11 @@ public sealed class DesktopHost : IDisposable
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            Renderer.Draw(World, Layout);
+            if (World.Screen.IsResolutionLowered) DrawLowered();
+            else Renderer.Draw(World, Layout);
             LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Options.AfterDraw?.Invoke(this);
+            World.Screen.ServeCaptures(path => Screenshots.Capture(Layout, path, out string? error) ? null : error);
 
             bool last = Options.Frames > 0 && FrameCount >= Options.Frames;
             if (last && Options.ScreenshotPath != null) pendingScreenshot = Options.ScreenshotPath;
@@ -134,7 +140,7 @@ public sealed class DesktopHost : IDisposable
             {
                 string path = pendingScreenshot;
                 pendingScreenshot = null;
-                if (!Screenshots.Capture(Layout, path, out string? error))
+                if (!Screenshots.Capture(Layout, path, out string? error, Options.ScreenshotWholeWindow && path == Options.ScreenshotPath))
                 {
                     Console.Error.WriteLine(error);
                     if (screenshotRun) exitCode = 2;
@@ -146,6 +152,45 @@ public sealed class DesktopHost : IDisposable
         }
         World.NotifyQuit();
         return exitCode;
+    }
+
+    /// <summary>
+    /// Measures the window and tells the world: the view (its pixels are the game's screen, fewer when the game
+    /// lowered its resolution), the window's drawable size (the host's pixel size) and how it is held, judged by its
+    /// shape as a desktop has no sensor: wider than tall is landscape.
+    /// </summary>
+    void MeasureScreen()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        float dpi = RL.GetWindowScaleDPI().X;
+        var view = Options.FollowWindowShape ? ViewLayout.FollowingWindow(w, h, dpi) : new ViewLayout(w, h, dpi, Options.Aspect);
+        var screen = World.Screen;
+        screen.SetSize(view.PixelWidth, view.PixelHeight);
+        screen.SetHostSize(RL.GetRenderWidth(), RL.GetRenderHeight());
+        screen.DeviceOrientation = w > h ? DeviceOrientation.LandscapeLeft : DeviceOrientation.Portrait;
+        screen.Dpi = 96f * view.DpiScale;
+        screen.CanCapture = true;
+        this.view = view;
+        FollowResolution();
+    }
+
+    /// <summary>The layout of the view at the screen's current resolution (the game may have changed it during its step).</summary>
+    void FollowResolution()
+    {
+        var screen = World.Screen;
+        Layout = screen.Width == view.PixelWidth && screen.Height == view.PixelHeight ? view : view.WithPixelSize(screen.Width, screen.Height);
+        input.Layout = Layout;
+    }
+
+    /// <summary>
+    /// Draws the frame at the game's lowered resolution: one to one into the window's corner, copied into a
+    /// texture and scaled up over the view.
+    /// </summary>
+    void DrawLowered()
+    {
+        var region = Layout.DrawingRegion(Layout.PixelWidth, Layout.PixelHeight);
+        Renderer.Draw(World, region);
+        upscaler.Present(region, Layout);
     }
 
     /// <summary>
@@ -172,8 +217,12 @@ public sealed class DesktopHost : IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
-            string folder = Options.PicturesFolder ?? UserFolders.Pictures();
-            pendingScreenshot = Path.Combine(folder, UserFolders.ScreenshotFileName(DateTime.Now));
+            if (World.Screen.GameTakesScreenshots) input.ScreenshotPressed = true;
+            else
+            {
+                string folder = World.Application.PicturesPath ?? Options.PicturesFolder ?? UserFolders.Pictures();
+                pendingScreenshot = Path.Combine(folder, UserFolders.ScreenshotFileName(DateTime.Now));
+            }
         }
     }
 
@@ -199,8 +248,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        World.Screen.CanCapture = false;
         if (windowOpen)
         {
+            upscaler.Dispose();
             Renderer.Dispose();
             Textures.Dispose();
         }

@@ -59,6 +59,9 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The key held as the one-finger hold (keyboard alternative to holding the pointer).</summary>
     public const KeyboardKey HoldKey = KeyboardKey.Space;
 
+    /// <summary>Set by the host when the screenshot key went down for the game; reported once, in the next frame.</summary>
+    public bool ScreenshotPressed { get; set; }
+
     public void Sample(ref InputSample sample, int frame, float realtime)
     {
         var raw = new RawInput
@@ -76,5 +79,7 @@ public sealed class DesktopInput : IInputSource
         raw.PastePressed = (control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert));
         if (RL.IsFileDropped()) raw.DroppedFiles = RL.GetDroppedFiles();
         pointer.Apply(raw, Layout, ref sample);
+        sample.ScreenshotPressed |= ScreenshotPressed;
+        ScreenshotPressed = false;
     }
 }

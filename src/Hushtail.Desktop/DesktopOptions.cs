@@ -14,8 +14,17 @@ public sealed class DesktopOptions
     /// <summary>Width over height of the game's view (9:16). The window letterboxes around it.</summary>
     public float Aspect { get; set; } = ViewLayout.DefaultAspect;
 
+    /// <summary>
+    /// When set, the view takes the window's own portrait shape instead of <see cref="Aspect"/>, from 9:16 to 9:21
+    /// (<see cref="ViewLayout.FollowingWindow"/>), and the game adapts to it.
+    /// </summary>
+    public bool FollowWindowShape { get; set; }
+
     /// <summary>When set, a PNG of the view is written here after <see cref="Frames"/> frames and the host exits.</summary>
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>The screenshot of <see cref="ScreenshotPath"/> shows the whole window, bars included.</summary>
+    public bool ScreenshotWholeWindow { get; set; }
 
     /// <summary>Frames to run before the screenshot (or before exiting when no screenshot is asked for); 0 runs until closed.</summary>
     public int Frames { get; set; }
@@ -43,6 +52,24 @@ public sealed class DesktopOptions
 
     /// <summary>Folder for F12 screenshots; defaults to the user's pictures folder.</summary>
     public string? PicturesFolder { get; set; }
+
+    /// <summary>Smallest and largest window sides that <c>--size</c> accepts.</summary>
+    public const int MinSide = 90, MaxSide = 16384;
+
+    /// <summary>
+    /// Reads a window size written WIDTHxHEIGHT (for example 540x960 or 1920X1080); throws <see cref="FormatException"/>
+    /// with a readable message when it is not two whole numbers between <see cref="MinSide"/> and <see cref="MaxSide"/>.
+    /// </summary>
+    public static (int width, int height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+            w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+            throw new FormatException($"--size needs WIDTHxHEIGHT, each side between {MinSide} and {MaxSide} (got '{text}').");
+        return (w, h);
+    }
 
     public const string Usage =
         "options: [--screenshot PATH.png] [--frames N] [--size WxH] [--fixed-delta SECONDS] [--no-audio] [--fullscreen]";
@@ -78,12 +105,7 @@ public sealed class DesktopOptions
                     o.Frames = frames;
                     break;
                 case "--size":
-                    string s = Next();
-                    var parts = s.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
-                        !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || w < 90 || h < 160 || w > 16384 || h > 16384)
-                        throw new FormatException($"--size needs WIDTHxHEIGHT between 90x160 and 16384x16384 (got '{s}').");
-                    o.Width = w; o.Height = h;
+                    (o.Width, o.Height) = ParseSize(Next());
                     break;
                 case "--fixed-delta":
                     string d = Next();

@@ -3,14 +3,14 @@ using RL = Raylib_cs.Raylib;
 
 namespace Hushtail.Desktop;
 
-/// <summary>Saves the game's view (without the letterbox bars) as a PNG.</summary>
+/// <summary>Saves the game's view (without the letterbox bars, unless the whole window is asked for) as a PNG.</summary>
 public static class Screenshots
 {
     /// <summary>
     /// Reads the frame being drawn (call before EndDrawing) and writes the view part to <paramref name="path"/>,
     /// creating its folder. Returns false with a readable message when the file cannot be written.
     /// </summary>
-    public static bool Capture(in ViewLayout layout, string path, out string? error)
+    public static bool Capture(in ViewLayout layout, string path, out string? error, bool wholeWindow = false)
     {
         error = null;
         try
@@ -24,7 +24,7 @@ public static class Screenshots
             {
                 // The screen image is in framebuffer pixels; the view rectangle is in window units.
                 float kx = img.Width / layout.WindowWidth, ky = img.Height / layout.WindowHeight;
-                var v = layout.View;
+                var v = wholeWindow ? new Rect(0, 0, layout.WindowWidth, layout.WindowHeight) : layout.View;
                 var crop = new Rectangle(MathF.Round(v.X * kx), MathF.Round(v.Y * ky), MathF.Round(v.Width * kx), MathF.Round(v.Height * ky));
                 RL.ImageCrop(ref img, crop);
                 // Blending leaves partial alpha in the framebuffer; a screenshot is opaque.

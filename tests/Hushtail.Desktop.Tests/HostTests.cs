@@ -17,6 +17,32 @@ public sealed class ViewLayoutTests
         Assert.Equal(ph, l.PixelHeight);
     }
 
+    [Theory]
+    // window w, h -> view x, y, w, h: a portrait window from 9:16 to 9:21 is the view; others get bars
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(540, 1170, 0, 0, 540, 1170)]      // 9:19.5
+    [InlineData(1080, 2340, 0, 0, 1080, 2340)]
+    [InlineData(400, 1200, 0, 133, 400, 933)]     // taller than 9:21
+    [InlineData(960, 540, 328, 0, 303, 540)]      // wider than tall: upright 9:16
+    [InlineData(800, 900, 147, 0, 506, 900)]      // portrait but squarer than 9:16
+    public void A_view_following_the_window_keeps_its_portrait_shape_within_9_16_to_9_21(float ww, float wh, float x, float y, float w, float h)
+    {
+        var l = ViewLayout.FollowingWindow(ww, wh, 1f);
+        Assert.Equal(new Rect(x, y, w, h), l.View);
+        Assert.Equal(((int)w, (int)h), (l.PixelWidth, l.PixelHeight));
+    }
+
+    [Fact]
+    public void A_lowered_resolution_keeps_the_view_and_is_drawn_in_the_windows_corner()
+    {
+        var l = new ViewLayout(1000, 960, 1f).WithPixelSize(270, 480);
+        Assert.Equal(new Rect(230, 0, 540, 960), l.View);
+        Assert.Equal(new Vector2(135, 240), l.WindowToScreen(new Vector2(500, 480)));   // the middle of the view
+        var region = l.DrawingRegion(270, 480);
+        Assert.Equal(new Rect(0, 480, 270, 480), region.View);
+        Assert.Equal((270, 480), (region.PixelWidth, region.PixelHeight));
+    }
+
     [Fact]
     public void Window_points_map_to_bottom_left_view_pixels_and_back()
     {

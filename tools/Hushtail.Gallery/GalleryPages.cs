@@ -20,6 +20,9 @@ internal static class GalleryPages
         new("overlay", "Overlay pass", Overlay),
         new("light", "Light lab: sight lines and shadows", LightLabPage),
         new("play", "Play sandbox: runner, watcher, triggers", Play),
+        new("tweens", "Value tweens", LibraryPages.Tweens),
+        new("bignumbers", "Big numbers counting up", LibraryPages.BigNumbers),
+        new("caption", "Caption-speed text", LibraryPages.Caption),
     ];
 
     /// <summary>The light among obstacles, with its reach and sight lines shown (Space hides them).</summary>

@@ -1,3 +1,4 @@
+using Hushtail.Content.Art;
 using Hushtail.Game;
 using Hushtail.Library;
 
@@ -34,6 +35,13 @@ public static class ServiceTemplates
         root.AddComponent<AttributionManager>();
         // Advertisements (the house ads on the desktop) draw above every screen from its first frame.
         root.AddComponent<AdManager>();
+        // The device-clock check against network time (offline in headless runs and tests).
+        root.AddComponent<TimeValidator>();
+        // Screenshots (F12 keeps one in the pictures folder) and sharing them through the networks' web pages.
+        var shots = root.AddComponent<ScreenShotManager>();
+        shots.defaultScreenShotTexture = Texture.Solid("ScreenShotDefault", 2, 2, Palette.WallDeep);
+        root.AddComponent<ShareManager>();
+        root.AddComponent<ScreenshotKey>();
         // Purchases: the store (signed licences on the desktop) is initialised when a screen needs it.
         root.AddComponent<Purchaser>();
         // The call-back notification (the service is the host's: see GameBootOptions.Notifications).

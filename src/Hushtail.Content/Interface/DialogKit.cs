@@ -51,6 +51,7 @@ public static class DialogKit
     public static DialogParts Create(string name, Vector2 panelSize, int sortOrder = UiKit.DialogOrder)
     {
         var canvas = UiKit.Canvas(name + "Canvas", sortOrder);
+        ScreenFitting.Fit(canvas);
         var rootRect = UiKit.Fill("Dialog", canvas.Transform);
         var root = rootRect.SceneObject;
         root.AddComponent<CanvasGroup>();

@@ -33,6 +33,7 @@ public static class AvatarDialogScene
     public static AvatarDialogManager Build()
     {
         var canvas = UiKit.Canvas(Name + "Canvas", UiKit.DialogOrder);
+        ScreenFitting.Fit(canvas);
         var rootRect = UiKit.Fill("Dialog", canvas.Transform);
         var root = rootRect.SceneObject;
         root.AddComponent<CanvasGroup>();

@@ -86,6 +86,7 @@ public static class EndlessStageScene
     static void BuildInterface(EndlessGameManager manager, Camera camera, StageModeEffects.Parts effects)
     {
         var canvas = UiKit.Canvas("EndlessCanvas", UiKit.MainScreenOrder);
+        ScreenFitting.AddChecker(camera, canvas);
         var root = canvas.Transform;
         var localizer = canvas.SceneObject.AddComponent<TextLocalizer>();
 

@@ -66,6 +66,10 @@ public static class MainScene
         var ui = MainInterface.Build(manager);
         ui.Result.resultAdRewardEffect = effects.AdReward;
         ui.Result.resultRewardEffect = effects.Reward;
+
+        // Tall screens: the camera letterboxed, the interface by width; a slow machine draws at a lower resolution.
+        ScreenFitting.AddChecker(camera, ui.Canvas);
+        ScreenFitting.AddResolutionAdjustment();
         return manager;
     }
 

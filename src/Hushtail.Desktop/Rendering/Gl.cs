@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Hushtail.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.x calls rlgl does not wrap: the stencil test used for sprite masks. These entry points
+/// The few OpenGL 1.x calls rlgl does not wrap: the stencil test used for sprite masks and the copy of the
+/// framebuffer into a texture used to scale a lowered resolution up. These entry points
 /// are exported directly by libGL on every desktop driver.
 /// </summary>
 internal static partial class Gl
@@ -24,6 +25,11 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glClearStencil")] public static partial void ClearStencil(int s);
     [LibraryImport(Lib, EntryPoint = "glClear")] public static partial void Clear(uint mask);
     [LibraryImport(Lib, EntryPoint = "glGetError")] public static partial uint GetError();
+
+    public const uint Texture2D = 0x0DE1;
+    [LibraryImport(Lib, EntryPoint = "glBindTexture")] public static partial void BindTexture(uint target, uint texture);
+    [LibraryImport(Lib, EntryPoint = "glCopyTexSubImage2D")]
+    public static partial void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
 
     static bool? available;
 

@@ -25,6 +25,9 @@ public struct InputSample
 
     /// <summary>The paste key (Ctrl+V or Shift+Insert) went down during this frame.</summary>
     public bool PastePressed;
+
+    /// <summary>The screenshot key went down during this frame.</summary>
+    public bool ScreenshotPressed;
 }
 
 /// <summary>Supplies input once per frame (the desktop window, a test script, a replay).</summary>
@@ -63,6 +66,7 @@ public sealed class InputState
     public float Scroll => current.Scroll;
     public IReadOnlyList<string> DroppedFiles => current.DroppedFiles ?? [];
     public bool PastePressed => current.PastePressed;
+    public bool ScreenshotPressed => current.ScreenshotPressed;
 }
 
 /// <summary>Static access to the current world's input.</summary>
@@ -88,6 +92,8 @@ public static class Input
     public static IReadOnlyList<string> DroppedFiles => I.DroppedFiles;
     /// <summary>True on the frame the paste key went down.</summary>
     public static bool PastePressed => I.PastePressed;
+    /// <summary>True on the frame the screenshot key went down.</summary>
+    public static bool ScreenshotPressed => I.ScreenshotPressed;
 }
 
 /// <summary>
@@ -101,6 +107,7 @@ public sealed class ScriptedInput : IInputSource
     readonly List<(float from, float to)> keyHolds = new();
     readonly List<(float at, string path)> drops = new();
     readonly List<float> pastes = new();
+    readonly List<float> shots = new();
     int lastBackFrame = -1;
     float lastRealtime = -1f;
 
@@ -123,6 +130,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Presses the paste key on the first frame at or after <paramref name="at"/>.</summary>
     public ScriptedInput Paste(float at) { pastes.Add(at); return this; }
+
+    /// <summary>Presses the screenshot key on the first frame at or after <paramref name="at"/>.</summary>
+    public ScriptedInput Shot(float at) { shots.Add(at); return this; }
 
     /// <summary>Live control: when set, overrides the script for the pointer.</summary>
     public bool? ManualPointer { get; set; }
@@ -150,6 +160,8 @@ public sealed class ScriptedInput : IInputSource
         if (dropped != null) s.DroppedFiles = dropped;
         foreach (var p in pastes)
             if (Due(p, realtime)) s.PastePressed = true;
+        foreach (var t in shots)
+            if (Due(t, realtime)) s.ScreenshotPressed = true;
         lastRealtime = realtime;
     }
 
@@ -157,7 +169,7 @@ public sealed class ScriptedInput : IInputSource
     bool Due(float at, float realtime) => at <= realtime + 1e-5f && at > lastRealtime + 1e-5f;
 
     /// <summary>
-    /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8; drop 9 /tmp/a.licence; paste 10"</c>.
+    /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8; drop 9 /tmp/a.licence; paste 10; shot 11"</c>.
     /// Positions are screen pixels from the bottom left; a dropped file's path is the rest of its entry.
     /// </summary>
     public static ScriptedInput Parse(string script)
@@ -200,12 +212,13 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 case "back":
                 case "paste":
+                case "shot":
                     if (!float.TryParse(rest, System.Globalization.NumberStyles.Float, inv, out float t))
                         throw new FormatException($"Input script entry '{raw}' needs a time like '{verb} 4'.");
-                    if (verb == "back") s.Back(t); else s.Paste(t);
+                    if (verb == "back") s.Back(t); else if (verb == "paste") s.Paste(t); else s.Shot(t);
                     break;
                 default:
-                    throw new FormatException($"Input script entry '{raw}': unknown verb '{parts[0]}' (use hold, key, back, drop or paste).");
+                    throw new FormatException($"Input script entry '{raw}': unknown verb '{parts[0]}' (use hold, key, back, drop, paste or shot).");
             }
         }
         return s;
@@ -233,6 +246,7 @@ public sealed class CombinedInput : IInputSource
         sample.HoldKeyDown |= scripted.HoldKeyDown;
         sample.Scroll += scripted.Scroll;
         sample.PastePressed |= scripted.PastePressed;
+        sample.ScreenshotPressed |= scripted.ScreenshotPressed;
         if (scripted.DroppedFiles != null) sample.DroppedFiles = sample.DroppedFiles == null ? scripted.DroppedFiles : [.. sample.DroppedFiles, .. scripted.DroppedFiles];
         if (scripted.PointerDown && !sample.PointerDown)
         {

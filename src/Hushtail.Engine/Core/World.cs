@@ -37,6 +37,12 @@ public sealed class WorldOptions
     public string ApplicationVersion { get; init; } = "1.4.0";
 
     /// <summary>
+    /// Whether the game may use the network (the windowed game does). Off, the network is never reachable, so
+    /// headless runs and tests send nothing (<see cref="NetworkState"/>).
+    /// </summary>
+    public bool NetworkAccess { get; init; }
+
+    /// <summary>
     /// The user's locale as the device reports it (for example "ko_KR.UTF-8"); null reads it from the environment
     /// (LC_ALL, LC_MESSAGES, LANG). Tests and tools set it to run as a device of another language.
     /// </summary>

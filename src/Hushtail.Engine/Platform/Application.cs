@@ -55,6 +55,12 @@ public sealed class ApplicationState
         }
     }
 
+    /// <summary>
+    /// The folder where pictures the player keeps are saved (on the desktop, Hushtail's folder in the user's
+    /// pictures folder), as the host sets it; null where the host keeps none (headless runs).
+    /// </summary>
+    public string? PicturesPath { get; set; }
+
     public bool IsPaused { get; internal set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the program after the current frame.</summary>
@@ -92,6 +98,7 @@ public static class Application
     public static string Version => A.Version;
     public static string PersistentDataPath => A.PersistentDataPath;
     public static string SystemLocale => A.SystemLocale;
+    public static string? PicturesPath => A.PicturesPath;
     public static bool IsPaused => A.IsPaused;
     public static void Quit() => A.Quit();
     public static void OpenUrl(string url) => A.OpenUrl(url);

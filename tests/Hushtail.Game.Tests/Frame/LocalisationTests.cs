@@ -195,4 +195,21 @@ public class LocalisationTests
         Assert.Equal(" ", labels["Missing"]);
         Assert.Contains(new LogEntry(LogLevel.Error, "ID:99999のUI言語データが参照できません"), tw.Log);
     }
+
+    [Theory]
+    [InlineData(LanguageDataType.Japan, 123_456_789UL, "1.2億")]
+    [InlineData(LanguageDataType.Japan, 1234UL, "1234")]
+    [InlineData(LanguageDataType.ChinaCn, 123_456_789UL, "1.2亿")]
+    [InlineData(LanguageDataType.ChinaCn, 12_345UL, "1.2万")]
+    [InlineData(LanguageDataType.ChinaTw, 12_345UL, "1.2萬")]
+    [InlineData(LanguageDataType.ChinaTw, 123_456_789UL, "1.2億")]
+    [InlineData(LanguageDataType.English, 1_234_567UL, "1.2M")]
+    [InlineData(LanguageDataType.English, 999UL, "999")]
+    public void Big_whole_numbers_are_written_as_each_language_counts(LanguageDataType language, ulong n, string expected)
+    {
+        var (tw, lang) = Device("en_US", beforeService: () => LanguageManager.SetLanguageForThisRun(language));
+        using var __ = tw;
+        using var culture = new Hushtail.Game.Tests.Library.CultureScope("");
+        Assert.Equal(expected, lang.ToLocalizeInt(new InfiniteFloat(n)));
+    }
 }

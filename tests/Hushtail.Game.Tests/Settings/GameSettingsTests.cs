@@ -99,3 +99,51 @@ public class GameSettingsTests
         }
     }
 }
+
+public class TimeServerSettingsTests
+{
+    static string Write(string json)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, GameSettings.FileName);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Fact]
+    public void The_shipped_settings_name_two_time_servers_on_the_standard_port()
+    {
+        var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        Assert.Equal(2, shipped.TimeServers.Count);
+        Assert.Equal(123, shipped.TimeServerPort);
+        Assert.Equal(3000, shipped.TimeServerTimeoutMs);
+        Assert.Null(shipped.TimeServerProblem);
+    }
+
+    [Fact]
+    public void Time_server_settings_are_read_from_the_file()
+    {
+        var s = GameSettings.Load(Write("""{"timeServers":["127.0.0.1","time.example"],"timeServerPort":10123,"timeServerTimeoutMs":250}"""));
+        Assert.Equal(["127.0.0.1", "time.example"], s.TimeServers);
+        Assert.Equal(10123, s.TimeServerPort);
+        Assert.Equal(250, s.TimeServerTimeoutMs);
+        Assert.Null(s.TimeServerProblem);
+    }
+
+    [Theory]
+    [InlineData("""{"timeServers":"pool"}""", "\"timeServers\"")]
+    [InlineData("""{"timeServers":[]}""", "\"timeServers\"")]
+    [InlineData("""{"timeServers":["a b; rm"]}""", "\"timeServers\"")]
+    [InlineData("""{"timeServerPort":0}""", "\"timeServerPort\"")]
+    [InlineData("""{"timeServerPort":"123"}""", "\"timeServerPort\"")]
+    [InlineData("""{"timeServerTimeoutMs":-5}""", "\"timeServerTimeoutMs\"")]
+    public void A_bad_time_server_setting_keeps_its_default_and_says_which(string json, string named)
+    {
+        var s = GameSettings.Load(Write(json));
+        Assert.Equal(GameSettings.DefaultTimeServers, s.TimeServers);
+        Assert.Equal(GameSettings.DefaultTimeServerPort, s.TimeServerPort);
+        Assert.Equal(GameSettings.DefaultTimeServerTimeoutMs, s.TimeServerTimeoutMs);
+        Assert.Contains(named, s.TimeServerProblem);
+    }
+}

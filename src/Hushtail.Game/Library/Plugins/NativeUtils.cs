@@ -11,9 +11,11 @@ public interface IVibrator
 
 /// <summary>
 /// The bridge to the device. A phone's vibrator plays named effects (clicks, ticks) on newer systems and plain
-/// pulses of the given length on older ones (<see cref="ChooseEffect"/>). A desktop has no vibrator: there every
-/// request is dropped, which the debug log says once at message level. Tests and hosts install their own
-/// vibrator with <see cref="SetVibrator"/> to observe or play the requests. Per world.
+/// pulses of the given length on older ones (<see cref="ChooseEffect"/>). Without a vibrator every request is
+/// dropped, which the debug log says once at message level; the desktop installs a gamepad's rumble when one is
+/// there (<see cref="SetVibrator"/>; tests install their own to observe the requests). The host's pixel size is
+/// what the host reports (on the desktop, the window's drawable size). Forcing the orientation does nothing on a
+/// desktop, whose window cannot turn. Per world.
 /// </summary>
 public static class NativeUtils
 {
@@ -42,7 +44,11 @@ public static class NativeUtils
         }
     }
 
-    sealed class Slot { public IVibrator vibrator = new NoVibrator(); }
+    sealed class Slot
+    {
+        public IVibrator vibrator = new NoVibrator();
+        public bool orientationTold;
+    }
 
     static Slot S => (World.Current ?? throw new InvalidOperationException("No world is current.")).GetService(static _ => new Slot());
 
@@ -74,6 +80,43 @@ public static class NativeUtils
 
     /// <summary>Hands one request to the vibrator.</summary>
     public static void _VibrationAndroid(string effectType, int msec) => S.vibrator.Vibrate(effectType, msec);
+
+    // ---- the host's screen ----------------------------------------------------------------
+
+    /// <summary>The host's pixel width in its current orientation (the desktop window's drawable width).</summary>
+    public static int getWidth() => World.Current?.Screen.HostWidth ?? 0;
+
+    /// <summary>The host's pixel height in its current orientation (the desktop window's drawable height).</summary>
+    public static int getHeight() => World.Current?.Screen.HostHeight ?? 0;
+
+    /// <summary>The host's width in points (pixels over the display's scale).</summary>
+    public static int getPointWidth() => ToPoints(getWidth());
+
+    /// <summary>The host's height in points.</summary>
+    public static int getPointHeight() => ToPoints(getHeight());
+
+    static int ToPoints(int pixels)
+    {
+        float scale = (World.Current?.Screen.Dpi ?? 96f) / 96f;
+        return scale > 0f ? (int)(pixels / scale) : pixels;
+    }
+
+    /// <summary>Whole seconds since the machine started.</summary>
+    public static long systemClockTime() => Environment.TickCount64 / 1000;
+
+    /// <summary>Would turn the host to landscape; a desktop window cannot turn, so it only says so once.</summary>
+    public static void forceOrientationLandscape() => TellOrientationStays("landscape");
+
+    /// <summary>Would turn the host to portrait; a desktop window cannot turn, so it only says so once.</summary>
+    public static void forceOrientationPortrait() => TellOrientationStays("portrait");
+
+    static void TellOrientationStays(string asked)
+    {
+        var slot = S;
+        if (slot.orientationTold) return;
+        slot.orientationTold = true;
+        Log.Message($"The game asked to turn the window to {asked}; a desktop window cannot turn, so the game's screen stays as it is.");
+    }
 
     /// <summary>The kinds of vibration a phone's system can play.</summary>
     public enum EffectKind

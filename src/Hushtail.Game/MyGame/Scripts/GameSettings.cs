@@ -6,8 +6,9 @@ namespace Hushtail.Game;
 /// <summary>
 /// The game's fixed settings, read once from <see cref="FileName"/> beside the program: the 16-byte key of the
 /// encrypted master data and player record, the addresses of the official pages, the keys of the advertisement
-/// and attribution services, whether analytics events are recorded and the store's settings ("store",
-/// <see cref="StoreSettings"/>). The environment variable
+/// and attribution services, whether analytics events are recorded, the store's settings ("store",
+/// <see cref="StoreSettings"/>), the network-time servers that check the device clock and the networks' share
+/// pages. The environment variable
 /// <see cref="DataKeyVariable"/> overrides the data key, <see cref="AnalyticsVariable"/> the analytics switch.
 /// Keys are never logged, shown or put into a message.
 /// </summary>
@@ -69,6 +70,42 @@ public sealed class GameSettings
     /// <summary>Why a value for the analytics switch was ignored, or null.</summary>
     public string? AnalyticsProblem { get; private init; }
 
+    /// <summary>The network-time servers asked first and second when none are configured.</summary>
+    public static readonly IReadOnlyList<string> DefaultTimeServers = ["pool.ntp.org", "cn.pool.ntp.org"];
+
+    /// <summary>The network-time port when none is configured.</summary>
+    public const int DefaultTimeServerPort = 123;
+
+    /// <summary>How long the first query waits for each server when nothing is configured (milliseconds).</summary>
+    public const int DefaultTimeServerTimeoutMs = 3000;
+
+    /// <summary>
+    /// Host names of the network-time servers ("timeServers", two in order: the second is asked only when the first
+    /// is silent).
+    /// </summary>
+    public IReadOnlyList<string> TimeServers { get; private init; } = DefaultTimeServers;
+
+    /// <summary>The servers' UDP port ("timeServerPort", 1 to 65535).</summary>
+    public int TimeServerPort { get; private init; } = DefaultTimeServerPort;
+
+    /// <summary>How long the first query waits for each server ("timeServerTimeoutMs", 1 or more); later queries wait longer.</summary>
+    public int TimeServerTimeoutMs { get; private init; } = DefaultTimeServerTimeoutMs;
+
+    /// <summary>Why a network-time setting was ignored (its default is used), or null.</summary>
+    public string? TimeServerProblem { get; private init; }
+
+    /// <summary>The social networks' web share pages when none are configured; {0} is the URL-encoded message or link.</summary>
+    public const string DefaultTwitterShareUrl = "https://twitter.com/intent/tweet?text={0}";
+    public const string DefaultFacebookShareUrl = "https://www.facebook.com/sharer/sharer.php?u={0}";
+
+    /// <summary>The web page that shares a message on the first network ("twitterShareUrl", https, {0} the message).</summary>
+    public string TwitterShareUrl { get; private init; } = DefaultTwitterShareUrl;
+
+    /// <summary>The web page that shares a link on the second network ("facebookShareUrl", https, {0} the link).</summary>
+    public string FacebookShareUrl { get; private init; } = DefaultFacebookShareUrl;
+
+    /// <summary>Why a share page setting was ignored (its default is used), or null.</summary>
+    public string? ShareUrlProblem { get; private init; }
     /// <summary>The store's settings (the "store" object; empty when absent).</summary>
     public StoreSettings Store { get; private init; } = StoreSettings.Empty;
 
@@ -95,6 +132,11 @@ public sealed class GameSettings
         string? fileKey = null, line = null, facebook = null, twitter = null, adKey = null, attributionKey = null;
         bool? fileAnalytics = null;
         string? analyticsProblem = null;
+        IReadOnlyList<string> timeServers = DefaultTimeServers;
+        int timePort = DefaultTimeServerPort, timeTimeout = DefaultTimeServerTimeoutMs;
+        var timeProblems = new List<string>();
+        string twitterShare = DefaultTwitterShareUrl, facebookShare = DefaultFacebookShareUrl;
+        var shareProblems = new List<string>();
         var store = StoreSettings.Empty;
         bool fileFound = File.Exists(path);
         if (fileFound)
@@ -118,6 +160,29 @@ public sealed class GameSettings
                         case "analytics":
                             if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) fileAnalytics = p.Value.GetBoolean();
                             else analyticsProblem = $"\"analytics\" in {path} must be true or false; analytics stay on.";
+                            break;
+                        case "twitterShareUrl":
+                            if (IsShareUrl(text)) twitterShare = text!;
+                            else shareProblems.Add($"\"twitterShareUrl\" in {path} must be an https address with {{0}} for the message; the default is used.");
+                            break;
+                        case "facebookShareUrl":
+                            if (IsShareUrl(text)) facebookShare = text!;
+                            else shareProblems.Add($"\"facebookShareUrl\" in {path} must be an https address with {{0}} for the link; the default is used.");
+                            break;
+                        case "timeServers":
+                            var names = p.Value.ValueKind == JsonValueKind.Array
+                                ? p.Value.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String ? e.GetString()?.Trim() : null).ToList()
+                                : null;
+                            if (names is { Count: > 0 } && names.All(IsHostName)) timeServers = names!;
+                            else timeProblems.Add($"\"timeServers\" in {path} must be a list of host names; the default servers are used.");
+                            break;
+                        case "timeServerPort":
+                            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int port) && port is >= 1 and <= 65535) timePort = port;
+                            else timeProblems.Add($"\"timeServerPort\" in {path} must be a port number from 1 to 65535; {DefaultTimeServerPort} is used.");
+                            break;
+                        case "timeServerTimeoutMs":
+                            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int ms) && ms is >= 1 and <= 600_000) timeTimeout = ms;
+                            else timeProblems.Add($"\"timeServerTimeoutMs\" in {path} must be milliseconds from 1 to 600000; {DefaultTimeServerTimeoutMs} is used.");
                             break;
                     }
                 }
@@ -168,9 +233,26 @@ public sealed class GameSettings
             AttributionApiKeyProblem = attributionProblem,
             AnalyticsEnabled = analytics,
             AnalyticsProblem = analyticsProblem,
+            TimeServers = timeServers,
+            TimeServerPort = timePort,
+            TimeServerTimeoutMs = timeTimeout,
+            TimeServerProblem = timeProblems.Count > 0 ? string.Join(" ", timeProblems) : null,
+            TwitterShareUrl = twitterShare,
+            FacebookShareUrl = facebookShare,
+            ShareUrlProblem = shareProblems.Count > 0 ? string.Join(" ", shareProblems) : null,
             Store = store,
         };
     }
+
+    /// <summary>An https address with one {0} where the URL-encoded text goes.</summary>
+    static bool IsShareUrl(string? text) =>
+        text != null && text.StartsWith("https://", StringComparison.Ordinal) &&
+        text.Split("{0}").Length == 2 && Uri.TryCreate(text.Replace("{0}", "x", StringComparison.Ordinal), UriKind.Absolute, out _);
+
+    /// <summary>A DNS host name or an IP address literal: letters, digits, dots, hyphens and (for IPv6) colons.</summary>
+    static bool IsHostName(string? name) =>
+        !string.IsNullOrEmpty(name) && name.Length <= 253 &&
+        name.All(c => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '.' or '-' or ':');
 
     /// <summary>A service key of a fixed length and alphabet; the problem text names the setting, never the value.</summary>
     static (string key, string? problem) CheckKey(string? text, string name, string path, int length, string alphabet, Func<char, bool> allowed)

@@ -191,6 +191,28 @@ public sealed class LanguageManager : SingletonComponent<LanguageManager>, IWord
         return t;
     }
 
+    // ---- numbers -------------------------------------------------------------------------
+
+    /// <summary>The myriad units of each language, in <see cref="LanguageDataType"/> order (English has none).</summary>
+    static readonly IReadOnlyList<string>[] MyriadUnits =
+    [
+        InfiniteFloat.unitC,
+        Array.AsReadOnly(new[] { "", "万", "亿", "兆", "京", "垓", "秭", "穰", "沟", "涧", "正", "载", "极" }),
+        Array.AsReadOnly(new[] { "", "萬", "億", "兆", "京", "垓", "秭", "穰", "溝", "澗", "正", "載", "極" }),
+    ];
+
+    /// <summary>
+    /// A whole big number as the current language writes it: in myriad units in Japanese and Chinese ("1.2万",
+    /// simplified "1.2亿", traditional "1.2億"), with unit suffixes in English ("1.2M").
+    /// </summary>
+    public string ToLocalizeInt(InfiniteFloat value) => current switch
+    {
+        LanguageDataType.ChinaCn => value.ToChineseNumeralsInt(MyriadUnits[1], MyriadUnits[1][^1]),
+        LanguageDataType.ChinaTw => value.ToChineseNumeralsInt(MyriadUnits[2], MyriadUnits[2][^1]),
+        _ when isChineseCharacters => value.ToChineseNumeralsInt(),
+        _ => value.ToStringInt(1, 3),
+    };
+
     // ---- lookups -------------------------------------------------------------------------
 
     /// <summary>The game text (a name of content) with that id; one blank, and an error in the log, when there is none.</summary>

@@ -223,7 +223,7 @@ public static class UiTextIds
     /// <summary>"Full screen"</summary>
     public const int FullScreen = 40916;
 
-    // ---- Notices (no video, saving failed).
+    // ---- Notices (no video, saving failed, a screenshot saved).
     /// <summary>"No video available"</summary>
     public const int NoVideoTitle = 41001;
     /// <summary>"There's no video to watch right now. Please try again later."</summary>
@@ -232,6 +232,10 @@ public static class UiTextIds
     public const int SaveFailedTitle = 41003;
     /// <summary>"Your progress couldn't be saved. Please free up some space on your device."</summary>
     public const int SaveFailedMessage = 41004;
+    /// <summary>"Screenshot saved: {0}" ({0} the file)</summary>
+    public const int ScreenshotSaved = 41051;
+    /// <summary>"The screenshot couldn't be saved."</summary>
+    public const int ScreenshotFailed = 41052;
 
     // ---- Advertisements: the house ads (the banner, the interstitial and break cards) and the tips they show.
     /// <summary>"Hushtail house ad · offline, no tracking"</summary>

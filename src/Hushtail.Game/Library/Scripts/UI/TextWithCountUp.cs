@@ -139,6 +139,65 @@ namespace Hushtail.Library
         }
     }
 
+    /// <summary>
+    /// A counting big number on an interface label. The number is written in myriad units (<see cref="isChineseNumerals"/>)
+    /// or with unit suffixes, with decimals (<see cref="isFloat"/>) or whole below 10^<see cref="minUnitIndex"/>.
+    /// </summary>
+    public sealed class TextWithCountUpInfiniteFloat : Component
+    {
+        public InfiniteFloat value;
+        public bool isFloat = true;
+        public bool isChineseNumerals;
+        public uint decimalCount = 1;
+        public int minUnitIndex = 3;
+        public Label? label;
+
+        Routine? handle;
+
+        public InfiniteFloat Value => value;
+
+        /// <summary>The number as this label writes it.</summary>
+        public string NumberText(InfiniteFloat number) => (isChineseNumerals, isFloat) switch
+        {
+            (true, true) => number.ToChineseNumerals(),
+            (true, false) => number.ToChineseNumeralsInt(),
+            (false, true) => number.ToString(),
+            (false, false) => number.ToStringInt(decimalCount, minUnitIndex),
+        };
+
+        void Show(string format, InfiniteFloat number)
+        {
+            if (!label.IsAlive()) label = GetComponent<Label>();
+            if (label != null) label.Text = string.Format(CultureInfo.InvariantCulture, format, NumberText(number));
+        }
+
+        public void ChangeValue(string format, InfiniteFloat value)
+        {
+            this.SafeStop(handle);
+            handle = null;
+            this.value = value;
+            Show(format, value);
+        }
+
+        public void CountUpAnimation(string format, InfiniteFloat toValue, float duration)
+        {
+            this.SafeStop(handle);
+            handle = null;
+            var from = value;
+            if (!SceneObject.ActiveInHierarchy)
+            {
+                value = toValue;
+                Show(format, toValue);
+                return;
+            }
+            handle = this.CallLerpSmooth(duration, t =>
+            {
+                value = t >= 1f ? toValue : InfiniteFloat.Lerp(from, toValue, GameMath.Clamp01(t));
+                Show(format, value);
+            });
+        }
+    }
+
     internal static class CountUpFormat
     {
         public static string Text(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);
