@@ -96,6 +96,8 @@ public static class Program
         });
         var host = HostOptions(o);
         host.FollowWindowShape = true;   // the game adapts to tall windows itself
+        using var rumble = new GamepadRumble();
+        NativeUtils.SetVibrator(new GamepadVibrator(rumble));
         return DesktopHost.Run(world, host);
     }
 
@@ -154,5 +156,18 @@ public static class Program
             foreach (var line in report.Timeline) Console.WriteLine("  " + line);
         }
         return report.ExitCode;
+    }
+}
+
+/// <summary>The device bridge's vibrator on the desktop: a gamepad's rumble when one is connected, else nothing (said once).</summary>
+sealed class GamepadVibrator(GamepadRumble rumble) : IVibrator
+{
+    readonly NativeUtils.NoVibrator none = new();
+
+    public bool HasVibrator => rumble.Available;
+
+    public void Vibrate(string effectName, int milliseconds)
+    {
+        if (!rumble.Play(effectName, milliseconds)) none.Vibrate(effectName, milliseconds);
     }
 }

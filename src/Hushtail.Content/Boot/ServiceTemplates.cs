@@ -44,6 +44,8 @@ public static class ServiceTemplates
         root.AddComponent<ScreenshotKey>();
         // Purchases: the store (signed licences on the desktop) is initialised when a screen needs it.
         root.AddComponent<Purchaser>();
+        // The window's place and full screen, remembered for the next start.
+        root.AddComponent<WindowPlacement>();
         // The call-back notification (the service is the host's: see GameBootOptions.Notifications).
         root.AddComponent<LocalNotificationManager>();
         return root;

@@ -105,6 +105,23 @@ public static class MainInterface
 
         BuildEndlessButton(manager, title, localizer);
         if (StageModeScreens.HasAvatarDialog) BuildCollectionButton(manager, title, localizer);
+        if (StageModeScreens.HasSettings) BuildSettingsButton(manager, title);
+    }
+
+    /// <summary>The settings: a round gear button at the top right, under the coin counter.</summary>
+    static void BuildSettingsButton(GameManager manager, RectTransform title)
+    {
+        var rt = UiKit.Rect("SettingsButton", title, new Vector2(96, 100), new Vector2(-22, -116), new Vector2(1f, 1f));
+        rt.Pivot = new Vector2(1f, 1f);
+        var image = UiKit.Image(rt, "UI/Buttons/round_cream");
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddPersistentListener(manager, nameof(GameManager.OnOpenSettings));
+        rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
+        var icon = UiKit.Rect("Icon", rt, new Vector2(64, 64), new Vector2(0, 4));
+        var iconImage = UiKit.Image(icon, "UI/Icons/settings");
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
     }
 
     /// <summary>The collection: outfits and the cat's things, with a badge while something new is not worn yet.</summary>

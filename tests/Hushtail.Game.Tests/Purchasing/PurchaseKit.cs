@@ -86,8 +86,7 @@ internal sealed class VendorKit : IDisposable
 
 /// <summary>
 /// The booted game with the purchase service on a chosen store, the advertisement service on a fake network, a
-/// vendor key pair whose public half the store's settings carry, and the purchase information dialog as a
-/// plain scene of its own (a title, an explanation and a close button).
+/// vendor key pair whose public half the store's settings carry.
 /// </summary>
 internal sealed class PurchaseWorld : IDisposable
 {
@@ -117,7 +116,6 @@ internal sealed class PurchaseWorld : IDisposable
             }
             w.Application.OpenUrlHandler = OpenedUrls.Add;
             w.Application.ClipboardTextHandler = () => Clipboard;
-            RegisterInformationDialog(w);
         });
         Game.World.Step();
     }
@@ -133,20 +131,6 @@ internal sealed class PurchaseWorld : IDisposable
                 new Dictionary<LanguageDataType, string> { [LanguageDataType.English] = "Remove ads", [LanguageDataType.Japan] = "広告削除" }),
         },
     };
-
-    /// <summary>The information dialog: its manager on a plain canvas with the two labels and the close button.</summary>
-    public static void RegisterInformationDialog(World w) =>
-        w.Scenes.Register(nameof(GameScenes.PurchaseInformationDialog), _ =>
-        {
-            var root = RectTransform.CreateObject("PurchaseInformationDialog");
-            root.AddComponent<Canvas>().SortOrder = 200;
-            var manager = root.AddComponent<PurchaseInformationDialogManager>();
-            manager.titleText = RectTransform.CreateObject("Title", root.Transform).AddComponent<Label>();
-            manager.explanationText = RectTransform.CreateObject("Explanation", root.Transform).AddComponent<Label>();
-            var back = RectTransform.CreateObject("BackButton", root.Transform);
-            back.AddComponent<Image>();
-            manager.backButton = back.AddComponent<Button>();
-        });
 
     public World World => Game.World;
     public Purchaser Purchaser => Purchaser.Instance;

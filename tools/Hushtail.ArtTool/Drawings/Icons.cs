@@ -25,6 +25,9 @@ static class Icons
         Icon(art, "vibration", Phone() + OlStroke("M18,44 L10,54 L18,64 L10,74 M110,44 L118,54 L110,64 L118,74", "#ffffff", 5));
         Icon(art, "vibration_off", Phone() + OlStroke("M20,104 L108,24", Pal.Red, 9));
         Icon(art, "language", Globe());
+        Icon(art, "music", OlStroke("M50,94 L50,34 L104,22 L104,82", Pal.Pink, 9) + Circle(38, 94, 16, Paint.Ol(Pal.Pink)) + Circle(92, 82, 16, Paint.Ol(Pal.Pink)));
+        Icon(art, "fullscreen", Path(RoundRectD(14, 26, 100, 76, 14), Paint.Ol(Pal.Blue)) +
+            OlStroke("M30,56 L30,42 L44,42 M84,42 L98,42 L98,56 M98,72 L98,86 L84,86 M44,86 L30,86 L30,72", "#ffffff", 7));
         Icon(art, "lock", Lock());
         Icon(art, "new_badge", Path(Burst(C, C, 58, 46, 14), Paint.Ol(Pal.Red)) + Path(Burst(C, C, 48, 40, 14), Paint.Flat(Pal.Light(Pal.Red, 0.2))));
         Icon(art, "check", OlStroke("M28,66 L54,92 L100,36", Pal.Green, 18));

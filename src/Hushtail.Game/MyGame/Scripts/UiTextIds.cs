@@ -222,6 +222,12 @@ public static class UiTextIds
     public const int Music = 40915;
     /// <summary>"Full screen"</summary>
     public const int FullScreen = 40916;
+    /// <summary>"LINE" (the name of the network, the same in every language)</summary>
+    public const int Line = 40917;
+    /// <summary>"Twitter"</summary>
+    public const int Twitter = 40918;
+    /// <summary>"Facebook"</summary>
+    public const int Facebook = 40919;
 
     // ---- Notices (no video, saving failed, a screenshot saved).
     /// <summary>"No video available"</summary>

@@ -67,6 +67,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = HouseAdLook.ReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<CanvasFitter>();   // full width on tall screens, as the screens under it
         root.AddComponent<HouseAdRoot>();
         initialized = true;
         RewardedVideoAvailabilityChanged?.Invoke(true);

@@ -7,7 +7,7 @@ namespace Hushtail.Game;
 /// </summary>
 public sealed class LicenceWaitPanel : Component
 {
-    public const int SortOrder = 250;
+    public const int SortOrder = 260;   // above the dialogs and the no-video notice, below the exit confirmation
 
     static readonly Vector2 Reference = new(720, 1280);
     static readonly Color Shade = Hex("#2a2140cc");

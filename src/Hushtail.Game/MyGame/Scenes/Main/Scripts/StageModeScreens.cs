@@ -18,7 +18,7 @@ public static class StageModeScreens
     /// <summary>The login-bonus detail and list dialogs.</summary>
     public static bool HasLoginBonus => Registered(GameScenes.LoginBonusDetailDialog) && Registered(GameScenes.LoginBonusListDialog);
 
-    public static bool HasSettings => false;
+    public static bool HasSettings => Registered(GameScenes.SettingsDialog);
 
     public static bool HasAvatarDialog => Registered(GameScenes.AvatarDialog);
 
@@ -49,8 +49,12 @@ public static class StageModeScreens
 
     public static void ShowSettings(Action callback)
     {
-        _ = callback;
-        Missing("settings dialog");
+        if (!HasSettings)
+        {
+            Missing("settings dialog");
+            return;
+        }
+        SettingsDialogManager.ShowDialog(callback);
     }
 
     public static void ShowLoginBonusDetail(AvatarData avatarData, Action callback)
