@@ -33,6 +33,7 @@ public sealed class Texture : Asset
     readonly Func<TexturePixels>? load;
     TexturePixels? pixels;
     bool loadFailed;
+    bool pixelsLoaded;   // the pixels held are the loader's (they can be made again)
 
     public Texture(string name, int width, int height, Func<TexturePixels>? load)
     {
@@ -54,9 +55,20 @@ public sealed class Texture : Asset
     public TexturePixels? GetPixels()
     {
         if (pixels != null || loadFailed || load == null) return pixels;
-        try { pixels = load(); }
+        try { pixels = load(); pixelsLoaded = pixels != null; }
         catch (Exception e) { loadFailed = true; Log.Warning($"Texture '{Name}' could not be made: {e.Message}"); }
         return pixels;
+    }
+
+    /// <summary>
+    /// Drops the pixels when they can be made again from where they came from (a host calls this once it holds
+    /// its own copy, so the picture is not kept twice); pixels given with <see cref="SetPixels"/> are kept.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (!pixelsLoaded) return;
+        pixels = null;
+        pixelsLoaded = false;
     }
 
     public bool IsReadable => GetPixels() != null;
@@ -65,6 +77,7 @@ public sealed class Texture : Asset
     {
         if (p.Width != Width || p.Height != Height) throw new ArgumentException("New pixels must keep the texture's size.");
         pixels = p;
+        pixelsLoaded = false;
         Version++;
     }
 
