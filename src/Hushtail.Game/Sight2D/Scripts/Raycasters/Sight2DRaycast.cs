@@ -262,7 +262,7 @@ public sealed class Sight2DRaycast
             ref var line = ref m_Lines[i];
             if (!line.pending) continue;
             line.pending = false;
-            var hit = m_Sweep.Cast(items[i].localAngle, line.direction, line.distance);
+            var hit = m_Sweep.Cast(line.direction, line.distance);
             var end = hit.Collider != null ? hit.Point : line.missEnd;
             items[i].collider = hit.Collider;
             items[i].localPosition = ToLocal(light, end);
