@@ -103,6 +103,16 @@ public abstract class Sight2DBase : Component
 
     protected override void OnCreate() => Prepare();
 
+    /// <summary>
+    /// Finds the receivers of this light's enter and exit messages on <paramref name="root"/> and below now, so the
+    /// first time it meets each of them (a shelter lit for the first time) allocates nothing.
+    /// </summary>
+    public void PrepareEvents(SceneObject root)
+    {
+        root.PrepareMessage(Sight2DEventManager.kEnterMessageName, GetType());
+        root.PrepareMessage(Sight2DEventManager.kExitMessageName, GetType());
+    }
+
     protected override void OnEnable() => m_IsEnabled = true;
 
     protected override void OnDisable()

@@ -11,8 +11,9 @@ namespace Sight2D;
 public sealed class AngleOrder
 {
     const int kRadixFrom = 128;
-    const int kDigitBits = 11;
-    const int kBuckets = 1 << kDigitBits;
+    // Digits of 8 bits (four passes) for the usual few thousand lines; of 11 (three passes) for many more.
+    const int kWideFrom = 8192;
+    const int kBuckets = 1 << 11;
 
     float[] m_Keys = Array.Empty<float>();
     uint[] m_Bits = Array.Empty<uint>(), m_BitsSwap = Array.Empty<uint>();
@@ -67,15 +68,17 @@ public sealed class AngleOrder
         return true;
     }
 
-    /// <summary>Least significant digit first, 11 bits at a time; false when two different lines have equal angles.</summary>
+    /// <summary>Least significant digit first; false when two different lines have equal angles.</summary>
     bool RadixSort(int n, Func<int, int, bool> same)
     {
-        for (int shift = 0; shift < 32; shift += kDigitBits)
+        int digit = n >= kWideFrom ? 11 : 8;
+        int buckets = 1 << digit, mask = buckets - 1;
+        for (int shift = 0; shift < 32; shift += digit)
         {
-            Array.Clear(m_Counts);
-            for (int i = 0; i < n; i++) m_Counts[(int)((m_Bits[i] >> shift) & (kBuckets - 1))]++;
+            Array.Clear(m_Counts, 0, buckets);
+            for (int i = 0; i < n; i++) m_Counts[(int)((m_Bits[i] >> shift) & mask)]++;
             int sum = 0;
-            for (int b = 0; b < kBuckets; b++)
+            for (int b = 0; b < buckets; b++)
             {
                 int c = m_Counts[b];
                 m_Counts[b] = sum;
@@ -84,7 +87,7 @@ public sealed class AngleOrder
             for (int i = 0; i < n; i++)
             {
                 uint bits = m_Bits[i];
-                int at = m_Counts[(int)((bits >> shift) & (kBuckets - 1))]++;
+                int at = m_Counts[(int)((bits >> shift) & mask)]++;
                 m_BitsSwap[at] = bits;
                 m_OrderSwap[at] = m_Order[i];
             }

@@ -135,6 +135,15 @@ public class Cat : SingletonComponent<Cat>
     {
         if (isFirstHide || trigger.IdUsed) return;
         if (catState is CatState.Appear or CatState.Search or CatState.Found) return;
+        StartAction(trigger);
+    }
+
+    /// <summary>
+    /// The action itself, apart from the checks above: the runner stays in a trigger for many steps, and the
+    /// callbacks made here (which hold the trigger) are made only when an action really starts.
+    /// </summary>
+    void StartAction(CatActionTrigger trigger)
+    {
         trigger.Use();
         catState = CatState.Appear;
         hideObject?.SetActive(true);
