@@ -1,5 +1,5 @@
 using Hushtail.Content.Art;
-using Hushtail.Content.Characters;
+using Hushtail.Content.Boot;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
 
@@ -25,16 +25,13 @@ public static class PlayContent
     }
 
     /// <summary>
-    /// The play layers' names and the play templates: outfits "Avatars/", cats "Cats/", accessories "CatHeadgears/"
-    /// and "CatFaceItems/", dogs "Dogs/", effects "Effects/". The art must be registered for them to load.
+    /// The play layers' names and the game's scene and template files (unless the world has them already): outfits
+    /// "Avatars/", cats "Cats/", accessories "CatHeadgears/" and "CatFaceItems/", dogs "Dogs/", effects "Effects/",
+    /// the runner "Play/Girl". The art must be registered for them to load.
     /// </summary>
     public static void RegisterTemplates(World world)
     {
         GameLayers.Register(world.Layers);
-        var store = world.Resources;
-        GirlTemplates.Register(store);
-        CatTemplates.Register(store);
-        DogTemplates.Register(store);
-        PlayEffects.Register(store);
+        SceneFiles.EnsureRegistered(world);
     }
 }

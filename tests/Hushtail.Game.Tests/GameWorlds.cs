@@ -36,4 +36,9 @@ public static class GameWorlds
     }
 
     public static string MasterDataSourceFolder => Path.Combine(RepositoryRoot, "src", "Hushtail.Content", "Data");
+
+    /// <summary>The names of the template files the content ships in one folder ("Avatars" lists the outfits), in name order.</summary>
+    public static string[] ShippedTemplates(string folder) =>
+        Directory.GetFiles(Path.Combine(RepositoryRoot, "src", "Hushtail.Content", "Templates", folder), "*" + SceneLibrary.TemplateSuffix)
+            .Select(f => Path.GetFileName(f)[..^SceneLibrary.TemplateSuffix.Length]).Order(StringComparer.Ordinal).ToArray();
 }

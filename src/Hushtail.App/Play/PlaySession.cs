@@ -1,4 +1,3 @@
-using System.Globalization;
 using Hushtail.Content.Boot;
 using Hushtail.Game;
 
@@ -87,6 +86,12 @@ public sealed class PlayOptions
     /// <summary>Extra registrations before the game starts (tests: an advertisement network, fixture stages).</summary>
     public Action<World>? Register { get; init; }
 
+    /// <summary>
+    /// Real seconds each frame of the session's host lasts (frame index from 0); null runs one step a frame. The
+    /// attempt plays out the same whatever it is: the script's times are the game's.
+    /// </summary>
+    public Func<int, float>? FrameDelta { get; init; }
+
     /// <summary>Log to the console (the app's --play prints only the report).</summary>
     public bool LogToConsole { get; init; }
 }
@@ -111,8 +116,18 @@ public sealed class PlaySession : IDisposable
     readonly PlayInput input;
     readonly PlayObserver observer;
     readonly List<string> errors = new(), warnings = new();
+    readonly FileStream? folderLock;
+
+    /// <summary>Where sessions without a data folder of their own keep theirs, one folder each.</summary>
+    public static string FreshFolderRoot => Path.Combine(Path.GetTempPath(), "hushtail-play");
+
+    /// <summary>The file a session holds locked in its fresh folder while it runs.</summary>
+    public const string LockFileName = ".session.lock";
 
     public World World { get; }
+
+    /// <summary>The headless host the session runs on (its frames, its steps).</summary>
+    public HeadlessHost Host { get; }
     public PlayOptions Options => options;
     public PlayObserver Observer => observer;
 
@@ -121,8 +136,18 @@ public sealed class PlaySession : IDisposable
         if (options.Stage is < 1) throw new ArgumentOutOfRangeException(nameof(options), options.Stage, "Stages are numbered from 1.");
         this.options = options;
         ownsDataDir = options.DataDir == null;
-        dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "hushtail-play", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
+        if (ownsDataDir)
+        {
+            SweepStaleFolders();
+            dataDir = Path.Combine(FreshFolderRoot, Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dataDir);
+            folderLock = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            dataDir = options.DataDir!;
+            Directory.CreateDirectory(dataDir);
+        }
         var (finger, startAt) = PlayScript.Parse(options.Script);
         input = new PlayInput(finger);
         World = GameBoot.Create(new WorldOptions
@@ -143,26 +168,28 @@ public sealed class PlaySession : IDisposable
                 if (options.Stage is int stage) GameDataManager.GameData.stage = stage;
                 if (options.Endless && GameDataManager.GameData.stage < Const.EndlessStageReleaseStage)
                     GameDataManager.GameData.stage = Const.EndlessStageReleaseStage;
+                // One attempt at a stage: today's login bonus is taken already, so its dialog does not cover the title.
+                if (GameDataManager.GameData.lastDailyBonusTime == StoredTime.Never) GameDataManager.GameData.lastDailyBonusTime = StoredTime.Now();
             },
         });
         observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null, options.Endless);
+        Host = new HeadlessHost(World, new HeadlessOptions
+        {
+            FrameDelta = options.FrameDelta,
+            AfterStep = _ => observer.AfterFrame(),
+        });
     }
 
     /// <summary>Whether the attempt has ended (or the frames ran out).</summary>
     public bool IsOver => observer.IsOver || World.Time.FrameCount >= options.FrameLimit || World.Application.QuitRequested;
 
-    /// <summary>One frame of the game, then the observer's look at it.</summary>
-    public void Step()
-    {
-        World.MakeCurrent();
-        World.Step();
-        observer.AfterFrame();
-    }
+    /// <summary>One frame of the host (one step of the game unless <see cref="PlayOptions.FrameDelta"/> says otherwise), with the observer's look after each step.</summary>
+    public void Step() => Host.RunFrame();
 
-    /// <summary>Steps until the attempt is over; returns the report.</summary>
+    /// <summary>Plays until the attempt is over; returns the report.</summary>
     public PlayReport Run()
     {
-        while (!IsOver) Step();
+        Host.RunUntil(() => IsOver);
         return Report();
     }
 
@@ -189,9 +216,43 @@ public sealed class PlaySession : IDisposable
         return session.Run();
     }
 
+    /// <summary>
+    /// Removes the fresh folders of sessions that were stopped before they could remove their own (killed): those
+    /// whose lock nobody holds. A folder without its lock yet is left alone for a minute (its session is starting).
+    /// </summary>
+    public static int SweepStaleFolders()
+    {
+        int swept = 0;
+        try
+        {
+            if (!Directory.Exists(FreshFolderRoot)) return 0;
+            foreach (var folder in Directory.EnumerateDirectories(FreshFolderRoot))
+            {
+                try
+                {
+                    string lockFile = Path.Combine(folder, LockFileName);
+                    if (File.Exists(lockFile))
+                    {
+                        // Taking the lock fails while its session runs.
+                        using (new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                    }
+                    else if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < TimeSpan.FromMinutes(1)) continue;
+                    Directory.Delete(folder, recursive: true);
+                    swept++;
+                }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return swept;
+    }
+
     public void Dispose()
     {
         World.Dispose();
+        folderLock?.Dispose();
         if (ownsDataDir)
         {
             try { Directory.Delete(dataDir, recursive: true); }
@@ -209,7 +270,6 @@ public static class PlayScript
 
     public static (ScriptedInput finger, float? startAt) Parse(string script)
     {
-        var inv = CultureInfo.InvariantCulture;
         var engine = new List<string>();
         var taps = new List<(float at, Vector2? pos)>();
         float? startAt = null;
@@ -230,12 +290,12 @@ public static class PlayScript
             {
                 if (verb == "start") throw new FormatException($"Input script entry '{raw}': 'start' taps the start control itself; give no position.");
                 var xy = rest[(atSign + 1)..].Split(',', StringSplitOptions.TrimEntries);
-                if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, inv, out float x) || !float.TryParse(xy[1], NumberStyles.Float, inv, out float y))
-                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y.");
+                if (xy.Length != 2 || !ScriptedInput.TryParseNumber(xy[0], out float x) || !ScriptedInput.TryParseNumber(xy[1], out float y))
+                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y with two finite numbers.");
                 pos = new Vector2(x, y);
                 rest = rest[..atSign].Trim();
             }
-            if (!float.TryParse(rest, NumberStyles.Float, inv, out float t) || t < 0f)
+            if (!ScriptedInput.TryParseNumber(rest, out float t) || t < 0f)
                 throw new FormatException($"Input script entry '{raw}' needs a time of 0 or more, like '{verb} 1.5'.");
             if (verb == "start")
             {

@@ -24,6 +24,9 @@ public sealed class GameBootOptions
     /// <summary>When false, content is registered and the services made, but the root scene is not loaded.</summary>
     public bool LoadRootScene { get; init; } = true;
 
+    /// <summary>The settings whose data key is checked against the game's data before start-up; null: the program's own.</summary>
+    public GameSettings? Settings { get; init; }
+
     /// <summary>
     /// Makes the notification service of the run (the window's is the desktop's own); null schedules nothing, as
     /// headless runs, tools and tests do unless they install one.
@@ -47,16 +50,29 @@ public sealed class GameBootOptions
 public static class GameBoot
 {
     /// <summary>A new world running the game; it is the current world of the calling thread.</summary>
+    /// <remarks>
+    /// A configuration the game cannot run with (its settings file, its data key) is a
+    /// <see cref="GameConfigurationException"/>, raised before any of the player's files is read or written.
+    /// </remarks>
     public static World Create(WorldOptions options, GameBootOptions? boot = null)
     {
         boot ??= new GameBootOptions();
         var world = new World(options);
-        world.MakeCurrent();
-        RegisterContent(world, boot);
-        if (boot.Notifications != null) LocalNotificationManager.UseService(world, boot.Notifications);
-        boot.Register?.Invoke(world);
-        Start(world, boot);
-        return world;
+        try
+        {
+            world.MakeCurrent();
+            RegisterContent(world, boot);
+            SpreadsheetDataManager.VerifyDataKey(boot.Settings);
+            if (boot.Notifications != null) LocalNotificationManager.UseService(world, boot.Notifications);
+            boot.Register?.Invoke(world);
+            Start(world, boot);
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Registers every resource and scene of the game with <paramref name="world"/>.</summary>
@@ -65,33 +81,22 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
-        ServiceTemplates.Register(world);
+        ServiceAssets.Register(world.Resources);
+        SceneFiles.Register(world, boot.SceneRoot);
         PlayContent.RegisterTemplates(world);
         StageContent.Register(world);
-        StageModeTemplates(world);
         RegisterScenes(world);
-        SceneFiles.Register(world, boot.SceneRoot);
-    }
-
-    /// <summary>The stage mode's own templates (the present box, the flying icons) and the stage content.</summary>
-    static void StageModeTemplates(World world)
-    {
-        StageModeObjects.Register(world.Resources);
     }
 
     /// <summary>
-    /// The game's scenes that code still builds; the others are files (<see cref="SceneFiles"/>, registered after
-    /// these). Scenes still to be made are missing; loading one is an error the engine reports.
+    /// The game's scenes that code still builds; the others are files (<see cref="SceneFiles"/>). Scenes still to
+    /// be made are missing; loading one is an error the engine reports.
     /// </summary>
     public static void RegisterScenes(World world)
     {
         MainScene.Register(world);
-        UnableWatchVideoDialogScene.Register(world);
         CollectionContent.Register(world);
-        GetAvatarDialogScene.Register(world);
-        AvatarDialogScene.Register(world);
         EndlessStageScene.Register(world);
-        EndlessStageInfoDialogScene.Register(world);
     }
 
     /// <summary>The first scene of the application, never unloaded (it holds the scene-transition service).</summary>

@@ -37,6 +37,7 @@ public static class SceneFiles
         .AddNames("frontSortingLayer", typeof(SortingLayers))
         .AddNames("sortOrder", typeof(SortOrders))
         .AddNames("localizeTextId", typeof(UiTextIds))
+        .AddLayerMaskField("m_LayerMask")
         .AddColors(typeof(Palette));
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, SceneLibrary> libraries = new();
@@ -50,6 +51,9 @@ public static class SceneFiles
         libraries.AddOrUpdate(world, library);
         return library;
     }
+
+    /// <summary>The files registered with <paramref name="world"/>, registering those below <paramref name="root"/> when there are none yet.</summary>
+    public static SceneLibrary EnsureRegistered(World world, string? root = null) => LibraryOf(world) ?? Register(world, root);
 
     /// <summary>The files registered with <paramref name="world"/>, or null when none were.</summary>
     public static SceneLibrary? LibraryOf(World world) => libraries.TryGetValue(world, out var l) ? l : null;

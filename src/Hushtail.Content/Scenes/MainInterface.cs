@@ -62,7 +62,7 @@ public static class MainInterface
         manager.resultManager = result;
         manager.avatarProgress = AvatarProgressPanel.Build(root, new Vector2(0, ResultY), localizer);
         BuildCoinCounter(root, manager);
-        manager.presentTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingPresentPath);
+        manager.presentTemplate = Resources.Load<SceneObject>("StageMode/FlyingPresent");
         return new Parts(canvas, result);
     }
 
@@ -106,6 +106,46 @@ public static class MainInterface
         BuildEndlessButton(manager, title, localizer);
         if (StageModeScreens.HasAvatarDialog) BuildCollectionButton(manager, title, localizer);
         if (StageModeScreens.HasSettings) BuildSettingsButton(manager, title);
+        if (StageModeScreens.HasGacha) BuildGachaButton(manager, title);
+        if (StageModeScreens.HasLoginBonus) BuildLoginBonusButton(manager, title);
+    }
+
+    /// <summary>
+    /// A round icon button of the title's corners, like the settings button: <paramref name="corner"/> is 0 for the
+    /// top left, 1 for the top right; a badge at its inner corner is hidden until the manager shows it.
+    /// </summary>
+    static (Button button, SceneObject badge) CornerButton(string name, RectTransform title, float corner, float top, string icon,
+        GameManager manager, string onClick)
+    {
+        var rt = UiKit.Rect(name, title, new Vector2(96, 100), new Vector2(corner > 0.5f ? -22 : 22, top), new Vector2(corner, 1f));
+        rt.Pivot = new Vector2(corner, 1f);
+        var image = UiKit.Image(rt, "UI/Buttons/round_cream");
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddPersistentListener(manager, onClick);
+        rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
+        var iconRect = UiKit.Rect("Icon", rt, new Vector2(64, 64), new Vector2(0, 4));
+        var iconImage = UiKit.Image(iconRect, icon);
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var badge = UiKit.Rect("Badge", rt, new Vector2(48, 48), new Vector2(corner > 0.5f ? -38 : 38, 36));
+        var badgeImage = UiKit.Image(badge, "UI/Icons/new_badge");
+        badgeImage.PreserveAspect = true;
+        badgeImage.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        return (button, badge.SceneObject);
+    }
+
+    /// <summary>The gacha: under the settings button at the top right.</summary>
+    static void BuildGachaButton(GameManager manager, RectTransform title) =>
+        CornerButton("GachaButton", title, 1f, -226, "UI/Icons/gacha", manager, nameof(GameManager.OnTransitionGacha));
+
+    /// <summary>The login-bonus list at the top left, with a badge while a day-count collectible is reached and not taken (shown from stage 2).</summary>
+    static void BuildLoginBonusButton(GameManager manager, RectTransform title)
+    {
+        var (button, badge) = CornerButton("LoginBonusButton", title, 0f, -116, "UI/Icons/calendar", manager, nameof(GameManager.OnOpenLoginBonusList));
+        manager.dailyLoginListButton = button;
+        manager.loginBonusBadgeObject = badge;
     }
 
     /// <summary>The settings: a round gear button at the top right, under the coin counter.</summary>
@@ -342,7 +382,7 @@ public static class MainInterface
         coins.icon = icon;
         coins.canvas = root;
         coins.mainCamera = camera;
-        coins.coinTemplate = Resources.Load<SceneObject>(StageModeObjects.FlyingCoinPath);
+        coins.coinTemplate = Resources.Load<SceneObject>("StageMode/FlyingCoin");
         return coins;
     }
 }

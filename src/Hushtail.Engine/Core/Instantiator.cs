@@ -44,7 +44,9 @@ internal sealed class Instantiator
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component src, Component dst)>();
-        bool batch = ownBatch && !world.IsBuildingTemplate && !(parent?.SceneObject.IsTemplate ?? false);
+        // A copy made while a scene is built belongs to that load: its hooks run with the load's, once every
+        // object of it exists.
+        bool batch = ownBatch && !world.IsBuildingTemplate && !(parent?.SceneObject.IsTemplate ?? false) && !world.Scenes.IsBuilding;
         if (batch) world.Lifecycle.BeginBatch();
         SceneObject copy;
         Component? found = null;

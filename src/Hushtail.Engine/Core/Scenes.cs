@@ -55,6 +55,9 @@ public sealed class SceneManager
 
     internal Scene SceneForNewRoots => buildingScene ?? ActiveScene;
 
+    /// <summary>True while a scene's build function runs (objects it makes belong to that load).</summary>
+    internal bool IsBuilding => buildingScene != null;
+
     internal IEnumerable<Scene> AllScenesIncludingPersistent()
     {
         for (int i = 0; i < loaded.Count; i++) yield return loaded[i];

@@ -91,7 +91,7 @@ internal static class CurveReader
 /// </summary>
 internal sealed class ControllerReader
 {
-    static readonly string[] TopKeys = ["parameters", "states", "defaultState", "transitions", "layers", "base", "sprites"];
+    static readonly string[] TopKeys = ["parameters", "states", "defaultState", "transitions", "layers", "base", "swap"];
     static readonly string[] LayerKeys = ["name", "states", "defaultState", "transitions"];
     static readonly string[] StateKeys = ["clip", "speed", "writeDefaults"];
     static readonly string[] ClipKeys = ["name", "length", "loop", "curves", "sprites", "events"];
@@ -112,12 +112,12 @@ internal sealed class ControllerReader
     readonly string name;
     readonly Dictionary<string, string> parameterKinds = new(StringComparer.Ordinal);
 
-    public ControllerReader(SceneLibrary library, YamlFile file, string name)
+    public ControllerReader(SceneLibrary library, YamlFile file, string name, IReadOnlyList<(string from, string to)>? swaps = null)
     {
         this.library = library;
         this.file = file;
         this.name = name;
-        values = new FileBuild(library, file);
+        values = new FileBuild(library, file, swaps);
     }
 
     public List<SceneFileProblem> Problems => values.Problems;
@@ -167,9 +167,10 @@ internal sealed class ControllerReader
             if (YamlFile.Get(map, key) is { } k) throw file.Error(k, $"a controller made from a base takes only base and sprites, not {key}");
         string basePath = file.Scalar(baseNode, "base");
         var swaps = new List<(string from, string to)>();
-        if (YamlFile.Get(map, "sprites") is { } sn && !YamlFile.IsNull(sn))
-            foreach (var (from, _, to) in file.Entries(file.Mapping(sn, "sprites (old path start: new path start)")))
+        if (YamlFile.Get(map, "swap") is { } sn && !YamlFile.IsNull(sn))
+            foreach (var (from, _, to) in file.Entries(file.Mapping(sn, "swap (old path start: new path start)")))
                 swaps.Add((from, file.Scalar(to, "a new path start")));
+        swaps.AddRange(values.Swaps);
         return library.LoadControllerVariant(basePath, name, swaps, file.Mark(baseNode));
     }
 

@@ -13,7 +13,7 @@ namespace Hushtail.Engine;
 internal sealed class FileBuild
 {
     internal static readonly string[] ObjectKeys =
-        ["name", "template", "generate", "parameters", "active", "tag", "layer", "position", "rotation", "scale", "rect", "children"];
+        ["name", "template", "swap", "generate", "parameters", "active", "tag", "layer", "position", "rotation", "scale", "rect", "children"];
     static readonly string[] RectKeys = ["anchor", "anchorMin", "anchorMax", "pivot", "size", "position", "offsetMin", "offsetMax"];
     static readonly string[] CallKeys = ["target", "method", "component", "argument"];
 
@@ -23,11 +23,40 @@ internal sealed class FileBuild
     readonly List<SceneObject> tops = new();
     readonly List<(Component component, YamlMappingNode fields)> pendingFields = new();
 
-    public FileBuild(SceneLibrary library, YamlFile file)
+    readonly IReadOnlyList<(string from, string to)> swaps;
+
+    /// <param name="swaps">Asset paths this build reads with another start (a variant of a template or controller).</param>
+    public FileBuild(SceneLibrary library, YamlFile file, IReadOnlyList<(string from, string to)>? swaps = null)
     {
         this.library = library;
         this.file = file;
+        this.swaps = swaps ?? [];
         world = library.World;
+    }
+
+    /// <summary>The swaps of this build, for the controllers and templates it reads.</summary>
+    public IReadOnlyList<(string from, string to)> Swaps => swaps;
+
+    /// <summary>An asset path as this build's swaps change it.</summary>
+    string Swap(string path)
+    {
+        foreach (var (from, to) in swaps)
+            if (path.StartsWith(from, StringComparison.Ordinal)) return to + path[from.Length..];
+        return path;
+    }
+
+    /// <summary>
+    /// The swaps a copy of a template in this file is made with: the entry's own <c>swap:</c> first, then this
+    /// build's (a variant's swaps reach the templates and controllers it uses).
+    /// </summary>
+    List<(string from, string to)> SwapsOf(YamlMappingNode map)
+    {
+        var list = new List<(string, string)>();
+        if (YamlFile.Get(map, "swap") is { } node && !YamlFile.IsNull(node))
+            foreach (var (from, _, to) in file.Entries(file.Mapping(node, "swap (old path start: new path start)")))
+                list.Add((from, file.Scalar(to, "a new path start")));
+        list.AddRange(swaps);
+        return list;
     }
 
     public List<SceneFileProblem> Problems { get; } = new();
@@ -94,7 +123,7 @@ internal sealed class FileBuild
             if (templateNode != null)
             {
                 if (generateNode != null) throw file.Error(generateNode, "an object is a copy of a template or generated, not both");
-                obj = Instantiate(templateNode, parent);
+                obj = Instantiate(templateNode, parent, SwapsOf(map));
                 merging = true;
             }
             else
@@ -128,10 +157,10 @@ internal sealed class FileBuild
         return name;
     }
 
-    SceneObject Instantiate(YamlNode templateNode, Transform? parent)
+    SceneObject Instantiate(YamlNode templateNode, Transform? parent, List<(string from, string to)> swapList)
     {
         string path = file.Scalar(templateNode, "template");
-        var template = library.LoadTemplate(path, file.Mark(templateNode));
+        var template = swapList.Count > 0 ? library.LoadTemplateVariant(path, swapList, file.Mark(templateNode)) : library.LoadTemplate(path, file.Mark(templateNode));
         return world.Instantiator.InstantiateInBuild(template, parent);
     }
 
@@ -178,6 +207,9 @@ internal sealed class FileBuild
                 if (key.Length > 0 && char.IsUpper(key[0])) { AddComponent(obj, key, keyNode, value, merging); continue; }
                 switch (key)
                 {
+                    case "swap":
+                        if (YamlFile.Get(map, "template") == null) throw file.Error(keyNode, "swap changes the paths of a copied template; this object copies none");
+                        break;
                     case "template":
                     case "generate":
                     case "parameters":
@@ -467,6 +499,14 @@ internal sealed class FileBuild
 
     public Color ReadColor(YamlNode node, string field)
     {
+        // [Outline, 0.45]: a colour by name or hex with another alpha.
+        if (node is YamlSequenceNode { Children.Count: 2 } pair && pair.Children[0] is YamlScalarNode { Value: { } first }
+            && !float.TryParse(first, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+        {
+            var withAlpha = ReadColor(pair.Children[0], field);
+            withAlpha.A = file.Float(pair.Children[1], field + "'s alpha");
+            return withAlpha;
+        }
         if (node is YamlSequenceNode)
         {
             var f = file.Floats(node, field, 3, 4);
@@ -508,9 +548,16 @@ internal sealed class FileBuild
     /// <summary>An asset by its resource path ("Art/UI/Buttons/button_green", "Animations/Dialog").</summary>
     public object ReadAsset(YamlNode node, Type type, string field)
     {
-        string path = library.RemapAssetPath(file.Scalar(node, field));
+        string written = file.Scalar(node, field);
+        string path = Swap(written);
         object? asset;
-        try { asset = world.Resources.Load<object>(path); }
+        try
+        {
+            // A controller file read under swaps is read as a variant with the same swaps.
+            if (swaps.Count > 0 && (type == typeof(AnimatorController) || type == typeof(object)) && library.Resource(written) is { Kind: SceneFileKind.Controller })
+                return library.LoadControllerVariant(written, written[(written.LastIndexOf('/') + 1)..], swaps, file.Mark(node));
+            asset = world.Resources.Load<object>(path);
+        }
         catch (SceneFileException e) { throw new FileError(file.Mark(node).Problem($"'{path}' could not be loaded: " + string.Join("; ", e.Problems))); }
         if (asset == null)
             throw file.Error(node, $"there is no {Describe(type)} at '{path}'" + NearestName.Hint(path, library.ResourcePaths()));
@@ -567,7 +614,9 @@ internal sealed class FileBuild
             file.CheckKeys(map, "a reference", ["template"], Problems);
             var t = YamlFile.Get(map, "template") ?? throw file.Error(node, "a reference is a path to an object of this file, or { template: path }");
             string path = file.Scalar(t, "template");
-            target = library.LoadTemplate(path, file.Mark(t));
+            target = swaps.Count > 0 && library.Resource(path) is { Kind: SceneFileKind.Template }
+                ? library.LoadTemplateVariant(path, swaps, file.Mark(t))
+                : library.LoadTemplate(path, file.Mark(t));
             what = $"the template '{path}'";
         }
         else

@@ -282,6 +282,8 @@ public sealed class SceneFileWriter
     {
         foreach (var (name, named) in settings.Colors.OrderBy(x => x.Key, StringComparer.Ordinal))
             if (named == c) return name;
+        foreach (var (name, named) in settings.Colors.OrderBy(x => x.Key, StringComparer.Ordinal))
+            if (named.R == c.R && named.G == c.G && named.B == c.B) return $"[{name}, {Num(c.A)}]";
         var bytes = new[] { c.R, c.G, c.B, c.A }.Select(x => (int)MathF.Round(x * 255f)).ToArray();
         if (bytes.All(b => b is >= 0 and <= 255) && Color.FromBytes((byte)bytes[0], (byte)bytes[1], (byte)bytes[2], (byte)bytes[3]) == c)
             return "\"#" + string.Concat(bytes.Take(bytes[3] == 255 ? 3 : 4).Select(b => b.ToString("x2"))) + "\"";

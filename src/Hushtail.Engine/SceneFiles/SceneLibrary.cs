@@ -28,7 +28,7 @@ public sealed class SceneLibrary
     readonly Dictionary<string, SceneFileEntry> resources = new(StringComparer.Ordinal);
     readonly Dictionary<string, YamlFile> parsed = new(StringComparer.Ordinal);
     readonly List<string> building = new();
-    readonly List<List<(string from, string to)>> swaps = new();
+    readonly Dictionary<string, object> variants = new(StringComparer.Ordinal);
     string[]? resourcePaths;
 
     public SceneLibrary(World world, SceneFileSettings settings)
@@ -137,40 +137,60 @@ public sealed class SceneLibrary
         return controller;
     }
 
-    /// <summary>A controller read from the file of <paramref name="basePath"/> with the drawings' paths swapped.</summary>
-    internal AnimatorController LoadControllerVariant(string basePath, string name, List<(string from, string to)> swapList, FileMark at)
+    /// <summary>
+    /// A controller read from the file of <paramref name="basePath"/> with the asset paths it names swapped
+    /// (each path that starts with a swap's left side takes its right side instead). Made once per set of swaps.
+    /// </summary>
+    internal AnimatorController LoadControllerVariant(string basePath, string name, IReadOnlyList<(string from, string to)> swapList, FileMark at)
     {
         if (!resources.TryGetValue(basePath, out var entry) || entry.Kind != SceneFileKind.Controller)
             throw new FileError(at.Problem($"there is no controller file at '{basePath}'"
                 + NearestName.Hint(basePath, resources.Values.Where(r => r.Kind == SceneFileKind.Controller).Select(r => r.Name))));
+        string key = VariantKey(basePath, swapList);
+        if (variants.TryGetValue(key, out var made)) return (AnimatorController)made;
         Enter(entry.FilePath, at);
-        swaps.Add(swapList);
-        try { return ReadController(entry.FilePath, name); }
-        catch (SceneFileException e) { throw new FileError(at.Problem($"its base '{basePath}' has problems: " + string.Join("; ", e.Problems))); }
-        finally
+        try
         {
-            swaps.RemoveAt(swaps.Count - 1);
-            Leave(entry.FilePath);
+            var reader = new ControllerReader(this, Parse(entry.FilePath), name, swapList);
+            var controller = reader.Read();
+            if (reader.Problems.Count > 0 || controller == null)
+                throw new FileError(at.Problem($"its base '{basePath}' has problems: " + string.Join("; ", reader.Problems)));
+            variants[key] = controller;
+            return controller;
         }
+        finally { Leave(entry.FilePath); }
     }
 
-    /// <summary>An asset path as the controller variants being read swap it (the innermost variant's swaps apply last).</summary>
-    internal string RemapAssetPath(string path)
+    /// <summary>A template built from its file with the asset paths it names swapped; made once per set of swaps.</summary>
+    internal SceneObject LoadTemplateVariant(string path, IReadOnlyList<(string from, string to)> swapList, FileMark at)
     {
-        for (int i = 0; i < swaps.Count; i++)
-            foreach (var (from, to) in swaps[i])
-                if (path.StartsWith(from, StringComparison.Ordinal)) { path = to + path[from.Length..]; break; }
-        return path;
+        if (!resources.TryGetValue(path, out var entry) || entry.Kind != SceneFileKind.Template)
+            throw new FileError(at.Problem($"only a template file can be copied with swapped paths, and there is none at '{path}'"
+                + NearestName.Hint(path, resources.Values.Where(r => r.Kind == SceneFileKind.Template).Select(r => r.Name))));
+        string key = VariantKey(path, swapList);
+        if (variants.TryGetValue(key, out var made) && made is SceneObject { IsDestroyed: false } o) return o;
+        CheckCycle(entry.FilePath, path, at);
+        var build = new FileBuild(this, Parse(entry.FilePath), swapList);
+        Enter(entry.FilePath, at);
+        SceneObject? root;
+        try { root = World.BuildTemplate(() => build.BuildTemplate()!); }
+        finally { Leave(entry.FilePath); }
+        if (build.Problems.Count > 0 || root == null)
+        {
+            root?.DestroyImmediate();
+            throw new FileError(at.Problem($"the template '{path}' has problems:{Environment.NewLine}  " + string.Join(Environment.NewLine + "  ", build.Problems)));
+        }
+        variants[key] = root;
+        return root;
     }
+
+    static string VariantKey(string path, IReadOnlyList<(string from, string to)> swaps) =>
+        path + "|" + string.Join("|", swaps.Select(s => s.from + ">" + s.to));
 
     /// <summary>The template at <paramref name="path"/>, for a file being built; a template that contains itself is an error.</summary>
     internal SceneObject LoadTemplate(string path, FileMark at)
     {
-        if (resources.TryGetValue(path, out var entry) && building.Contains(entry.FilePath))
-        {
-            var chain = building.SkipWhile(f => f != entry.FilePath).Append(entry.FilePath).Select(Path.GetFileName);
-            throw new FileError(at.Problem($"the template '{path}' contains itself: {string.Join(" -> ", chain)}"));
-        }
+        if (resources.TryGetValue(path, out var entry)) CheckCycle(entry.FilePath, path, at);
         object? loaded;
         try { loaded = World.Resources.Load<object>(path); }
         catch (SceneFileException e)
@@ -183,6 +203,13 @@ public sealed class SceneLibrary
             null => throw new FileError(at.Problem($"there is no template at '{path}'" + NearestName.Hint(path, ResourcePaths()))),
             _ => throw new FileError(at.Problem($"'{path}' is a {loaded.GetType().Name}, not a template")),
         };
+    }
+
+    void CheckCycle(string file, string path, FileMark at)
+    {
+        if (!building.Contains(file)) return;
+        var chain = building.SkipWhile(f => f != file).Append(file).Select(Path.GetFileName);
+        throw new FileError(at.Problem($"the template '{path}' contains itself: {string.Join(" -> ", chain)}"));
     }
 
     void Enter(string file, FileMark at)
@@ -286,6 +313,8 @@ public sealed class SceneLibrary
     {
         foreach (var f in changedFiles) parsed.Remove(Path.GetFullPath(f));
         foreach (var f in changedFiles) parsed.Remove(f);
+        foreach (var v in variants.Values) if (v is SceneObject { IsDestroyed: false } o) o.DestroyImmediate();
+        variants.Clear();
         foreach (var entry in resources.Values.ToArray()) AddResource(entry.Kind, entry.Name, entry.FilePath);
     }
 

@@ -99,7 +99,7 @@ public sealed class ControllerFileTests : IDisposable
     public void A_controller_made_from_another_swaps_its_drawings()
     {
         Write("Animations/Hands.controller.yaml", Hands.Replace("SpriteRenderer.Color", "Animator.Speed"));
-        Write("Animations/OtherHands.controller.yaml", "base: Animations/Hands\nsprites:\n  Art/: Art/Other/\n");
+        Write("Animations/OtherHands.controller.yaml", "base: Animations/Hands\nswap:\n  Art/: Art/Other/\n");
         Library();
         var c = tw.World.Resources.Load<AnimatorController>("Animations/OtherHands")!;
         Assert.Equal("OtherHands", c.Name);

@@ -135,7 +135,7 @@ public sealed class SceneFileTests : IDisposable
                     children:
                       - name: Hand
               - name: Second
-                Dial: { enabled: false, color: "#ff000080" }
+                Dial: { enabled: false, color: "#ff000080", look: { tint: [Ink, 0.5] } }
               - name: Knob
                 template: Parts/Knob
                 position: [5, 0]
@@ -178,6 +178,7 @@ public sealed class SceneFileTests : IDisposable
         var second = Find(scene, "Second").GetComponent<Dial>()!;
         Assert.False(second.Enabled);
         Assert.Equal(new Color(1f, 0f, 0f, 128 / 255f), second.color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.5f), second.look.tint);
 
         dial.turned.Invoke(4);
         Assert.Equal(["Count 4"], second.calls);
@@ -195,6 +196,25 @@ public sealed class SceneFileTests : IDisposable
         Assert.Equal(new Vector3(0, 1, 0), cap.Transform.LocalPosition);
         Assert.Equal(["Cap", "Extra"], knob.Transform.Children.Select(c => c.Name));
         Assert.Equal(2f, dial.prefab.GetComponent<Dial>()!.speed);
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_can_swap_the_paths_of_its_drawings_and_of_its_controllers_drawings()
+    {
+        foreach (var p in new[] { "Art/Red/body", "Art/Red/run", "Art/Blue/body", "Art/Blue/run" })
+            World.Resources.Register(p, new Sprite(null, new Rect(0, 0, 4, 4), new Vector2(2, 2)) { Name = p });
+        Write("Animations/Run.controller.yaml", "states:\n  Run:\n    clip: { length: 1, sprites: [{ keys: [[0, Art/Red/run]] }] }\n");
+        Write("Cats/Red.template.yaml", "name: Cat\nDial: { sprite: Art/Red/body }\nAnimator: { controller: Animations/Run }\n");
+        Write("Cats/Blue.template.yaml", "template: Cats/Red\nswap: { Art/Red/: Art/Blue/ }\nname: BlueCat\n");
+        Library();
+        var red = World.Resources.Load<SceneObject>("Cats/Red")!;
+        var blue = World.Resources.Load<SceneObject>("Cats/Blue")!;
+        Assert.Equal(("Cat", "BlueCat"), (red.Name, blue.Name));
+        Assert.Equal(("Art/Red/body", "Art/Blue/body"), (red.GetComponent<Dial>()!.sprite!.Name, blue.GetComponent<Dial>()!.sprite!.Name));
+        string Run(SceneObject o) => o.GetComponent<Animator>()!.Controller!.Layers[0].States[0].Clip!.SpriteCurves[0].Keys[0].sprite!.Name;
+        Assert.Equal(("Art/Red/run", "Art/Blue/run"), (Run(red), Run(blue)));
+        // The base's own controller is untouched.
+        Assert.Equal("Art/Red/run", World.Resources.Load<AnimatorController>("Animations/Run")!.Layers[0].States[0].Clip!.SpriteCurves[0].Keys[0].sprite!.Name);
     }
 
     [Fact]

@@ -5,6 +5,13 @@ namespace Hushtail.Game.Tests.Collection;
 /// <summary>The offer of one collectible as the modes open it: a rewarded video grants it, anything else closes the offer.</summary>
 public class GetAvatarDialogTests
 {
+    /// <summary>The unwrapping as the dialog's animation file has it.</summary>
+    static AnimationClip GetClip(GetAvatarDialogManager m) =>
+        m.animator!.Controller!.Layers[0].States.Single(s => s.Name == GetAvatarDialogManager.GetTrigger).Clip!;
+
+    /// <summary>When the unwrapping shows the OK button (its event 1).</summary>
+    static float OkTime(GetAvatarDialogManager m) => GetClip(m).Events.Single(e => e.FunctionName == nameof(AnimationEventReceiver.OnEvent1)).Time;
+
     /// <summary>An offer opened by a caller that grants the collectible when the video was watched, as the modes do.</summary>
     sealed class Offer : IDisposable
     {
@@ -68,9 +75,9 @@ public class GetAvatarDialogTests
         o.Game.Step(3);
         Assert.True(o.Granted);
         Assert.True(m.IsGot);
-        Assert.Equal(GetAvatarDialogScene.GetState, m.animator!.GetCurrentStateInfo(0).Name);
+        Assert.Equal(GetAvatarDialogManager.GetTrigger, m.animator!.GetCurrentStateInfo(0).Name);
 
-        o.Game.StepSeconds(GetAvatarDialogScene.OkTime + 0.1f);
+        o.Game.StepSeconds(OkTime(m) + 0.1f);
         Assert.True(o.Reveal.ActiveSelf);
         var ok = CollectionGame.Button(m, "OkButton");
         Assert.True(ok.SceneObject.ActiveInHierarchy);
@@ -213,8 +220,8 @@ public class GetAvatarDialogTests
         Assert.False(BackButtonManager.Instance.isEnable);
         CollectionGame.Button(m, "NoButton").Click();            // the offer's buttons are inert
         game.Step();
-        Assert.Equal(GetAvatarDialogScene.GetState, m.animator!.GetCurrentStateInfo(0).Name);
-        game.StepSeconds(GetAvatarDialogScene.GetLength);
+        Assert.Equal(GetAvatarDialogManager.GetTrigger, m.animator!.GetCurrentStateInfo(0).Name);
+        game.StepSeconds(GetClip(m).Length);
         Assert.True(BackButtonManager.Instance.isEnable);
         game.Game.Back();
         for (int i = 0; i < 30 && game.Loaded(GameScenes.GetAvatarDialog); i++) game.Step();

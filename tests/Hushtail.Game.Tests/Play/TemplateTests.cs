@@ -15,8 +15,17 @@ public class TemplateTests
         return tw;
     }
 
-    public static TheoryData<string> Outfits() => new(GirlTemplates.Outfits);
-    public static TheoryData<string> Coats() => new(CatTemplates.Coats);
+    public static TheoryData<string> Outfits() => new(GameWorlds.ShippedTemplates("Avatars"));
+    public static TheoryData<string> Coats() => new(GameWorlds.ShippedTemplates("Cats"));
+
+    [Fact]
+    public void The_content_ships_the_eight_outfits_five_coats_and_five_of_each_accessory_the_art_has()
+    {
+        Assert.Equal(["CatHoodie", "Default", "Princess", "Pyjamas", "Raincoat", "Sailor", "School", "Witch"], GameWorlds.ShippedTemplates("Avatars"));
+        Assert.Equal(["Black", "Calico", "Default", "Grey", "White"], GameWorlds.ShippedTemplates("Cats"));
+        Assert.Equal(["crown", "nightcap", "none", "ribbon", "witch_hat"], GameWorlds.ShippedTemplates("CatHeadgears"));
+        Assert.Equal(["glasses", "mask", "moustache", "none", "star_sticker"], GameWorlds.ShippedTemplates("CatFaceItems"));
+    }
 
     [Theory]
     [MemberData(nameof(Outfits))]
@@ -31,7 +40,13 @@ public class TemplateTests
         var states = animator.Controller!.Layers[0].States;
         var run = states.Single(s => s.Name == "Run").Clip!;
         Assert.True(run.Loop);
-        Assert.Equal([0f, 3 * GirlTemplates.RunFrameTime], run.Events.Where(e => e.FunctionName == "OnEvent2").Select(e => e.Time));
+        // the footfalls: frames 1 and 4 of the run cycle
+        var frames = run.SpriteCurves.Single().Keys;
+        Assert.Equal([frames[0].time, frames[3].time], run.Events.Where(e => e.FunctionName == "OnEvent2").Select(e => e.Time));
+        // each outfit runs in its own drawings
+        for (int i = 0; i < frames.Count; i++)
+            Assert.Same(tw.World.Resources.Load<Sprite>($"Art/Characters/Girl/{outfit}/run_{i + 1}"), frames[i].sprite);
+        Assert.Same(tw.World.Resources.Load<Sprite>($"Art/Characters/Girl/{outfit}/stand"), template.GetComponent<SpriteRenderer>()!.Sprite);
         var found = states.Single(s => s.Name == "BeFound").Clip!;
         Assert.InRange(found.Length, 1.05f, 1.5f);   // a little over the continue offer's 1 s
         var end = Assert.Single(found.Events);
@@ -69,6 +84,13 @@ public class TemplateTests
         Assert.Equal(0, events.layerMask & (1 << GameLayers.Trigger));
         // the light belongs to the search pose, so it is casting whenever the cat searches
         Assert.True(events.Transform.IsChildOf(cat.searchObject!.Transform));
+        // the torch's lens where the tools expect it when the cat searches
+        var rig = cat.lightMask!.Parent!;
+        Assert.Equal(CatTemplates.LightY, cat.catBody!.LocalPosition.Y + rig.Parent!.Parent!.LocalPosition.Y + rig.LocalPosition.Y, 4);
+        // each coat in its own drawings, its tail's animation too
+        Assert.Same(tw.World.Resources.Load<Sprite>($"Art/Characters/Cat/{coat}/body"), cat.catBody.GetChild(1).SceneObject.GetComponent<SpriteRenderer>()!.Sprite);
+        var tailIdle = cat.tailAnimator!.Controller!.Layers[0].States[0].Clip!;
+        Assert.Same(tw.World.Resources.Load<Sprite>($"Art/Characters/Cat/{coat}/tail"), tailIdle.SpriteCurves[0].Keys[0].sprite);
         // every mask piece the light can meet takes its messages
         foreach (var edge in (Transform[])[cat.lightMaskLeft!.GetChild(0), cat.lightMaskRight!.GetChild(0)])
         {
@@ -82,12 +104,12 @@ public class TemplateTests
     public void Every_headgear_and_face_item_has_a_template_and_the_none_ones_are_empty()
     {
         using var tw = World();
-        foreach (var h in CatTemplates.Headgears)
+        foreach (var h in GameWorlds.ShippedTemplates("CatHeadgears"))
         {
             var t = tw.World.Resources.Load<SceneObject>("CatHeadgears/" + h)!;
             Assert.Equal(h == "none", t.GetComponent<SpriteRenderer>() == null);
         }
-        foreach (var f in CatTemplates.FaceItems)
+        foreach (var f in GameWorlds.ShippedTemplates("CatFaceItems"))
         {
             var t = tw.World.Resources.Load<SceneObject>("CatFaceItems/" + f)!;
             Assert.Equal(f == "none", t.GetComponent<SpriteRenderer>() == null);

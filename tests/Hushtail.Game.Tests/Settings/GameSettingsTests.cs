@@ -4,7 +4,7 @@ public class GameSettingsTests
 {
     const string ShippedKey = "53381d65187f3a97c9f42c0fa8a5cd50";
 
-    static string WriteSettings(string json)
+    internal static string WriteSettings(string json)
     {
         string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -48,7 +48,7 @@ public class GameSettingsTests
         string path = json != null ? WriteSettings(json) : Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), GameSettings.FileName);
         var s = GameSettings.Load(path, env);
         Assert.False(s.HasDataKey);
-        var e = Assert.Throws<InvalidOperationException>(() => s.Encryptor);
+        var e = Assert.Throws<GameConfigurationException>(() => s.Encryptor);
         Assert.Contains(message, e.Message);
         Assert.DoesNotContain("53381d65", e.Message);
         Assert.DoesNotContain("zz", e.Message);
@@ -102,14 +102,7 @@ public class GameSettingsTests
 
 public class TimeServerSettingsTests
 {
-    static string Write(string json)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, GameSettings.FileName);
-        File.WriteAllText(path, json);
-        return path;
-    }
+    static string Write(string json) => GameSettingsTests.WriteSettings(json);
 
     [Fact]
     public void The_shipped_settings_name_two_time_servers_on_the_standard_port()
