@@ -58,6 +58,12 @@ public class Cat : SingletonComponent<Cat>
     public Transform? lightMaskRight;
 
     CatState catState = CatState.Hide;
+
+    void SetCatState(CatState state)
+    {
+        catState = state;
+        GameEvents.CatState(this, state);
+    }
     Routine? actionHandle;
     bool isEnableLight;
     float lightSETimer = float.MaxValue;
@@ -133,7 +139,7 @@ public class Cat : SingletonComponent<Cat>
         if (isFirstHide || trigger.IdUsed) return;
         if (catState is CatState.Appear or CatState.Search or CatState.Found) return;
         trigger.Use();
-        catState = CatState.Appear;
+        SetCatState(CatState.Appear);
         hideObject?.SetActive(true);
         searchObject?.SetActive(false);
         questionObject?.SetActive(false);
@@ -158,7 +164,7 @@ public class Cat : SingletonComponent<Cat>
 
     void Searching(CatActionTrigger trigger)
     {
-        catState = CatState.Search;
+        SetCatState(CatState.Search);
         cancelAction = () =>
         {
             NotFound();
@@ -174,7 +180,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>The search ended without a find: question pose, beeping off, the play flow told.</summary>
     public void NotFound()
     {
-        catState = CatState.NotFound;
+        SetCatState(CatState.NotFound);
         isEnableLight = false;
         questionObject?.SetActive(true);
         searchObject?.SetActive(false);
@@ -184,7 +190,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>Sinking back.</summary>
     public void Hide()
     {
-        catState = CatState.Hiding;
+        SetCatState(CatState.Hiding);
         hideObject?.SetActive(true);
         questionObject?.SetActive(false);
     }
@@ -193,7 +199,7 @@ public class Cat : SingletonComponent<Cat>
     public void EndCatAction()
     {
         findAngle = 0f;
-        catState = CatState.Hide;
+        SetCatState(CatState.Hide);
         endCatActionCallback();
     }
 
@@ -210,7 +216,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>It found the runner.</summary>
     public void Found()
     {
-        catState = CatState.Found;
+        SetCatState(CatState.Found);
         this.SafeStop(actionHandle);
         actionHandle = null;
         isEnableLight = false;
@@ -231,7 +237,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>Play goes on after a continue: hidden at once, no sink running, ready for the next trigger.</summary>
     public void Continue()
     {
-        catState = CatState.Hiding;
+        SetCatState(CatState.Hiding);
         SetBodyY(hidePositionY);
         isFirstHide = false;
         foundObject?.SetActive(false);
@@ -249,7 +255,7 @@ public class Cat : SingletonComponent<Cat>
     {
         SetBodyY(hidePositionY);
         isFirstHide = false;
-        catState = CatState.Appear;
+        SetCatState(CatState.Appear);
         hideObject?.SetActive(true);
         searchObject?.SetActive(false);
         questionObject?.SetActive(false);
