@@ -64,18 +64,19 @@ public sealed class PhysicsWorld
     readonly AeBroadPhase broadPhase;
     readonly List<ColliderState> states = new();
     readonly nkast.Aether.Physics2D.Collision.BroadphaseDelegate drainPairs = static (_, _) => { };
-    readonly List<ColliderState> queued = new();
-    readonly List<ColliderState> moved = new();
+    // Sized so that a stage's first steps do not grow them.
+    readonly List<ColliderState> queued = new(512);
+    readonly List<ColliderState> moved = new(512);
     bool removedSinceStep;
     int contactHierarchyEpoch = -1;
     int hierarchyEpoch;
     int stamp;
 
     // contact bookkeeping
-    List<(ColliderState a, ColliderState b)> currentPairs = new();
-    List<(ColliderState a, ColliderState b)> previousPairs = new();
-    HashSet<long> currentKeys = new();
-    HashSet<long> previousKeys = new();
+    List<(ColliderState a, ColliderState b)> currentPairs = new(256);
+    List<(ColliderState a, ColliderState b)> previousPairs = new(256);
+    HashSet<long> currentKeys = new(256);
+    HashSet<long> previousKeys = new(256);
 
     // query scratch
     int queryMask;
