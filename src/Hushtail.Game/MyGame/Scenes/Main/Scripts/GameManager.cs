@@ -128,6 +128,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     protected override void Start()
     {
         base.Start();
+        SaveAlerts.ShowFolderNotice();
         UpdateBadge();
         if (!LocalCacheManager.Exists(FirstPlayTag)) ShowTitleImage(LanguageManager.GetDeviceLanguageDataType());
         SetUpEndlessButton();
