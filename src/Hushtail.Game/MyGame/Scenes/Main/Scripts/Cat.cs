@@ -100,6 +100,9 @@ public class Cat : SingletonComponent<Cat>
     {
         if (eventSight2DBase != null && sight2DBase != null)
             eventSight2DBase.Transform.Position = sight2DBase.Transform.Position;
+        // The lights are off until the watcher rises; their working copies are made now, not in the rising's frame.
+        sight2DBase?.Prepare();
+        eventSight2DBase?.Prepare();
         if (lightMaskRight != null && lightMaskRight.ChildCount > 0)
             defaultLightMaskAngle = SignedAngle(lightMaskRight.GetChild(0).EulerAngles.Z);
     }
@@ -138,6 +141,15 @@ public class Cat : SingletonComponent<Cat>
     {
         if (isFirstHide || trigger.IdUsed) return;
         if (catState is CatState.Appear or CatState.Search or CatState.Found) return;
+        StartAction(trigger);
+    }
+
+    /// <summary>
+    /// The action itself, apart from the checks above: the runner stays in a trigger for many steps, and the
+    /// callbacks made here (which hold the trigger) are made only when an action really starts.
+    /// </summary>
+    void StartAction(CatActionTrigger trigger)
+    {
         trigger.Use();
         SetCatState(CatState.Appear);
         hideObject?.SetActive(true);

@@ -95,7 +95,20 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         if (catData != null) ChangeAvatar(catData, false);
         else Log.Error("The avatar table has no default cat; the scene's watcher is kept.");
         CoinManager.Instance?.ChangeCoin(gameData.coin);
+        PrepareLightEvents();
         ChangeState(GameState.Title);
+    }
+
+    /// <summary>The watcher's lights learn their receivers in the scene now, not when they first meet them.</summary>
+    void PrepareLightEvents()
+    {
+        var scene = SceneObject.Scene;
+        if (scene == null || cat == null) return;
+        foreach (var light in new[] { cat.sight2DBase, cat.eventSight2DBase })
+        {
+            if (light == null || !light.sendEventMessage) continue;
+            foreach (var root in scene.RootObjects) light.PrepareEvents(root);
+        }
     }
 
     protected override void OnUpdate() => updateAction();
