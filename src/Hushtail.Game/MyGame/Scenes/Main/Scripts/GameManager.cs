@@ -128,6 +128,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     protected override void Start()
     {
         base.Start();
+        SaveAlerts.ShowFolderNotice();
         UpdateBadge();
         if (!LocalCacheManager.Exists(FirstPlayTag)) ShowTitleImage(LanguageManager.GetDeviceLanguageDataType());
         SetUpEndlessButton();
@@ -248,7 +249,11 @@ public sealed class GameManager : GameManagerBase<StageManager>
             return;
         }
         if (gameData.UpdateCampaign(campaign))
+        {
+            // Saved at once: the notice is shown once per campaign, also when the game is closed at this title.
+            GameDataManager.SaveGameData();
             StageModeScreens.ShowCampaignInfo(campaign, ShowDialog, () => TransitionCampaign(campaign), HideDialog);
+        }
         if (campaignButton != null)
         {
             campaignButton.SceneObject.SetActive(true);
