@@ -4,7 +4,6 @@ using Hushtail.Content.Boot;
 using Hushtail.Content.Interface;
 using Hushtail.Desktop;
 using Hushtail.Game;
-using Hushtail.Tools;
 
 namespace Hushtail.CollectionPreview;
 
@@ -32,11 +31,47 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (PreviewCommandLine.Parse(args, Usage, Screens, 1.5f, out var line) is int code) return code;
-        var host = line!.Host;
-        string screen = line.Screen;
-        float at = line.At;
-        var language = line.Language;
+        DesktopOptions host;
+        List<string> rest;
+        try { host = DesktopOptions.Parse(args, out rest); }
+        catch (FormatException e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Usage); return 64; }
+
+        string? screen = null;
+        float at = 1.5f;
+        LanguageDataType? language = null;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            switch (rest[i])
+            {
+                case "--screen" when i + 1 < rest.Count: screen = rest[++i]; break;
+                case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
+                    at = s; i++; break;
+                case "--lang" when i + 1 < rest.Count:
+                    language = rest[++i] switch
+                    {
+                        "ja" => LanguageDataType.Japan,
+                        "en" => LanguageDataType.English,
+                        "zh-CN" => LanguageDataType.ChinaCn,
+                        "zh-TW" => LanguageDataType.ChinaTw,
+                        var other => null,
+                    };
+                    if (language == null) { Console.Error.WriteLine($"Unknown language '{rest[i]}'."); return 64; }
+                    break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
+            }
+        }
+        if (screen == null || !Screens.Contains(screen))
+        {
+            Console.Error.WriteLine(screen == null ? "Say which screen with --screen." : $"Unknown screen '{screen}'.");
+            Console.Error.WriteLine(Usage);
+            return 64;
+        }
+        if (!DesktopHost.HasDisplay)
+        {
+            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run under xvfb-run for screenshots.");
+            return 3;
+        }
 
         string data = Path.Combine(Path.GetTempPath(), "hushtail-collection-preview-" + Guid.NewGuid().ToString("N"));
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = data },
