@@ -78,6 +78,9 @@ public sealed class EndlessStageInfoDialogManager : DialogManagerParent
     static void Run(string tag)
     {
         var callback = LocalCacheManager.LoadOrDefault<Action?>(tag, null);
+        // The callbacks hold the scene that asked: neither is kept once one is taken.
+        LocalCacheManager.Remove(TransitionCallbackTag);
+        LocalCacheManager.Remove(CloseCallbackTag);
         if (callback == null) Log.Warning($"The endless-mode notice closed without a \"{tag}\"; nothing follows.");
         else callback();
     }

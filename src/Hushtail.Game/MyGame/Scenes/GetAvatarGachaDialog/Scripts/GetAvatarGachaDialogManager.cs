@@ -64,6 +64,8 @@ public sealed class GetAvatarGachaDialogManager : DialogManagerParent
         this.CallWaitForOneFrame(() =>
         {
             var callback = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+            // The callback holds the scene that asked: it is not kept once taken.
+            LocalCacheManager.Remove(CallbackTag);
             TransitionManager.Instance.UnloadScene(Scene, () =>
             {
                 OverwrapDialogManager.HideDialog();
