@@ -188,6 +188,8 @@ public static class UiTextIds
     public const int EventOver = 40804;
     /// <summary>"Coming soon"</summary>
     public const int ComingSoon = 40805;
+    /// <summary>"Get the whole set" (a campaign's pack)</summary>
+    public const int WholeSet = 40806;
 
     // ---- The settings dialog and the shop.
     /// <summary>"Sound effects"</summary>

@@ -249,7 +249,11 @@ public sealed class GameManager : GameManagerBase<StageManager>
             return;
         }
         if (gameData.UpdateCampaign(campaign))
+        {
+            // Saved at once: the notice is shown once per campaign, also when the game is closed at this title.
+            GameDataManager.SaveGameData();
             StageModeScreens.ShowCampaignInfo(campaign, ShowDialog, () => TransitionCampaign(campaign), HideDialog);
+        }
         if (campaignButton != null)
         {
             campaignButton.SceneObject.SetActive(true);
