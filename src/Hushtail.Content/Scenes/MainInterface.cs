@@ -103,6 +103,7 @@ public static class MainInterface
         var hint = UiKit.Label(UiKit.Rect("HoldHint", title, new Vector2(640, 60), new Vector2(0, -245)), 30, Palette.Moonlight);
         localizer.Add(UiTextIds.TutorialHold, hint);
 
+        if (StageModeScreens.HasCampaign) BuildCampaignButton(manager, title, localizer);
         BuildEndlessButton(manager, title, localizer);
         if (StageModeScreens.HasAvatarDialog) BuildCollectionButton(manager, title, localizer);
         if (StageModeScreens.HasSettings) BuildSettingsButton(manager, title);
@@ -220,6 +221,33 @@ public static class MainInterface
         manager.endlessStageButtonMaskText = lockText.Label;
         manager.endlessStageIconAnimator = iconAnimator;
         manager.endlessStageButtonBadge = badge.SceneObject;
+    }
+
+    /// <summary>
+    /// The running campaign, at the top left under the login bonus: a pink flag button with "Event" and, on a
+    /// dark tag hanging from it, the time left ("3Days", then "23:59:59"). The manager shows it while a campaign runs.
+    /// </summary>
+    static void BuildCampaignButton(GameManager manager, RectTransform title, TextLocalizer localizer)
+    {
+        var rt = UiKit.Rect("CampaignButton", title, new Vector2(96, 100), new Vector2(22, -226), new Vector2(0f, 1f));
+        rt.Pivot = new Vector2(0f, 1f);
+        var image = UiKit.Image(rt, "UI/Buttons/round_pink");
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
+        var icon = UiKit.Rect("Icon", rt, new Vector2(60, 60), new Vector2(0, 12));
+        var iconImage = UiKit.Image(icon, "UI/Icons/campaign");
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var caption = UiKit.Label(UiKit.Rect("Caption", rt, new Vector2(120, 28), new Vector2(0, -26)), 19, Palette.Panel, style: FontStyle.Bold);
+        localizer.Add(UiTextIds.Event, caption);
+        // The time left, on a dark tag hanging from the button.
+        var tag = UiKit.Rect("Remaining", rt, new Vector2(132, 38), new Vector2(0, -66));
+        UiKit.Image(tag, "UI/Panels/panel_dark", new Color(1f, 1f, 1f, 0.9f)).RaycastTarget = false;
+        var remaining = UiKit.Label(UiKit.Fill("Text", tag), 23, Palette.CoinGold, style: FontStyle.Bold);
+        rt.SceneObject.SetActive(false);
+        manager.campaignButton = button;
+        manager.campaignRemainingText = remaining.Label;
     }
 
     // ---- play -----------------------------------------------------------------------------------

@@ -323,7 +323,7 @@ public class AvatarDialogTests
         Assert.Equal([7, 3], c.DetailPages.Select(p => p.AvatarData!.id));
         Assert.Equal(0, c.Dialog.detailPageScrollRect!.PageIndex);
         c.Dialog.OnCloseDetail();
-        c.Cell(6).button!.Click();
+        c.Cell(6).button!.Click();                            // the present box's outfit, last in the list
         Assert.Equal([8, 6], c.DetailPages.Select(p => p.AvatarData!.id));
         Assert.Equal(1, c.Dialog.detailPageScrollRect.PageIndex);
     }

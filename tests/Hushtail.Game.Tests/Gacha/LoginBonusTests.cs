@@ -173,16 +173,24 @@ public class LoginBonusTests
     }
 
     [Fact]
-    public void At_the_title_the_days_bonus_comes_before_the_notice_that_the_endless_mode_opened()
+    public void At_the_title_the_days_bonus_comes_before_the_campaign_notice_and_that_before_the_notice_that_the_endless_mode_opened()
     {
+        // The first day of play: the first campaign of the shipped table has begun.
         using var rig = new Rig(Table(Day(20, 3), Day(21, 5)), stage: Const.EndlessStageReleaseStage);
         LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
         rig.Title();
         Assert.True(rig.DetailOpen);
+        Assert.False(rig.Game.Loaded(GameScenes.CampaignInfoDialog));
         Assert.False(rig.Game.Loaded(GameScenes.EndlessStageInfoDialog));
         rig.Game.StepSeconds(3f);                                            // the detail closes by itself
-        rig.Game.WaitFor<EndlessStageInfoDialogManager>();
+        var campaign = rig.Game.WaitFor<CampaignInfoDialogManager>();
         Assert.False(rig.DetailOpen);
+        Assert.False(rig.Game.Loaded(GameScenes.EndlessStageInfoDialog));
+        rig.Game.StepSeconds(0.5f);
+        CollectionGame.Button(campaign, "CloseButton").Click();
+        rig.Game.StepSeconds(0.3f);
+        rig.Game.WaitFor<EndlessStageInfoDialogManager>();
+        Assert.False(rig.Game.Loaded(GameScenes.CampaignInfoDialog));
     }
 
     [Fact]
@@ -306,11 +314,21 @@ public class LoginBonusTests
     }
 
     [Fact]
-    public void The_list_scroll_view_is_set_to_that_position()
+    public void The_list_scroll_view_opens_there_and_a_position_below_the_first_row_springs_back_to_it()
     {
-        using var l = new ListRig(Table(Day(20, 2), Day(21, 3), Day(22, 5), Day(23, 7)), days: 5, owned: [20, 21, 22, 23]);
-        Assert.Equal(4, l.List.Nodes.Count);
-        Assert.True(float.IsFinite(l.List.scrollRect!.VerticalNormalizedPosition));
+        var table = Table(Day(20, 2), Day(21, 3), Day(22, 5), Day(23, 7), Day(24, 9), Day(25, 12));
+        using (var l = new ListRig(table, days: 5, owned: [20, 21, 22]))
+        {
+            var scroll = l.List.scrollRect!;
+            Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 2);         // the fourth of six rows
+        }
+        using (var l = new ListRig(table, days: 12, owned: [20, 21, 22, 23, 24, 25]))
+        {
+            var scroll = l.List.scrollRect!;
+            Assert.True(scroll.VerticalNormalizedPosition < 0f);              // −1 ÷ 6: past the bottom …
+            l.Rig.Game.StepSeconds(1f);
+            Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);           // … and back on the first row
+        }
     }
 
     [Fact]

@@ -167,6 +167,7 @@ public class StageTests
         {
             foreach (var x in new[] { 5f, 60f, 200f })
                 new SceneObject("post " + x, s.frontObjectParent).Transform.LocalPosition = new Vector3(x, 0, 0);
+            s.frontObjectParent!.Find("post 200")!.SceneObject.AddComponent<Animator>();
             // A long belt: its origin is far, but its left end comes near first.
             var belt = new SceneObject("belt", s.frontObjectParent);
             belt.Transform.LocalPosition = new Vector3(110f, 0, 0);
@@ -188,6 +189,11 @@ public class StageTests
                 late.LocalPosition = new Vector3(90f, 0, 0);
                 lateStart = 90f + moved;   // placed after this frame's move: its first move is the next frame's
             }
+            // A resting object's animator is paused (keeping its state) and runs again, as it was set, once it is near.
+            var animator = front.Find("post 200")!.SceneObject.GetComponent<Animator>()!;
+            bool far = 200f - moved >= stage.frontWakeDistance || 200f - moved < -stage.frontWakeDistance;
+            Assert.True(animator.Enabled == !far, $"frame {frame}: animator enabled {animator.Enabled}, 200 - moved = {200f - moved}");
+            if (!far) Assert.False(animator.KeepStateOnDisable);
             foreach (var t in front.Children)
             {
                 if (t == late) continue;
@@ -208,6 +214,24 @@ public class StageTests
         Assert.True(moved > 110f + 30f + stage.frontWakeDistance);
         Assert.Equal(300f - moved, stage.goal!.Position.X, 2);
         Assert.True(stage.CheckGoal());
+    }
+
+    [Fact]
+    public void An_object_taken_out_of_the_front_layer_no_longer_scrolls_with_it()
+    {
+        using var tw = new TestWorld();
+        var stage = MakeStage(tw.World, 300f, fill: s =>
+        {
+            new SceneObject("near", s.frontObjectParent).Transform.LocalPosition = new Vector3(5f, 0, 0);
+            new SceneObject("far", s.frontObjectParent).Transform.LocalPosition = new Vector3(100f, 0, 0);
+        });
+        var near = stage.frontObjectParent!.Find("near")!;
+        var far = stage.frontObjectParent.Find("far")!;
+        stage.Move(1f, 0f);
+        near.SetParent(null);
+        for (int i = 0; i < 100; i++) stage.Move(1f, 0f);
+        Assert.Equal(4f, near.Position.X, 3);
+        Assert.Equal(100f - 101f, far.Position.X, 3);   // the one left in the layer came near and went on
     }
 
     [Fact]

@@ -3,15 +3,15 @@ using static Hushtail.ArtTool.D;
 namespace Hushtail.ArtTool;
 
 /// <summary>A mark on the cat's forehead.</summary>
-enum CatMark { None, Blossom, Heart, Moon }
+enum CatMark { None, Blossom }
 
 /// <summary>
-/// The colours and markings of one watcher cat: tabby stripes, two big patches (calico, tortoiseshell), darker
-/// points on the ears, face, paws and tail (Siamese), spots, a sprinkling of stars, white paws, a forehead mark.
+/// The colours and markings of one watcher cat: tabby stripes, two big patches (calico), darker points on the
+/// ears, face, paws and tail (Siamese), spots, white paws, a forehead mark.
 /// </summary>
 sealed record CatCoat(string Name, string Fur, string Stripe, string Muzzle, string InnerEar, string Nose, bool Stripes,
     string? PatchA = null, string? PatchB = null, string? Points = null, string? Paws = null, bool Spots = false,
-    bool Stars = false, CatMark Mark = CatMark.None)
+    CatMark Mark = CatMark.None)
 {
     /// <summary>The paws gripping the ledge and the torch.</summary>
     public string PawColour => Paws ?? PatchA ?? Points ?? Fur;
@@ -33,12 +33,7 @@ static partial class Cat
         new("Grey", "#a3a3b8", "#82829a", "#e4e4ee", "#e8a6b6", "#e88a9c", true),
         new("Calico", "#fbf6ef", "#e6ddd2", "#ffffff", "#ffb3a7", "#ff8f9a", false, "#f4a259", "#4a3b3b"),
         new("Siamese", "#f6ead6", "#e8d8c0", "#8a6a5a", "#c9a090", "#6b4a42", false, Points: "#6b4a42"),
-        new("Sunny", "#f2b45a", "#b0682e", "#fff1dc", "#ffb3a7", "#ff8f9a", false, Spots: true),
-        new("Toffee", "#5a4038", "#4a3430", "#f0d8c0", "#e0a090", "#c77a7a", false, "#d9823b", "#2e2424"),
-        new("Domino", "#3f3957", "#4f4870", "#ffffff", "#d8a0b8", "#ff9fb2", false, Paws: "#ffffff"),
-        new("Blossom", "#ffd6e4", "#f6b4ca", "#fff4f8", "#ff9fb8", "#ff7a9a", true, Mark: CatMark.Blossom),
-        new("Lavender", "#c8b8e8", "#b0a0d8", "#f2ecff", "#ffb8d0", "#e88aa8", false, Mark: CatMark.Heart),
-        new("Cosmo", "#2e3a6e", "#fff3b0", "#4a5a9a", "#8fa8ff", "#ff9fb2", false, Stars: true, Mark: CatMark.Moon),
+        .. Campaigns.Coats,
     ];
 
     // Head drawing: 480 x 420 with the eye line's middle at (240, 230).
@@ -111,9 +106,6 @@ static partial class Cat
         if (c.Spots)
             foreach (var (x, y, r) in new[] { (-60.0, -96.0, 12.0), (-20, -108, 10), (24, -104, 12), (64, -92, 10), (-150, 0, 11), (-160, 36, 9), (150, 4, 11), (162, 38, 9), (-120, -60, 9), (122, -58, 9) })
                 s.Add(Circle(x, y, r, Paint.Flat(c.Stripe)), Circle(x + r * 0.2, y + r * 0.1, r * 0.45, Paint.Flat(Pal.Mix(c.Fur, c.Stripe, 0.4))));
-        if (c.Stars)
-            foreach (var (x, y, r) in new[] { (-70.0, -96.0, 12.0), (40, -108, 9), (100, -80, 8), (-150, 20, 10), (150, 30, 11), (-120, -50, 7), (10, -80, 6), (130, -40, 6) })
-                s.Add(Path(StarD(x, y, r, 0.45), Paint.Flat(c.Stripe)));
         if (c.Mark != CatMark.None) s.Add(Mark(c, 0, -92));
         if (c.Stripes)
         {
@@ -186,8 +178,6 @@ static partial class Cat
             double a = i * 2 * Math.PI / 5 - Math.PI / 2;
             return Ellipse(x + Math.Cos(a) * 11, y + Math.Sin(a) * 11, 9, 9, Paint.Flat("#ffffff"));
         })) + Circle(x, y, 6, Paint.Flat("#ff8fb0")),
-        CatMark.Heart => Path(HeartD(x, y, 16), Paint.Flat("#ff9fc0")),
-        CatMark.Moon => Path(new PathB().M(x + 4, y - 20).A(20, 20, x + 4, y + 20, true, false).Q(x - 10, y, x + 4, y - 20).Z().ToString(), Paint.Flat(Pal.Gold)),
         _ => "",
     };
 
@@ -225,13 +215,6 @@ static partial class Cat
         if (c.Spots)
             foreach (var (x, y, r) in new[] { (-140.0, 60.0, 14.0), (-120, 130, 12), (-146, 180, 10), (140, 70, 14), (124, 140, 12), (146, 186, 10), (-90, -30, 10), (90, -24, 10) })
                 svg.Add(Circle(ox + x, oy + y, r, Paint.Flat(c.Stripe)), Circle(ox + x + 2, oy + y + 1, r * 0.45, Paint.Flat(Pal.Mix(c.Fur, c.Stripe, 0.4))));
-        if (c.Stars)
-            foreach (var (x, y, r) in new[] { (-130.0, 60.0, 12.0), (-110, 150, 9), (120, 80, 12), (130, 170, 8), (-80, -20, 7), (86, -10, 8) })
-                svg.Add(Path(StarD(ox + x, oy + y, r, 0.45), Paint.Flat(c.Stripe)));
-        if (c.PatchA != null && c.Name != "Calico")
-            // the tortoiseshell's mottling on the shoulders
-            svg.Add(Path(new PathB().M(ox - 150, oy + 10).Q(ox - 120, oy - 60, ox - 60, oy - 60).Q(ox - 80, oy + 20, ox - 140, oy + 110).Z().ToString(), Paint.Flat(c.PatchA)),
-                Path(new PathB().M(ox + 150, oy + 60).Q(ox + 140, oy - 20, ox + 90, oy - 50).Q(ox + 100, oy + 40, ox + 150, oy + 150).Z().ToString(), Paint.Flat(c.PatchB!)));
         if (c.Stripes)
             foreach (double y in new[] { 40.0, 100, 160 })
             {
@@ -292,12 +275,6 @@ static partial class Cat
             {
                 var (x, y) = Bez(ox, oy, ox - 30, oy - 120, ox + 30, oy - 180, t);
                 svg.Add(Stroke($"M{Svg.F(x - w / 2 + 2)},{Svg.F(y + 6)} L{Svg.F(x + w / 2 - 2)},{Svg.F(y - 6)}", c.Stripe, 9));
-            }
-        if (c.Stars)
-            foreach (double t in new[] { 0.35, 0.6, 0.85 })
-            {
-                var (x, y) = Bez(ox, oy, ox - 30, oy - 120, ox + 30, oy - 180, t);
-                svg.Add(Path(StarD(x, y, 8, 0.45), Paint.Flat(c.Stripe)));
             }
         if (c.Spots)
             foreach (double t in new[] { 0.3, 0.55, 0.8 })

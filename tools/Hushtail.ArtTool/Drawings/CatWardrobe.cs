@@ -70,12 +70,6 @@ static partial class Cat
             Ellipse(0, 0, 102, 34, Paint.Ol("#e86a5a")), Ellipse(-14, -8, 64, 14, Paint.Flat(Pal.Light("#e86a5a", 0.2))),
             Path(new PathB().M(-96, 10).Q(0, 40, 96, 10).Q(60, 28, 0, 28).Q(-60, 28, -96, 10).Z().ToString(), Paint.Flat(Pal.Shade("#e86a5a", 0.18))),
             Rect(-4, -46, 12, 16, 5, Paint.Ol("#e86a5a"))));
-        Piece(art, dir + "top_hat", 220, 140, 110, 122,
-            Ellipse(0, -4, 94, 18, Paint.Ol("#3a3350")),
-            Path(RoundRectD(-52, -104, 104, 100, 10), Paint.Ol("#3a3350")),
-            Rect(-52, -42, 104, 22, 0, Paint.Flat(Pal.Red)), Rect(-40, -96, 16, 50, 8, Paint.Flat(Pal.Light("#3a3350", 0.15))),
-            Path(new PathB().M(-54, -22).Q(0, -10, 54, -22).ToString(), new Paint("none", Ink, 3)),
-            Rect(26, -48, 18, 34, 4, Paint.Ol("#ffffff")));
         Piece(art, dir + "santa_hat", 350, 180, 140, 150, G("scale(1,0.75)",
             Path(new PathB().M(-110, 20).Q(-90, -140, 40, -150).Q(150, -150, 170, -60).Q(110, -110, 60, -90).Q(100, -40, 110, 20).Z().ToString(), Paint.Ol(Pal.Red)),
             Path(new PathB().M(-90, 0).Q(-80, -110, 20, -130).Q(-40, -80, -50, 0).Z().ToString(), Paint.Flat(Pal.Light(Pal.Red, 0.25))),
@@ -105,12 +99,6 @@ static partial class Cat
             s.Add(Rect(-82, -24, 164, 24, 4, Paint.Flat("#8fa8ff")), Blossom(58, -14, 12, "#ffffff", Pal.Gold));
             Piece(art, dir + "straw_hat", 360, 150, 180, 104, s.ToArray());
         }
-        Piece(art, dir + "cowboy_hat", 390, 180, 195, 134,
-            Path(new PathB().M(-78, 0).L(-72, -102).Q(-36, -118, 0, -92).Q(36, -118, 72, -102).L(78, 0).Z().ToString(), Paint.Ol(Pal.Wood)),
-            Path(new PathB().M(-66, -10).L(-62, -94).Q(-40, -104, -18, -92).Q(-40, -60, -40, -10).Z().ToString(), Paint.Flat(Pal.Light(Pal.Wood, 0.2))),
-            Rect(-78, -34, 156, 18, 0, Paint.Flat("#6b4a2e")), Path(StarD(0, -25, 12), Paint.Ol(Pal.Gold)),
-            Path(new PathB().M(-186, -34).Q(-150, 24, 0, 16).Q(150, 24, 186, -34).Q(150, 2, 0, -6).Q(-150, 2, -186, -34).Z().ToString(), Paint.Ol(Pal.Wood)),
-            Path(new PathB().M(-150, 6).Q(0, 30, 150, 6).ToString(), new Paint("none", Pal.Shade(Pal.Wood, 0.25), 3)));
         Piece(art, dir + "pirate_hat", 380, 160, 190, 130,
             Path(new PathB().M(-172, 12).Q(-130, -34, -80, -58).Q(0, -124, 80, -58).Q(130, -34, 172, 12).Q(90, -20, 0, -12).Q(-90, -20, -172, 12).Z().ToString(), Paint.Ol("#3a3350")),
             Path(new PathB().M(-150, 2).Q(-60, -30, 0, -24).Q(60, -30, 150, 2).ToString(), new Paint("none", Pal.Gold, 8)),
@@ -159,15 +147,6 @@ static partial class Cat
             }
             Piece(art, dir + "earmuffs", 400, 210, 200, 126, s.ToArray());
         }
-        {
-            string knit = "#ff8fa3";
-            var s = new List<string> { Path(new PathB().M(-142, 42).Q(-142, -96, 0, -98).Q(142, -96, 142, 42).Z().ToString(), Paint.Ol(knit)) };
-            for (int i = -4; i <= 4; i++) s.Add(Stroke($"M{i * 26},{-90 + Math.Abs(i) * 4} L{i * 31},6", Pal.Shade(knit, 0.15), 3));
-            s.Add(Path(RoundRectD(-148, 2, 296, 44, 22), Paint.Ol(Pal.Shade(knit, 0.1))));
-            for (int i = -5; i <= 5; i++) s.Add(Stroke($"M{i * 26},8 L{i * 26},40", Pal.Shade(knit, 0.25), 3));
-            s.Add(Circle(0, -100, 22, Paint.Ol("#ffffff")), Circle(-7, -107, 8, Paint.Flat("#f2f0f8")));
-            Piece(art, dir + "beanie", 320, 180, 160, 130, s.ToArray());
-        }
     }
 
     static void MoreFaceItems(ArtSet art)
@@ -198,16 +177,6 @@ static partial class Cat
             Piece(art, dir + "heart_glasses", 400, 170, 200, 90, s.ToArray());
         }
         {
-            var s = new List<string> { Circle(72, 0, 64, Paint.Flat("#dfe6ff", 0.3)), Circle(72, 0, 64, new Paint("none", Ink, 13)), Circle(72, 0, 64, new Paint("none", Pal.Gold, 8)) };
-            for (int i = 0; i < 9; i++)
-            {
-                double u = i / 8.0, x = 118 + 40 * u, y = 46 + 60 * u * u;
-                s.Add(Circle(x, y, 4, Paint.Ol(Pal.Gold)));
-            }
-            s.Add(Path(new PathB().M(30, -40).Q(50, -54, 76, -54).ToString(), new Paint("none", "#ffffff", 5, 0.8)));
-            Piece(art, dir + "monocle", 240, 200, 20, 80, s.ToArray());
-        }
-        {
             var s = new List<string>();
             foreach (int side in new[] { -1, 1 })
             {
@@ -227,17 +196,6 @@ static partial class Cat
         Piece(art, dir + "eye_patch", 420, 330, 210, 200,
             Stroke("M-30,-24 L140,-150", Ink, 10), Stroke("M-136,-14 L-190,-40", Ink, 10),
             Ellipse(-72, 0, 66, 58, Paint.Ol("#3a3350")), Path(new PathB().M(-110, -24).Q(-90, -44, -60, -46).Q(-90, -34, -104, -12).Z().ToString(), Paint.Flat("#5c5478")));
-        {
-            var s = new List<string>
-            {
-                Path(new PathB().M(150, 30).L(196, 12).L(186, 44).Z().ToString(), Paint.Ol("#e84a5a")), Path(new PathB().M(150, 40).L(190, 70).L(170, 80).Z().ToString(), Paint.Ol("#e84a5a")),
-                Path(new PathB().M(-176, 34).Q(0, 18, 176, 34).L(150, 96).Q(0, 200, -150, 96).Z().ToString(), Paint.Ol("#e84a5a")),
-                Path(new PathB().M(-176, 34).Q(0, 18, 176, 34).L(172, 46).Q(0, 32, -172, 46).Z().ToString(), Paint.Flat(Pal.Shade("#e84a5a", 0.2))),
-            };
-            foreach (var (x, y) in new[] { (-120.0, 60.0), (-60, 70), (0, 60), (60, 72), (120, 58), (-90, 100), (-30, 104), (30, 100), (90, 96) }) s.Add(Circle(x, y, 6, Paint.Flat("#ffffff")));
-            s.Add(Circle(158, 38, 12, Paint.Ol("#e84a5a")));
-            Piece(art, dir + "bandana", 400, 200, 200, 20, s.ToArray());
-        }
         {
             var s = new List<string>
             {
@@ -273,19 +231,6 @@ static partial class Cat
             Path(new PathB().M(-20, 60).Q(0, 52, 20, 62).ToString(), new Paint("none", "#e6e2f0", 4)),
             Path(new PathB().M(-14, 44).Q(4, 38, 18, 46).ToString(), new Paint("none", "#e6e2f0", 4)),
             OlStroke("M6,16 Q10,-2 22,-10", "#6fae5a", 3), Circle(4, 18, 13, Paint.Ol("#e84a5a")), Circle(0, 14, 4, Paint.Flat("#ffffff", 0.8)));
-        {
-            var s = new List<string>();
-            const double X = 150, Y = 4;
-            for (int i = 0; i < 6; i++)
-            {
-                double a = i * Math.PI / 3, ex = Math.Cos(a) * 30, ey = Math.Sin(a) * 30;
-                string d = $"M{X},{Y} L{Svg.F(X + ex)},{Svg.F(Y + ey)} M{Svg.F(X + ex * 0.6 + ey * 0.25)},{Svg.F(Y + ey * 0.6 - ex * 0.25)} L{Svg.F(X + ex * 0.6)},{Svg.F(Y + ey * 0.6)} L{Svg.F(X + ex * 0.6 - ey * 0.25)},{Svg.F(Y + ey * 0.6 + ex * 0.25)}";
-                s.Add(OlStroke(d, "#bfe0ff", 5));
-            }
-            s.Add(Circle(X, Y, 7, Paint.Ol("#ffffff")));
-            // high on the right cheek, beside the eye (clear of the paws below and of earmuffs above)
-            Piece(art, dir + "snowflake", 200, 90, 10, 40, s.ToArray());
-        }
         {
             string cloth = "#c7b8e8";
             var s = new List<string>

@@ -7,8 +7,8 @@ enum Headwear
 {
     None, Ribbon, Nightcap, RainHat, WitchHat, CatHood, SailorCap, Tiara,
     Cap, Bun, FlowerPin, StrawHat, BunnyHood, BearHood, PithHelmet, FlowerCrown, Deerstalker, ChefHat, Beret, Beanie,
-    SantaHat, StemCap, Antennae, Halo, TopHat, SpaceHelmet, Headband, Headphones, Shell, CowboyHat, Bandana, PandaHood,
-    Buns, PartyHat, PenguinHood, DinoHood, Hood, Visor, StarPin,
+    SantaHat, StemCap, Antennae, Halo, TopHat, SpaceHelmet, Headband, Headphones, Shell, Bandana, PandaHood,
+    Buns, PartyHat, DinoHood, Hood, Visor, StarPin,
 }
 enum Face { Normal, Startled, Happy, Closed, Determined }
 
@@ -30,7 +30,7 @@ sealed record Outfit(string Name, string Hair, Garment Garment, string Top, stri
 
     /// <summary>A hood round the face instead of the hair's ponytail and bangs.</summary>
     public bool Hooded => Headwear is Headwear.CatHood or Headwear.BunnyHood or Headwear.BearHood or Headwear.PandaHood
-        or Headwear.PenguinHood or Headwear.DinoHood or Headwear.Hood;
+        or Headwear.DinoHood or Headwear.Hood;
 
     /// <summary>The hair is up (buns) or hidden, so no ponytail hangs behind.</summary>
     public bool NoPonytail => Hooded || Headwear is Headwear.Bun or Headwear.Buns or Headwear.SpaceHelmet;
@@ -58,6 +58,7 @@ static partial class Girl
         new("Sailor", Pal.Hair, Garment.TopSkirt, "#ffffff", "#4a6fd1", Pal.Socks, "#2e3566", Headwear.SailorCap, "#4a6fd1", Pal.Red),
         new("Princess", "#e8b04a", Garment.Gown, "#ffc2d6", "#ffc2d6", Pal.Socks, Pal.Gold, Headwear.Tiara, Pal.Gold, "#ffffff"),
         .. Wardrobe,
+        .. Campaigns.Outfits,
     ];
 
     public static readonly Pose Stand = new(0, 3, 0, -3, 0, 6, 10, -6, 10, Face.Normal);
@@ -301,6 +302,9 @@ static partial class Girl
             case "Raincoat":
                 s.Add(Path(new PathB().M(-8, -29).L(0, -24).L(9, -29).L(9, -26).L(0, -21).L(-8, -26).Z().ToString(), Paint.Flat(o.Trim)));
                 break;
+            default:
+                s.Add(Campaigns.BodyDetail(o, hem));
+                break;
         }
         return G(TR(0, 0, lean), s.ToArray());
     }
@@ -444,9 +448,9 @@ static partial class Girl
                     Path(new PathB().M(x - 18, y - 26).L(x - 14, y - 40).L(x - 6, y - 30).L(x + 2, y - 46).L(x + 10, y - 30).L(x + 18, y - 40).L(x + 22, y - 26).Q(x + 2, y - 30, x - 18, y - 26).Z().ToString(), Paint.Ol(o.Accent)),
                     Circle(x + 2, y - 33, 3.2, Paint.Ol("#ff8fa3")));
             case Headwear.None:
-                return o.Name == "School"
+                return Campaigns.HeadwearDetail(o, x, y) ?? (o.Name == "School"
                     ? G(TR(x - 24, y - 16, -15), Path("M0,0 L-8,-6 Q-10,0 -8,6 Z", Paint.Ol(o.Accent)), Path("M0,0 L8,-6 Q10,0 8,6 Z", Paint.Ol(o.Accent)), Circle(0, 0, 2.6, Paint.Ol(o.Accent)))
-                    : "";
+                    : "");
             default:
                 return MoreHeadwear(svg, o, x, y);
         }

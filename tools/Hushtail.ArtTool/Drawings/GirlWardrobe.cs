@@ -11,7 +11,7 @@ static partial class Girl
     const string Ink = Pal.Outline;
     const string Dark = "#3a3350";
 
-    /// <summary>Outfits 9 to 40, in the order of their collection ids.</summary>
+    /// <summary>The outfits beyond the first eight that are not a campaign's (those are in Campaigns.cs), in the order of their collection ids.</summary>
     static Outfit[] Wardrobe =>
     [
         new("Overalls", Pal.Hair, Garment.Overalls, "#ffd35c", "#5b7fd6", Pal.Socks, "#e86a5a", Headwear.Cap, "#ff7a7a", "#ffd35c"),
@@ -25,7 +25,6 @@ static partial class Girl
         new("Detective", Pal.Hair, Garment.Coat, "#c49a6c", "#c49a6c", "#5c4d7d", Dark, Headwear.Deerstalker, "#b08a5c", "#7a5a3a", Pattern.Check),
         new("Chef", Pal.Hair, Garment.Apron, "#8fb8e8", "#8fb8e8", Pal.Socks, Dark, Headwear.ChefHat, "#ffffff", "#e86a5a"),
         new("Painter", "#e8894a", Garment.Apron, "#f4e4c8", "#5c6bb5", Pal.Socks, "#e86a5a", Headwear.Beret, "#e86a5a", "#ffd35c"),
-        new("SnowCoat", Pal.Hair, Garment.Coat, "#e6f0ff", "#e6f0ff", "#7e8fd6", "#ffffff", Headwear.Beanie, "#8fa8ff", "#ffffff", Pattern.Quilted, Boots: true),
         new("Holiday", Pal.Hair, Garment.Dress, "#e84a5a", "#e84a5a", Pal.Socks, Dark, Headwear.SantaHat, "#e84a5a", "#ffffff", LongSleeves: true),
         new("Pumpkin", Pal.Hair, Garment.Onesie, "#ff9a3c", "#ff9a3c", "#ff9a3c", Dark, Headwear.StemCap, "#6fae5a", "#ff9a3c", Pattern.Ribs),
         new("Bee", "#3b2a2e", Garment.Dress, "#ffd35c", "#ffd35c", Dark, Dark, Headwear.Antennae, Dark, Dark, Pattern.Stripes, BackPiece.BeeWings, Sock: 0.1),
@@ -34,16 +33,11 @@ static partial class Girl
         new("Astronaut", Pal.Hair, Garment.Onesie, "#f4f4fa", "#f4f4fa", "#f4f4fa", "#8fa8ff", Headwear.SpaceHelmet, "#8fa8ff", "#ff7a7a"),
         new("Tracksuit", Pal.Hair, Garment.Tracksuit, "#ff8fa3", "#ff8fa3", "#ff8fa3", "#ffffff", Headwear.Headband, "#ffffff", "#ffffff"),
         new("MusicFan", "#3b2a2e", Garment.HoodieShorts, "#7ec8a9", "#3e4a8a", Pal.Socks, "#ffffff", Headwear.Headphones, "#ff8fa3", "#ffffff"),
-        new("Mermaid", "#ff8f6a", Garment.Gown, "#b8a0e8", "#3cc0b0", Pal.Socks, "#3cc0b0", Headwear.Shell, "#ffc2d6", "#9ff0e4", Pattern.Scales),
-        new("Cowgirl", "#c7883f", Garment.TopSkirt, "#e86a5a", "#5b7fd6", Pal.Socks, "#8a5a3a", Headwear.CowboyHat, "#c98a5b", "#ffffff", Pattern.Check, Boots: true),
-        new("Pirate", Pal.Hair, Garment.TopSkirt, "#ffffff", "#c94f4f", Pal.Socks, Dark, Headwear.Bandana, "#e84a5a", "#3e4a8a", Pattern.Stripes, Boots: true),
         new("Panda", Pal.Hair, Garment.Onesie, "#ffffff", "#ffffff", Dark, Dark, Headwear.PandaHood, Dark, "#ffffff"),
-        new("Qipao", "#2e2230", Garment.Dress, "#e84a5a", "#e84a5a", "#ffffff", Dark, Headwear.Buns, Pal.Gold, Pal.Gold, Pattern.Flowers),
         new("Strawberry", Pal.Hair, Garment.Dress, "#ff5a6a", "#ff5a6a", Pal.Socks, "#6fae5a", Headwear.StemCap, "#6fae5a", "#ffe9a0", Pattern.Seeds),
         new("Starry", "#3b3a6e", Garment.Gown, "#3e4a8a", "#3e4a8a", Pal.Socks, Pal.Gold, Headwear.StarPin, Pal.Gold, "#fff3b0", Pattern.Stars),
         new("Tennis", "#e8b04a", Garment.TopSkirt, "#ffffff", "#ffffff", Pal.Socks, "#7ec8a9", Headwear.Visor, "#7ec8a9", "#7ec8a9", Sock: 0.8),
         new("PartyDress", Pal.Hair, Garment.Dress, "#8fa8ff", "#8fa8ff", Pal.Socks, "#ff8fa3", Headwear.PartyHat, "#ff8fa3", "#ffd35c", Pattern.Dots),
-        new("Penguin", Pal.Hair, Garment.Onesie, Dark, Dark, Dark, "#ffb347", Headwear.PenguinHood, "#ffb347", "#ffffff"),
         new("Dino", Pal.Hair, Garment.HoodieShorts, "#7ec87a", "#5c6b8a", Pal.Socks, "#ffd35c", Headwear.DinoHood, "#ffd35c", "#ffffff"),
         new("RedHood", "#c7883f", Garment.Dress, "#ffffff", "#4a6fd1", Pal.Socks, "#6b3f2e", Headwear.Hood, "#d94a4a", "#ffffff", Back: BackPiece.Cape),
     ];
@@ -55,7 +49,7 @@ static partial class Girl
         Headwear.TopHat or Headwear.BunnyHood => 22,
         Headwear.Antennae or Headwear.Halo => 18,
         Headwear.Beanie or Headwear.PithHelmet or Headwear.SpaceHelmet => 12,
-        Headwear.RainHat or Headwear.Nightcap or Headwear.SantaHat or Headwear.Cap or Headwear.Deerstalker or Headwear.StrawHat or Headwear.CowboyHat => 8,
+        Headwear.RainHat or Headwear.Nightcap or Headwear.SantaHat or Headwear.Cap or Headwear.Deerstalker or Headwear.StrawHat => 8,
         Headwear.StemCap or Headwear.Bun or Headwear.Buns => 5,
         _ => 0,
     };
@@ -256,10 +250,6 @@ static partial class Girl
                 s.Add(Path(new PathB().M(8, -26).L(4, -29).L(4, -23).Z().ToString(), Paint.Ol(o.Accent)), Path(new PathB().M(8, -26).L(12, -29).L(12, -23).Z().ToString(), Paint.Ol(o.Accent)));
                 s.Add(Stroke($"M-12,-8 L-20,{Svg.F(hem + 4)}", Ink, 3), Stroke($"M-12,-8 L-20,{Svg.F(hem + 4)}", o.Top, 1));
                 break;
-            case "SnowCoat":
-                s.Add(Path(new PathB().M(-10, -30).Q(0, -24, 11, -30).Q(12, -26, 0, -22).Q(-12, -26, -10, -30).Z().ToString(), Paint.Ol(o.Trim)));
-                s.Add(Circle(6, -16, 1.8, Paint.Flat(o.Accent)), Circle(6, -6, 1.8, Paint.Flat(o.Accent)));
-                break;
             case "Holiday":
                 s.Add(Stroke($"M-23,{Svg.F(hem - 1)} Q0,{Svg.F(hem + 7)} 23,{Svg.F(hem - 1)}", o.Trim, 3.5), Rect(-12, -13, 24, 4, 1.5, Paint.Flat(Dark)), Rect(-2, -14, 5, 6, 1, Paint.Flat(Pal.Gold)));
                 break;
@@ -271,9 +261,6 @@ static partial class Girl
                 break;
             case "RedHood":
                 s.Add(Rect(-11, -22, 22, 11, 3, Paint.Flat(Dark)), Stroke("M-3,-21 L4,-14 M4,-21 L-3,-14", "#ffffff", 1));
-                break;
-            case "Cowgirl":
-                s.Add(Rect(-12, -13, 24, 3.5, 1.5, Paint.Flat(o.Accent)), Rect(-1, -14, 6, 5, 1.5, Paint.Ol(Pal.Gold)));
                 break;
             case "Pirate":
                 s.Add(Rect(-12, -14, 24, 5, 2, Paint.Flat(o.Accent)), Path(new PathB().M(-11, -12).L(-16, 0).L(-12, 1).L(-8, -10).Z().ToString(), Paint.Flat(o.Accent)));
@@ -382,9 +369,6 @@ static partial class Girl
 
     static string HoodFront(Outfit o, double x, double y) => o.Headwear switch
     {
-        Headwear.PenguinHood => string.Concat(
-            Path(new PathB().M(x + 2, y - 34).L(x + 20, y - 30).L(x + 2, y - 26).Z().ToString(), Paint.Ol(o.Accent)),
-            Circle(x - 6, y - 30, 2.5, Paint.Flat("#ffffff"))),
         Headwear.DinoHood => Circle(x + 14, y - 30, 2.5, Paint.Flat(Ink)),
         _ => "",
     };
@@ -516,11 +500,6 @@ static partial class Girl
                 foreach (double dx in new[] { -24.0, -16, 10, 18 }) s.Add(Circle(x + dx, y - 24 - (dx < 0 ? -dx * 0.1 : dx * 0.2), 2.6, Paint.Ol("#ffffff")));
                 break;
             }
-            case Headwear.CowboyHat:
-                s.Add(Path(new PathB().M(x - 20, y - 20).L(x - 18, y - 50).Q(x - 8, y - 56, x + 2, y - 47).Q(x + 12, y - 56, x + 22, y - 50).L(x + 24, y - 20).Z().ToString(), Paint.Ol(a)));
-                s.Add(Rect(x - 20, y - 30, 44, 6, 2, Paint.Flat(Pal.Shade(a, 0.3))));
-                s.Add(Path(new PathB().M(x - 48, y - 30).Q(x - 40, y - 12, x + 2, y - 14).Q(x + 44, y - 12, x + 52, y - 30).Q(x + 42, y - 20, x + 2, y - 22).Q(x - 38, y - 20, x - 48, y - 30).Z().ToString(), Paint.Ol(a)));
-                break;
             case Headwear.Bandana:
                 s.Add(Path(new PathB().M(x - 28, y - 12).L(x - 44, y - 2).L(x - 38, y - 18).Z().ToString(), Paint.Ol(a)), Path(new PathB().M(x - 28, y - 14).L(x - 40, y + 8).L(x - 30, y + 4).Z().ToString(), Paint.Ol(a)));
                 s.Add(Path(new PathB().M(x - 30, y - 10).Q(x - 30, y - 46, x + 2, y - 46).Q(x + 31, y - 46, x + 32, y - 14).Q(x + 4, y - 26, x - 30, y - 10).Z().ToString(), Paint.Ol(a)));

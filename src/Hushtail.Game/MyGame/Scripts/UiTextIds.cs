@@ -188,32 +188,8 @@ public static class UiTextIds
     public const int EventOver = 40804;
     /// <summary>"Coming soon"</summary>
     public const int ComingSoon = 40805;
-
-    // ---- The campaigns' information panels (Templates/CampaignInfos): each campaign's name and its line.
-    /// <summary>"Seaside Holiday"</summary>
-    public const int CampaignSeasideTitle = 40851;
-    /// <summary>"Sun, sand and a golden cat who loves the waves."</summary>
-    public const int CampaignSeasideText = 40852;
-    /// <summary>"Wild West"</summary>
-    public const int CampaignWildWestTitle = 40853;
-    /// <summary>"Saddle up! Toffee rides into town."</summary>
-    public const int CampaignWildWestText = 40854;
-    /// <summary>"Pirate Cove"</summary>
-    public const int CampaignPirateCoveTitle = 40855;
-    /// <summary>"Ahoy! Domino is after the treasure."</summary>
-    public const int CampaignPirateCoveText = 40856;
-    /// <summary>"Lantern Festival"</summary>
-    public const int CampaignLanternTitle = 40857;
-    /// <summary>"Red lanterns and blossoms light up the night."</summary>
-    public const int CampaignLanternText = 40858;
-    /// <summary>"Strawberry Picnic"</summary>
-    public const int CampaignPicnicTitle = 40859;
-    /// <summary>"A basket of berries and a lavender cat."</summary>
-    public const int CampaignPicnicText = 40860;
-    /// <summary>"Polar Night"</summary>
-    public const int CampaignPolarNightTitle = 40861;
-    /// <summary>"Stars on the snow, and a cat made of night sky."</summary>
-    public const int CampaignPolarNightText = 40862;
+    /// <summary>"Get the whole set" (a campaign's pack)</summary>
+    public const int WholeSet = 40806;
 
     // ---- The settings dialog and the shop.
     /// <summary>"Sound effects"</summary>
@@ -266,6 +242,10 @@ public static class UiTextIds
     public const int SaveFailedTitle = 41003;
     /// <summary>"Your progress couldn't be saved. Please free up some space on your device."</summary>
     public const int SaveFailedMessage = 41004;
+    /// <summary>"Nothing can be saved this time: the game's save folder can't be used. You can still play."</summary>
+    public const int SaveFolderUnusableMessage = 41005;
+    /// <summary>"Save folder: {0}" (the folder's path)</summary>
+    public const int SaveFolderFormat = 41006;
     /// <summary>"Screenshot saved: {0}" ({0} the file)</summary>
     public const int ScreenshotSaved = 41051;
     /// <summary>"The screenshot couldn't be saved."</summary>

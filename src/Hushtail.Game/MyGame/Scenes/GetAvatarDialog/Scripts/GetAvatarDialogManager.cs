@@ -106,6 +106,7 @@ public sealed class GetAvatarDialogManager : DialogManagerParent
         {
             isHiding = true;
             isGot = true;
+            GameEvents.Shown(OfferKind.Unwrapped, this);
             BackButtonManager.Instance.SetDisable();
         }
     }
@@ -157,6 +158,7 @@ public sealed class GetAvatarDialogManager : DialogManagerParent
             if (granted)
             {
                 isGot = true;
+                GameEvents.Shown(OfferKind.Unwrapped, this);
                 PlayGet();
             }
             else OnEnd();
@@ -213,6 +215,10 @@ public sealed class GetAvatarDialogManager : DialogManagerParent
         this.CallWaitForOneFrame(() =>
         {
             var callback = LocalCacheManager.LoadOrDefault<Func<bool>?>(CallbackTag, null);
+            // The callbacks hold the scene that asked: they are not kept once taken (before the callback runs,
+            // which may queue the next offer with callbacks of its own).
+            LocalCacheManager.Remove(CallbackTag);
+            LocalCacheManager.Remove(YesCallbackTag);
             bool keep = false;
             if (callback == null) Log.Warning($"The get-avatar dialog closed without a \"{CallbackTag}\"; nothing follows.");
             else keep = callback();

@@ -63,7 +63,12 @@ public sealed class LoginBonusListDialogManager : DialogManagerParent
                 nodes.Add(node);
             }
         }
-        if (scrollRect != null) scrollRect.VerticalNormalizedPosition = LoginBonus.ScrollPosition(gameData, rows);
+        if (scrollRect != null)
+        {
+            // The rows' sizes are known once the canvas has laid them out.
+            Canvas.ForceUpdateCanvases();
+            scrollRect.VerticalNormalizedPosition = LoginBonus.ScrollPosition(gameData, rows);
+        }
         BackButtonManager.Instance.SetAction(Hide);
     }
 
@@ -100,9 +105,13 @@ public sealed class LoginBonusListDialogManager : DialogManagerParent
     void Finish()
     {
         // A chosen collectible is the caller's to offer; the close callback is for a list closed without a choice.
+        var close = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+        // The callbacks hold the scene that asked: they are not kept once the list is done.
+        LocalCacheManager.Remove(CallbackTag);
+        LocalCacheManager.Remove(OpenDetailActionTag);
         if (!isOpeningDetail)
         {
-            var callback = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+            var callback = close;
             if (callback == null) Log.Warning($"The login-bonus list closed without a \"{CallbackTag}\"; nothing follows.");
             else callback();
         }

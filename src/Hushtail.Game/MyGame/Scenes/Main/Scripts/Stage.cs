@@ -14,7 +14,8 @@ namespace Hushtail.Game;
 /// <see cref="frontWakeDistance"/> to the right of the runner (or to the left of her) rests where it is, and is moved
 /// by everything the layer scrolled meanwhile, in one step, as soon as it comes within that distance. What rests
 /// is far beyond the screen and the light's reach, so nothing there is seen, lit or touched; the goal and the
-/// present pivot always move, because the play reads their places.
+/// present pivot always move, because the play reads their places. An object taken out of the layer stops
+/// scrolling with it (one taken out while it rests keeps the place it rested at).
 /// </para>
 /// </summary>
 public class Stage : Component
@@ -62,6 +63,8 @@ public class Stage : Component
     int frontChildCount;
     Transform? frontLastChild;
     readonly List<Collider> extentColliders = new();
+    readonly List<Animator> extentAnimators = new();
+    readonly List<(Transform owner, Animator animator, bool keepState)> pausedAnimators = new(256);
     readonly List<SpriteRenderer> extentRenderers = new();
 
     public Transform? Goal => goal;
@@ -217,8 +220,9 @@ public class Stage : Component
         for (int i = frontAwake.Count - 1; i >= 0; i--)
         {
             var t = frontAwake[i];
-            if (t.SceneObject.IsDestroyed)
+            if (t.SceneObject.IsDestroyed || t.Parent != parent)
             {
+                // Gone, or taken out of the layer (it no longer scrolls with it).
                 frontAwake.RemoveAt(i);
                 frontKnown.Remove(t);
                 continue;
@@ -238,7 +242,8 @@ public class Stage : Component
 
     void Wake(in Resting r)
     {
-        if (r.transform.SceneObject.IsDestroyed)
+        ResumeAnimators(r.transform);
+        if (r.transform.SceneObject.IsDestroyed || r.transform.Parent != frontObjectParent)
         {
             frontKnown.Remove(r.transform);
             return;
@@ -264,8 +269,41 @@ public class Stage : Component
         }
     }
 
-    Resting Rest(Transform t, float left, float right) =>
-        new() { transform = t, left = left + frontScrolled, right = right + frontScrolled, scrolledAtRest = frontScrolled };
+    Resting Rest(Transform t, float left, float right)
+    {
+        PauseAnimators(t);
+        return new() { transform = t, left = left + frontScrolled, right = right + frontScrolled, scrolledAtRest = frontScrolled };
+    }
+
+    /// <summary>
+    /// The animators of a resting object stop, keeping their state, so they go on where they were when it comes near
+    /// (nothing that far is seen).
+    /// </summary>
+    void PauseAnimators(Transform t)
+    {
+        t.SceneObject.GetComponentsInChildren(extentAnimators, includeInactive: true);
+        foreach (var a in extentAnimators)
+        {
+            if (!a.Enabled) continue;
+            pausedAnimators.Add((t, a, a.KeepStateOnDisable));
+            a.KeepStateOnDisable = true;
+            a.Enabled = false;
+        }
+        extentAnimators.Clear();
+    }
+
+    void ResumeAnimators(Transform t)
+    {
+        for (int i = pausedAnimators.Count - 1; i >= 0; i--)
+        {
+            var (owner, a, keep) = pausedAnimators[i];
+            if (owner != t) continue;
+            pausedAnimators.RemoveAt(i);
+            if (a.IsDestroyed) continue;
+            a.Enabled = true;
+            a.KeepStateOnDisable = keep;
+        }
+    }
 
     /// <summary>
     /// Takes in the front objects added since the last frame (all of them the first time): near ones move from now
