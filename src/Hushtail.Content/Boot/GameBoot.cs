@@ -1,6 +1,5 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Collection;
-using Hushtail.Content.Scenes;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
 
@@ -65,7 +64,7 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
-        ServiceAssets.Register(world.Resources);
+        CodeAssets.Register(world.Resources);
         SceneFiles.Register(world, boot.SceneRoot);
         PlayContent.RegisterTemplates(world);
         StageContent.Register(world);
@@ -78,9 +77,7 @@ public static class GameBoot
     /// </summary>
     public static void RegisterScenes(World world)
     {
-        MainScene.Register(world);
         CollectionContent.Register(world);
-        EndlessStageScene.Register(world);
     }
 
     /// <summary>The first scene of the application, never unloaded (it holds the scene-transition service).</summary>

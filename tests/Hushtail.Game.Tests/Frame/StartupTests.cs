@@ -1,5 +1,4 @@
 using Hushtail.Content.Boot;
-using Hushtail.Content.Scenes;
 
 namespace Hushtail.Game.Tests.Frame;
 
@@ -136,7 +135,6 @@ public class StartupTests
             .Where(i => i.Name.StartsWith("Logo_", StringComparison.Ordinal) && i.SceneObject.ActiveInHierarchy).ToList();
         var image = Assert.Single(shown);
         Assert.Same(Resources.Load<Sprite>("Art/" + logo), image.Sprite);
-        Assert.Equal(MainScene.LogoFor(LanguageManager.Instance.CurrentLanguage), logo);
         var tap = game.Labels(GameScenes.Main).Single(l => l.Name == "TapToStart");
         Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.TapToStart), tap.Text);
     }
