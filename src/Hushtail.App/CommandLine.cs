@@ -80,7 +80,10 @@ public sealed class CommandLine
                         throw new ArgumentException($"--lang must be ja, en, zh-CN or zh-TW (got '{lang}').");
                     c.Language = lang;
                     break;
-                case "--data-dir": c.DataDir = Next(); break;
+                case "--data-dir":
+                    c.DataDir = Next();
+                    if (c.DataDir.Length == 0) throw new ArgumentException("--data-dir needs a folder (it was given an empty name).");
+                    break;
                 case "--size":
                     try { c.Size = Hushtail.Desktop.DesktopOptions.ParseSize(Next()); }
                     catch (FormatException e) { throw new ArgumentException(e.Message); }

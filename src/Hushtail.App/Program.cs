@@ -23,8 +23,72 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.Play) return RunPlay(options);
-        return options.Headless ? RunGameHeadless(options) : RunGameWindowed(options);
+        try
+        {
+            var folder = ChooseDataFolder(options);
+            if (folder.exit != 0) return folder.exit;
+            var data = folder.data!;
+            if (options.Play) return RunPlay(options, data);
+            return options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
+        }
+        catch (GameConfigurationException e)
+        {
+            // The game cannot run as it is set up (its settings file, its data key); nothing of the player's was touched.
+            Console.Error.WriteLine("hushtail: " + e.Message);
+            return ConfigurationExit;
+        }
+    }
+
+    /// <summary>The exit code when the game's own configuration (settings file, data key) does not let it run.</summary>
+    public const int ConfigurationExit = 4;
+
+    /// <summary>The exit code of a run without a window when the user's data folder cannot be used.</summary>
+    public const int DataFolderExit = 5;
+
+    /// <summary>A folder in which no file can ever be made (below a device, not a folder): writes fail, reads find nothing.</summary>
+    const string NowhereFolder = "/dev/null/hushtail";
+
+    /// <summary>Where this run keeps its files: a prepared folder, or (the window only) one that cannot be used, and why.</summary>
+    sealed record DataChoice(string? Path, string? Problem);
+
+    /// <summary>
+    /// Prepares the data folder before anything else runs: the one of --data-dir (made when missing; one that cannot
+    /// be used is a bad command line, exit 2), else the user's data folder by the XDG rules. When that cannot be
+    /// used, a run without a window stops (exit 5); the window plays on without saving and says so.
+    /// A --play session without --data-dir uses a fresh folder of its own.
+    /// </summary>
+    static (DataChoice? data, int exit) ChooseDataFolder(CommandLine o)
+    {
+        if (o.DataDir != null)
+        {
+            try { return (new DataChoice(DataFolder.Prepare(NativeText.Argument(o.DataDir)), null), 0); }
+            catch (DataFolderException e)
+            {
+                Console.Error.WriteLine("hushtail: --data-dir: " + e.Message);
+                return (null, 2);
+            }
+        }
+        if (o.Play) return (new DataChoice(null, null), 0);
+        NativePath folder = default;
+        try
+        {
+            folder = DataFolder.Default();
+            return (new DataChoice(DataFolder.Prepare(folder), null), 0);
+        }
+        catch (DataFolderException e)
+        {
+            bool windowed = !o.Headless;
+            if (!windowed)
+            {
+                Console.Error.WriteLine("hushtail: " + e.Message + " Give another folder with --data-dir.");
+                return (null, DataFolderExit);
+            }
+            Console.Error.WriteLine("hushtail: " + e.Message + " The game plays on without saving.");
+            // The folder that failed (saves already in it can still be read); never a relative path, which would
+            // put files in the working folder: with no folder at all, one that no file can be made in.
+            string path = folder.Bytes != null && folder.IsText && Path.IsPathRooted(folder.Display) ? folder.Display : NowhereFolder;
+            return (new DataChoice(path, e.Message), 0);
+        }
     }
 
     public static LanguageDataType? ToLanguage(string? code) => code switch
@@ -37,10 +101,11 @@ public static class Program
         _ => throw new ArgumentException($"Unknown language '{code}'."),
     };
 
-    static WorldOptions Options(CommandLine o, bool headless) => new()
+    static WorldOptions Options(CommandLine o, DataChoice data, bool headless) => new()
     {
         FixedFrameDelta = headless ? 1f / 60f : null,
-        PersistentDataPath = o.DataDir,
+        PersistentDataPath = data.Path,
+        DataFolderProblem = data.Problem,
         RandomSeed = o.Seed,
         // The windowed game uses the network (the device-clock check); headless runs stay offline and repeatable.
         NetworkAccess = !headless,
@@ -48,10 +113,10 @@ public static class Program
 
     // ---- the game --------------------------------------------------------------------------
 
-    static int RunGameHeadless(CommandLine o)
+    static int RunGameHeadless(CommandLine o, DataChoice data)
     {
         if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
-        using var world = GameBoot.Create(Options(o, headless: true), new GameBootOptions { Language = ToLanguage(o.Language) });
+        using var world = GameBoot.Create(Options(o, data, headless: true), new GameBootOptions { Language = ToLanguage(o.Language) });
         if (o.InputScript != null) world.Input.Source = ScriptedInput.Parse(o.InputScript);
         int frames = o.Frames ?? 600;
         int ran = 0;
@@ -70,14 +135,14 @@ public static class Program
         return $"Hushtail: {frames} frames, language {language}, scenes [{scenes}], quit {(world.Application.QuitRequested ? "requested" : "not requested")}";
     }
 
-    static int RunGameWindowed(CommandLine o)
+    static int RunGameWindowed(CommandLine o, DataChoice data)
     {
         if (!DesktopHost.HasDisplay)
         {
             Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless, or under xvfb-run for screenshots.");
             return 3;
         }
-        using var world = GameBoot.Create(Options(o, headless: false), new GameBootOptions
+        using var world = GameBoot.Create(Options(o, data, headless: false), new GameBootOptions
         {
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
@@ -92,8 +157,9 @@ public static class Program
 
     static DesktopOptions HostOptions(CommandLine o)
     {
-        var host = new DesktopOptions { FullScreen = o.FullScreen };
-        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; }
+        // The window opens where it was last closed, unless the command line says otherwise or a picture is taken.
+        var host = new DesktopOptions { FullScreen = o.FullScreen, UseRememberedWindow = o.ScreenshotPath == null };
+        if (o.Size is var (width, height)) { host.Width = width; host.Height = height; host.SizeGiven = true; }
         if (o.ScreenshotPath != null)
         {
             if (!o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -119,7 +185,7 @@ public static class Program
 
     // ---- a scripted attempt at a stage ---------------------------------------------------
 
-    static int RunPlay(CommandLine o)
+    static int RunPlay(CommandLine o, DataChoice data)
     {
         if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --play.");
         var report = PlaySession.Play(new PlayOptions
@@ -128,7 +194,7 @@ public static class Program
             Endless = o.Endless,
             Script = o.InputScript ?? "",
             Answers = PlayAnswers.Parse(o.Answers),
-            DataDir = o.DataDir,
+            DataDir = data.Path,
             Seed = o.Seed,
             Language = ToLanguage(o.Language),
             FrameLimit = o.Frames is > 0 ? o.Frames.Value : 60 * 600,

@@ -88,7 +88,9 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        var window = GameWindow.Of(World);
+        var start = WindowStart.Choose(Options, window.StartBounds, window.StartFullScreen, []);
+        RL.InitWindow(start.Width, start.Height, Options.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 driver?). See docs/desktop.md for the packages the game needs.");
@@ -97,7 +99,9 @@ public sealed class DesktopHost : IDisposable
         windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         RL.SetWindowMinSize(180, 320);
-        if (Options.FullScreen) RL.ToggleBorderlessWindowed();
+        start = WindowStart.Choose(Options, window.StartBounds, window.StartFullScreen, Monitors());
+        if (start.Position is var (x, y)) RL.SetWindowPosition(x, y);
+        if (start.FullScreen) RL.ToggleBorderlessWindowed();
         if (Options.Audio) OpenAudio();
 
         World.Input.Source = input;
@@ -212,9 +216,42 @@ public sealed class DesktopHost : IDisposable
         RL.SetTargetFPS(target);
     }
 
+    /// <summary>The monitors' areas on the desktop, in logical units.</summary>
+    static List<Rect> Monitors()
+    {
+        var list = new List<Rect>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            list.Add(new Rect(at.X, at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Full screen as the game asks (its settings) or the player presses (F11), then the window's report to the
+    /// game: full screen or not, and its place and size while windowed, which the game remembers for the next start.
+    /// </summary>
+    void FollowWindow()
+    {
+        var window = GameWindow.Of(World);
+        if (window.TakeFullScreenRequest() is bool wanted && wanted != IsFullScreen) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        bool full = IsFullScreen;
+        WindowBounds? bounds = null;
+        if (!full && !RL.IsWindowMinimized())
+        {
+            var at = RL.GetWindowPosition();
+            bounds = new WindowBounds((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        window.Report(full, bounds);
+    }
+
     void HandleHostKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        FollowWindow();
         if (RL.IsKeyPressed(KeyboardKey.F12))
         {
             if (World.Screen.GameTakesScreenshots) input.ScreenshotPressed = true;

@@ -41,6 +41,16 @@ public sealed class DesktopOptions
     /// <summary>Start in borderless full screen.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// Open where the game remembered the window (<see cref="WindowState.StartBounds"/>, <see cref="WindowState.StartFullScreen"/>):
+    /// its size unless <see cref="SizeGiven"/>, its full screen unless <see cref="FullScreen"/> or a size was given.
+    /// Off for screenshot runs, whose pictures must not depend on an earlier session.
+    /// </summary>
+    public bool UseRememberedWindow { get; set; }
+
+    /// <summary>True when <see cref="Width"/> and <see cref="Height"/> were asked for (<c>--size</c>).</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Called once per frame before the world steps, with the host (for tools that read keys or switch pages).</summary>
     public Action<DesktopHost>? BeforeFrame { get; set; }
 
@@ -106,6 +116,7 @@ public sealed class DesktopOptions
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Next());
+                    o.SizeGiven = true;
                     break;
                 case "--fixed-delta":
                     string d = Next();

@@ -69,3 +69,40 @@ public sealed class DroppedFileInputTests
         Assert.False(next.PastePressed);
     }
 }
+
+public sealed class WindowStartTests
+{
+    static readonly Rect[] OneMonitor = [new Rect(0, 0, 1920, 1080)];
+    static readonly WindowBounds Remembered = new(300, 40, 600, 1000);
+
+    static DesktopOptions Options(string args)
+    {
+        var o = DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _);
+        o.UseRememberedWindow = true;
+        return o;
+    }
+
+    [Fact]
+    public void The_remembered_window_opens_where_it_was_unless_the_command_line_says_otherwise()
+    {
+        Assert.Equal(new WindowStartChoice(600, 1000, (300, 40), false), WindowStart.Choose(Options(""), Remembered, false, OneMonitor));
+        Assert.Equal(new WindowStartChoice(600, 1000, (300, 40), true), WindowStart.Choose(Options(""), Remembered, true, OneMonitor));
+        Assert.Equal(new WindowStartChoice(720, 1280, null, false), WindowStart.Choose(Options("--size 720x1280"), Remembered, true, OneMonitor));
+        Assert.Equal(new WindowStartChoice(600, 1000, (300, 40), true), WindowStart.Choose(Options("--fullscreen"), Remembered, false, OneMonitor));
+        Assert.Equal(new WindowStartChoice(540, 960, null, false), WindowStart.Choose(Options(""), null, null, OneMonitor));
+        var screenshot = Options("");
+        screenshot.UseRememberedWindow = false;
+        Assert.Equal(new WindowStartChoice(540, 960, null, false), WindowStart.Choose(screenshot, Remembered, true, OneMonitor));
+    }
+
+    [Fact]
+    public void A_place_off_every_monitor_opens_where_the_desktop_puts_it()
+    {
+        var offScreen = new WindowBounds(2500, 100, 600, 1000);   // a second monitor unplugged since
+        Assert.Null(WindowStart.Choose(Options(""), offScreen, false, OneMonitor).Position);
+        var twoMonitors = new[] { OneMonitor[0], new Rect(1920, 0, 1920, 1080) };
+        Assert.Equal((2500, 100), WindowStart.Choose(Options(""), offScreen, false, twoMonitors).Position);
+        var mostlyOff = new WindowBounds(1850, 100, 600, 1000);     // 70 pixels showing
+        Assert.Null(WindowStart.Choose(Options(""), mostlyOff, false, OneMonitor).Position);
+    }
+}

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Hushtail.Content.Boot;
 using Hushtail.Game;
 
@@ -111,6 +110,13 @@ public sealed class PlaySession : IDisposable
     readonly PlayInput input;
     readonly PlayObserver observer;
     readonly List<string> errors = new(), warnings = new();
+    readonly FileStream? folderLock;
+
+    /// <summary>Where sessions without a data folder of their own keep theirs, one folder each.</summary>
+    public static string FreshFolderRoot => Path.Combine(Path.GetTempPath(), "hushtail-play");
+
+    /// <summary>The file a session holds locked in its fresh folder while it runs.</summary>
+    public const string LockFileName = ".session.lock";
 
     public World World { get; }
     public PlayOptions Options => options;
@@ -121,8 +127,18 @@ public sealed class PlaySession : IDisposable
         if (options.Stage is < 1) throw new ArgumentOutOfRangeException(nameof(options), options.Stage, "Stages are numbered from 1.");
         this.options = options;
         ownsDataDir = options.DataDir == null;
-        dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "hushtail-play", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
+        if (ownsDataDir)
+        {
+            SweepStaleFolders();
+            dataDir = Path.Combine(FreshFolderRoot, Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dataDir);
+            folderLock = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            dataDir = options.DataDir!;
+            Directory.CreateDirectory(dataDir);
+        }
         var (finger, startAt) = PlayScript.Parse(options.Script);
         input = new PlayInput(finger);
         World = GameBoot.Create(new WorldOptions
@@ -189,9 +205,43 @@ public sealed class PlaySession : IDisposable
         return session.Run();
     }
 
+    /// <summary>
+    /// Removes the fresh folders of sessions that were stopped before they could remove their own (killed): those
+    /// whose lock nobody holds. A folder without its lock yet is left alone for a minute (its session is starting).
+    /// </summary>
+    public static int SweepStaleFolders()
+    {
+        int swept = 0;
+        try
+        {
+            if (!Directory.Exists(FreshFolderRoot)) return 0;
+            foreach (var folder in Directory.EnumerateDirectories(FreshFolderRoot))
+            {
+                try
+                {
+                    string lockFile = Path.Combine(folder, LockFileName);
+                    if (File.Exists(lockFile))
+                    {
+                        // Taking the lock fails while its session runs.
+                        using (new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                    }
+                    else if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < TimeSpan.FromMinutes(1)) continue;
+                    Directory.Delete(folder, recursive: true);
+                    swept++;
+                }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return swept;
+    }
+
     public void Dispose()
     {
         World.Dispose();
+        folderLock?.Dispose();
         if (ownsDataDir)
         {
             try { Directory.Delete(dataDir, recursive: true); }
@@ -209,7 +259,6 @@ public static class PlayScript
 
     public static (ScriptedInput finger, float? startAt) Parse(string script)
     {
-        var inv = CultureInfo.InvariantCulture;
         var engine = new List<string>();
         var taps = new List<(float at, Vector2? pos)>();
         float? startAt = null;
@@ -230,12 +279,12 @@ public static class PlayScript
             {
                 if (verb == "start") throw new FormatException($"Input script entry '{raw}': 'start' taps the start control itself; give no position.");
                 var xy = rest[(atSign + 1)..].Split(',', StringSplitOptions.TrimEntries);
-                if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, inv, out float x) || !float.TryParse(xy[1], NumberStyles.Float, inv, out float y))
-                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y.");
+                if (xy.Length != 2 || !ScriptedInput.TryParseNumber(xy[0], out float x) || !ScriptedInput.TryParseNumber(xy[1], out float y))
+                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y with two finite numbers.");
                 pos = new Vector2(x, y);
                 rest = rest[..atSign].Trim();
             }
-            if (!float.TryParse(rest, NumberStyles.Float, inv, out float t) || t < 0f)
+            if (!ScriptedInput.TryParseNumber(rest, out float t) || t < 0f)
                 throw new FormatException($"Input script entry '{raw}' needs a time of 0 or more, like '{verb} 1.5'.");
             if (verb == "start")
             {

@@ -23,6 +23,9 @@ public sealed class GameBootOptions
     /// <summary>When false, content is registered and the services made, but the root scene is not loaded.</summary>
     public bool LoadRootScene { get; init; } = true;
 
+    /// <summary>The settings whose data key is checked against the game's data before start-up; null: the program's own.</summary>
+    public GameSettings? Settings { get; init; }
+
     /// <summary>
     /// Makes the notification service of the run (the window's is the desktop's own); null schedules nothing, as
     /// headless runs, tools and tests do unless they install one.
@@ -46,16 +49,29 @@ public sealed class GameBootOptions
 public static class GameBoot
 {
     /// <summary>A new world running the game; it is the current world of the calling thread.</summary>
+    /// <remarks>
+    /// A configuration the game cannot run with (its settings file, its data key) is a
+    /// <see cref="GameConfigurationException"/>, raised before any of the player's files is read or written.
+    /// </remarks>
     public static World Create(WorldOptions options, GameBootOptions? boot = null)
     {
         boot ??= new GameBootOptions();
         var world = new World(options);
-        world.MakeCurrent();
-        RegisterContent(world, boot);
-        if (boot.Notifications != null) LocalNotificationManager.UseService(world, boot.Notifications);
-        boot.Register?.Invoke(world);
-        Start(world, boot);
-        return world;
+        try
+        {
+            world.MakeCurrent();
+            RegisterContent(world, boot);
+            SpreadsheetDataManager.VerifyDataKey(boot.Settings);
+            if (boot.Notifications != null) LocalNotificationManager.UseService(world, boot.Notifications);
+            boot.Register?.Invoke(world);
+            Start(world, boot);
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Registers every resource and scene of the game with <paramref name="world"/>.</summary>

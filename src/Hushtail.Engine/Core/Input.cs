@@ -165,17 +165,22 @@ public sealed class ScriptedInput : IInputSource
         lastRealtime = realtime;
     }
 
+    /// <summary>A number of a script: finite (NaN and the infinities are refused, as is what overflows to them).</summary>
+    public static bool TryParseNumber(string text, out float value) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
     /// <summary>Whether a moment falls in the stretch since the last sample.</summary>
     bool Due(float at, float realtime) => at <= realtime + 1e-5f && at > lastRealtime + 1e-5f;
 
     /// <summary>
     /// Parses a script such as <c>"hold 1.0-2.5; hold 4-5 @270,200; back 6; key 7-8; drop 9 /tmp/a.licence; paste 10; shot 11"</c>.
-    /// Positions are screen pixels from the bottom left; a dropped file's path is the rest of its entry.
+    /// Positions are screen pixels from the bottom left; a dropped file's path is the rest of its entry. Times are
+    /// seconds of 0 or more and every number must be finite; anything else is a <see cref="FormatException"/> that
+    /// says which entry.
     /// </summary>
     public static ScriptedInput Parse(string script)
     {
         var s = new ScriptedInput();
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
         foreach (var raw in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -186,7 +191,7 @@ public sealed class ScriptedInput : IInputSource
             {
                 // "drop T PATH": the path is the rest of the entry, blanks and '@' included.
                 var timeAndPath = rest.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                if (timeAndPath.Length != 2 || !float.TryParse(timeAndPath[0], System.Globalization.NumberStyles.Float, inv, out float dropAt))
+                if (timeAndPath.Length != 2 || !TryParseNumber(timeAndPath[0], out float dropAt) || dropAt < 0f)
                     throw new FormatException($"Input script entry '{raw}' needs a time and a file, like 'drop 2 ~/licence.txt'.");
                 s.Drop(dropAt, timeAndPath[1]);
                 continue;
@@ -196,8 +201,8 @@ public sealed class ScriptedInput : IInputSource
             if (at >= 0)
             {
                 var xy = rest[(at + 1)..].Split(',', StringSplitOptions.TrimEntries);
-                if (xy.Length != 2 || !float.TryParse(xy[0], System.Globalization.NumberStyles.Float, inv, out float x) || !float.TryParse(xy[1], System.Globalization.NumberStyles.Float, inv, out float y))
-                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y.");
+                if (xy.Length != 2 || !TryParseNumber(xy[0], out float x) || !TryParseNumber(xy[1], out float y))
+                    throw new FormatException($"Input script entry '{raw}' has a bad position; write it as @x,y with two finite numbers.");
                 pos = new Vector2(x, y);
                 rest = rest[..at].Trim();
             }
@@ -206,15 +211,15 @@ public sealed class ScriptedInput : IInputSource
                 case "hold":
                 case "key":
                     var span = rest.Split('-', StringSplitOptions.TrimEntries);
-                    if (span.Length != 2 || !float.TryParse(span[0], System.Globalization.NumberStyles.Float, inv, out float a) || !float.TryParse(span[1], System.Globalization.NumberStyles.Float, inv, out float b) || b < a)
-                        throw new FormatException($"Input script entry '{raw}' needs a time span like 1.5-3.");
+                    if (span.Length != 2 || !TryParseNumber(span[0], out float a) || !TryParseNumber(span[1], out float b) || a < 0f || b < a)
+                        throw new FormatException($"Input script entry '{raw}' needs a time span like 1.5-3 (finite seconds, from 0 on, the end not before the start).");
                     if (verb == "hold") s.Hold(a, b, pos); else s.HoldKey(a, b);
                     break;
                 case "back":
                 case "paste":
                 case "shot":
-                    if (!float.TryParse(rest, System.Globalization.NumberStyles.Float, inv, out float t))
-                        throw new FormatException($"Input script entry '{raw}' needs a time like '{verb} 4'.");
+                    if (!TryParseNumber(rest, out float t) || t < 0f)
+                        throw new FormatException($"Input script entry '{raw}' needs a time like '{verb} 4' (finite seconds, from 0 on).");
                     if (verb == "back") s.Back(t); else if (verb == "paste") s.Paste(t); else s.Shot(t);
                     break;
                 default:

@@ -18,6 +18,12 @@ public sealed class WorldOptions
     /// <summary>Folder for save files and preferences. Defaults to the user's data folder.</summary>
     public string? PersistentDataPath { get; init; }
 
+    /// <summary>
+    /// Set when <see cref="PersistentDataPath"/> is known not to be usable (why, in one line): the game plays on
+    /// without saving, and says so.
+    /// </summary>
+    public string? DataFolderProblem { get; init; }
+
     /// <summary>Seed of the world's random generator.</summary>
     public int RandomSeed { get; init; } = 12345;
 

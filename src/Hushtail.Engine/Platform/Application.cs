@@ -11,31 +11,31 @@ public sealed class ApplicationState
         this.world = world;
         Version = world.Options.ApplicationVersion;
         persistentDataPath = world.Options.PersistentDataPath;
+        DataFolderProblem = world.Options.DataFolderProblem;
     }
 
     public string Version { get; set; }
 
     /// <summary>
-    /// Folder for save files: the world option when given, else <c>$XDG_DATA_HOME/hushtail</c>, else
-    /// <c>~/.local/share/hushtail</c>. The folder is created on first use.
+    /// Folder for save files: the world option when given (the app gives a folder it has prepared and checked,
+    /// <see cref="DataFolder.Prepare"/>), else the user's data folder by the XDG rules
+    /// (<see cref="DataFolder.Default"/>). The folder is created on first use, unless it is known not to be usable.
     /// </summary>
     public string PersistentDataPath
     {
         get
         {
             persistentDataPath ??= DefaultDataPath();
-            Directory.CreateDirectory(persistentDataPath);
+            if (DataFolderProblem == null) Directory.CreateDirectory(persistentDataPath);
             return persistentDataPath;
         }
     }
 
-    public static string DefaultDataPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "hushtail");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "hushtail");
-    }
+    /// <summary>Why the data folder cannot be used (the game then plays on without saving), or null.</summary>
+    public string? DataFolderProblem { get; }
+
+    /// <summary>The user's data folder by the XDG rules, as text (see <see cref="DataFolder.Default"/>).</summary>
+    public static string DefaultDataPath() => DataFolder.Default().Display;
 
     /// <summary>
     /// The user's locale: <see cref="WorldOptions.SystemLocale"/> when set, else as the environment gives it (LC_ALL,
@@ -97,6 +97,7 @@ public static class Application
     static ApplicationState A => (World.Current ?? throw new InvalidOperationException("No world is current.")).Application;
     public static string Version => A.Version;
     public static string PersistentDataPath => A.PersistentDataPath;
+    public static string? DataFolderProblem => A.DataFolderProblem;
     public static string SystemLocale => A.SystemLocale;
     public static string? PicturesPath => A.PicturesPath;
     public static bool IsPaused => A.IsPaused;

@@ -5,17 +5,32 @@ namespace Hushtail.Engine;
 /// <summary>
 /// A durable key-value store of texts, kept as one JSON file ("preferences.json") in the data folder.
 /// Changes stay in memory until <see cref="Save"/>, which writes the file atomically.
+/// <para>
+/// A file that cannot be read (not JSON, not UTF-8, a link in its place, unreadable) is kept aside first as
+/// "preferences.json.broken-&lt;UTC time&gt;" (see <see cref="OwnedFiles.KeepAside"/>) and the store starts empty.
+/// When it could not be kept anywhere, it is left as it is and saves go to "preferences.json.latest" beside it.
+/// </para>
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>Largest preferences file that is read; a larger one counts as damaged.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     readonly Func<string> folder;
     Dictionary<string, string>? values;
     bool dirty;
+    bool held;
 
     public Preferences(Func<string> folder) { this.folder = folder; }
 
     string FilePath => Path.Combine(folder(), FileName);
+
+    /// <summary>Where saves go: the file, or the file beside it while a damaged one is held in its place.</summary>
+    string SavePath => held ? OwnedFiles.BesidePath(FilePath) : FilePath;
 
     Dictionary<string, string> Values
     {
@@ -24,21 +39,37 @@ public sealed class Preferences
             if (values != null) return values;
             values = new Dictionary<string, string>(StringComparer.Ordinal);
             string path = FilePath;
-            if (File.Exists(path))
+            if (File.Exists(path) || OwnedFiles.IsLink(path))
             {
                 try
                 {
-                    var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+                    var bytes = OwnedFiles.ReadAllBytes(path, MaxFileBytes);
+                    int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+                    var read = JsonSerializer.Deserialize<Dictionary<string, string>>(StrictUtf8.GetString(bytes, skip, bytes.Length - skip));
                     if (read != null) foreach (var kv in read) values[kv.Key] = kv.Value;
                 }
-                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
                 {
-                    string aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
-                    try { File.Copy(path, aside, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-                    Log.Warning($"The preferences file could not be read and was kept aside as {Path.GetFileName(aside)}: {e.Message}");
+                    values.Clear();
+                    var kept = OwnedFiles.KeepAside(path);
+                    held = !kept.MayReplace;
+                    // Kept once: an empty store takes the damaged file's place now, so the next start does not
+                    // keep the same damage aside again.
+                    if (kept.How == KeptAsideHow.Copied) ReplaceWithEmpty(path);
+                    Log.Warning($"The preferences file could not be read ({e.Message}); the preferences start empty. {kept.Describe()}" +
+                        (held ? $" Preferences are saved to {Path.GetFileName(SavePath)} beside it." : ""));
                 }
             }
             return values;
+        }
+    }
+
+    static void ReplaceWithEmpty(string path)
+    {
+        try { AtomicFile.WriteAllText(path, "{}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The damaged preferences file could not be replaced yet ({e.Message}); the next save replaces it.");
         }
     }
 
@@ -61,14 +92,15 @@ public sealed class Preferences
     /// <summary>Writes the store to disk now (atomic; the previous file stays whole if this fails).</summary>
     public void Save()
     {
-        if (!dirty && File.Exists(FilePath)) return;
-        var sorted = new SortedDictionary<string, string>(Values, StringComparer.Ordinal);
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        var current = Values;
+        if (!dirty && File.Exists(SavePath)) return;
+        var sorted = new SortedDictionary<string, string>(current, StringComparer.Ordinal);
+        AtomicFile.WriteAllText(SavePath, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
         dirty = false;
     }
 
     /// <summary>Forgets the in-memory copy so the next read loads the file again.</summary>
-    public void Reload() { values = null; dirty = false; }
+    public void Reload() { values = null; dirty = false; held = false; }
 }
 
 public static class PlayerPrefs

@@ -56,6 +56,21 @@ public class AnalyticsTests
         Assert.Equal(new[] { "analytics.jsonl" }, Directory.GetFiles(a.Tw.World.Application.PersistentDataPath).Select(Path.GetFileName));
     }
 
+    /// <summary>A link in the place of the events file is not followed: nothing is appended to what it names, and the warning says why.</summary>
+    [Fact]
+    public void A_link_in_the_place_of_the_events_file_is_not_followed()
+    {
+        string target = GameWorlds.NewDataFolder() + "-bashrc";
+        File.WriteAllText(target, "# the user's own file\n");
+        var sink = new JsonLinesAnalyticsSink(Path.Combine(Directory.CreateDirectory(GameWorlds.NewDataFolder()).FullName, JsonLinesAnalyticsSink.DefaultFileName));
+        File.CreateSymbolicLink(sink.FilePath, target);
+        using var tw = new TestWorld();
+        sink.DesignEvent("stage_enter", 3);
+        sink.DesignEvent("stage_enter", 4);
+        Assert.Equal("# the user's own file\n", File.ReadAllText(target));
+        Assert.Single(tw.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("symbolic link", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string, string?> DesignEvents => new()
     {
         { nameof(AnalyticsEventManager.BasicStartClick), "basic_click_start", null },

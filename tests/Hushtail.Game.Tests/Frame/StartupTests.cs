@@ -58,6 +58,39 @@ public sealed class BootedGame : IDisposable
 
 public class StartupTests
 {
+    /// <summary>
+    /// A data key that is well-formed but not the game's own (or missing, or malformed) is a configuration error:
+    /// the start-up stops with one message before the player's record is read, and no file is touched (no
+    /// kept-aside copies, no new record).
+    /// </summary>
+    [Theory]
+    [InlineData("another key")]
+    [InlineData("no key")]
+    public void A_data_key_that_is_not_the_games_stops_the_start_up_before_any_save_is_touched(string what)
+    {
+        string dir = GameWorlds.NewDataFolder();
+        using (var first = new BootedGame(dataPath: dir))
+        {
+            GameDataManager.GameData.stage = 7;
+            GameDataManager.SaveGameData();
+        }
+        var before = Directory.GetFiles(dir).Order().Select(f => (f, File.ReadAllBytes(f))).ToList();
+        var settings = what == "no key"
+            ? GameSettings.Load(Path.Combine(GameWorlds.NewDataFolder(), GameSettings.FileName))
+            : GameSettings.WithKey(new byte[16]);
+        var e = Assert.Throws<GameConfigurationException>(() =>
+            GameBoot.Create(new WorldOptions { PersistentDataPath = dir, LogToConsole = false }, new GameBootOptions { Settings = settings }));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains(what == "no key" ? "No data key is configured" : "not the key the game was made with", e.Message, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFiles(dir).Order().Select(f => (f, File.ReadAllBytes(f))).ToList(), new FileComparer());
+    }
+
+    sealed class FileComparer : IEqualityComparer<(string, byte[])>
+    {
+        public bool Equals((string, byte[]) a, (string, byte[]) b) => a.Item1 == b.Item1 && a.Item2.AsSpan().SequenceEqual(b.Item2);
+        public int GetHashCode((string, byte[]) x) => x.Item1.GetHashCode(StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Start_up_makes_one_persistent_service_object_wires_the_back_key_and_starts_in_the_stage_mode()
     {

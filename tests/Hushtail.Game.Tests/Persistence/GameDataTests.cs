@@ -19,9 +19,12 @@ public class GameDataTests
         return dir;
     }
 
-    static GameData Record(int stage, int coin = 0, string version = "1.4.0")
+    /// <summary>The stamp all the records of a test share unless it says otherwise (saved at the same moment).</summary>
+    static readonly long SavedAt = StoredTime.From(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+
+    static GameData Record(int stage, int coin = 0, string version = "1.4.0", int stampSeconds = 0)
     {
-        var d = new GameData { stage = stage, coin = coin, lastPlayedVersion = version };
+        var d = new GameData { stage = stage, coin = coin, lastPlayedVersion = version, lastPlayTime = StoredTime.AddTicks(SavedAt, stampSeconds * TimeSpan.TicksPerSecond) };
         d.OnDeserialized();
         return d;
     }
@@ -57,15 +60,25 @@ public class GameDataTests
         Assert.False(LocalCacheManager.Exists(Const.ReleaseEndlessStageTag));
     }
 
+    /// <summary>
+    /// The copy saved later wins (a failed write of the main copy leaves it older than the backup: its coins and
+    /// stage must not win the next load); copies saved at the same moment (records from before stamps were kept)
+    /// fall back to the later stage, then to the main copy.
+    /// </summary>
     [Theory]
-    [InlineData(12, 15, 15, 222)]   // the backup is further: it wins
-    [InlineData(15, 12, 15, 111)]
-    [InlineData(12, 12, 12, 111)]   // ties keep the main copy
-    [InlineData(12, null, 12, 111)]
-    [InlineData(null, 15, 15, 222)]
-    public void The_backup_wins_only_when_it_has_reached_a_later_stage(int? mainStage, int? backupStage, int stage, int coin)
+    [InlineData(12, 0, 12, 1, 12, 222)]     // same stage, the backup newer (the main write failed): the backup
+    [InlineData(12, 1, 12, 0, 12, 111)]     // same stage, the main copy newer (the backup write failed)
+    [InlineData(15, 0, 12, 1, 12, 222)]     // newer wins even at an earlier stage
+    [InlineData(12, 0, 15, 0, 15, 222)]     // same moment: the later stage
+    [InlineData(15, 0, 12, 0, 15, 111)]
+    [InlineData(12, 0, 12, 0, 12, 111)]     // same moment, same stage: the main copy
+    [InlineData(12, 0, null, 0, 12, 111)]
+    [InlineData(null, 0, 15, 0, 15, 222)]
+    public void The_copy_saved_later_wins_and_copies_of_one_moment_fall_back_to_the_later_stage(
+        int? mainStage, int mainSeconds, int? backupStage, int backupSeconds, int stage, int coin)
     {
-        string dir = Prepare(mainStage is int m ? Record(m, 111) : null, backupStage is int b ? Record(b, 222) : null);
+        string dir = Prepare(mainStage is int m ? Record(m, 111, stampSeconds: mainSeconds) : null,
+            backupStage is int b ? Record(b, 222, stampSeconds: backupSeconds) : null);
         using var tw = new TestWorld(dataPath: dir);
         var d = GameDataManager.GameData;
         Assert.Equal((stage, coin), (d.stage, d.coin));
@@ -240,6 +253,39 @@ public class GameDataTests
         string dir = Prepare(mainText: Encrypt(xml));
         using var tw = new TestWorld(dataPath: dir);
         Assert.Equal((1, 400), (GameDataManager.GameData.stage, GameDataManager.GameData.coin));
+    }
+
+    /// <summary>Values no play can give are set right on loading, each said in one warning, and the repaired record is what the next save stores.</summary>
+    [Theory]
+    [InlineData(nameof(GameData.coin), -5, 0)]
+    [InlineData(nameof(GameData.stageClearAvatarRewardProgress), 100000, 100)]
+    [InlineData(nameof(GameData.stageClearAvatarRewardProgress), -1, 0)]
+    [InlineData(nameof(GameData.stage), 0, 1)]
+    [InlineData(nameof(GameData.gachaCount), -3, 0)]
+    [InlineData(nameof(GameData.highScoreEndlessStage), int.MinValue, 0)]
+    public void Values_no_play_can_give_are_repaired_with_a_warning(string field, int stored, int repaired)
+    {
+        var record = Record(4, 400);
+        var f = typeof(GameData).GetField(field)!;
+        f.SetValue(record, stored);
+        string dir = Prepare(record);
+        using var tw = new TestWorld(dataPath: dir);
+        Assert.Equal(repaired, (int)f.GetValue(GameDataManager.GameData)!);
+        var warning = Assert.Single(tw.Log, e => e.Level == LogLevel.Warning);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"was {stored} and is now {repaired}"), warning.Text, StringComparison.Ordinal);
+        GameDataManager.SaveGameData();
+        var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(Main, Const.GameDataTag));
+        Assert.Equal(repaired, (int)f.GetValue(saved)!);
+    }
+
+    [Fact]
+    public void A_progress_that_a_clear_and_its_video_can_reach_is_kept()
+    {
+        var record = Record(4, 400);
+        record.stageClearAvatarRewardProgress = GameData.MaxStageClearAvatarRewardProgress;
+        using var tw = new TestWorld(dataPath: Prepare(record));
+        Assert.Equal(GameData.MaxStageClearAvatarRewardProgress, GameDataManager.GameData.stageClearAvatarRewardProgress);
+        Assert.DoesNotContain(tw.Log, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

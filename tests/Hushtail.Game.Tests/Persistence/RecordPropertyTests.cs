@@ -58,8 +58,8 @@ public class RecordPropertyTests
             using (var tw = new TestWorld(dataPath: dir))
             {
                 Assert.True(GameDataManager.OverWriteGameData(GameDataManager.GameDataToString(d)));
+                GameDataManager.SaveGameData();   // which stamps the record with the time of the save
                 before = Describe(GameDataManager.GameData);
-                GameDataManager.SaveGameData();
             }
             using (var tw = new TestWorld(dataPath: dir))
             {

@@ -159,21 +159,37 @@ public class StorageTests
         Assert.True(VorlaStorageManager.Exists(Settings, "a"));
     }
 
+    /// <summary>
+    /// The game's temporary files carry a prefix of their own: a stopped run's leftover (old, held by nobody) is
+    /// swept, while one that its writer still holds, one just written, and any file the game did not name (another
+    /// program's, or one of the old naming whose process id may have been reused) are left alone.
+    /// </summary>
     [Fact]
-    public void Writes_leave_no_temporary_files_and_the_ones_a_stopped_run_left_are_swept()
+    public void Writes_leave_no_temporary_files_and_only_the_games_own_stale_ones_are_swept()
     {
         string dir = GameWorlds.NewDataFolder();
         Directory.CreateDirectory(dir);
-        // a process id that cannot be running (above the kernel's maximum)
-        string stale = Path.Combine(dir, ".Main_Data.vorla.99999999.0a1b2c3d.tmp");
-        File.WriteAllText(stale, "half a write");
-        string foreign = Path.Combine(dir, ".notes.tmp");
-        File.WriteAllText(foreign, "not ours");
-        using var tw = new TestWorld(dataPath: dir);
-        for (int i = 0; i < 20; i++) VorlaStorageManager.Save(Main, "n", i);
+        string Make(string name, TimeSpan age)
+        {
+            string path = Path.Combine(dir, name);
+            File.WriteAllText(path, "half a write");
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+            return path;
+        }
+        string stale = Make(AtomicFile.TemporaryPrefix + "Main_Data.vorla.0a1b2c3d4e5f.tmp", TimeSpan.FromHours(1));
+        string held = Make(AtomicFile.TemporaryPrefix + "Settings_Data.vorla.111111111111.tmp", TimeSpan.FromHours(1));
+        string young = Make(AtomicFile.TemporaryPrefix + "preferences.json.222222222222.tmp", TimeSpan.Zero);
+        string foreign = Make(".notes.1234.5678.tmp", TimeSpan.FromHours(1));
+        string oldNaming = Make(".Main_Data.vorla.99999999.0a1b2c3d.tmp", TimeSpan.FromHours(1));
+        using (new FileStream(held, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var tw = new TestWorld(dataPath: dir);
+            for (int i = 0; i < 20; i++) VorlaStorageManager.Save(Main, "n", i);
+        }
         Assert.False(File.Exists(stale));
-        Assert.True(File.Exists(foreign));
-        Assert.Equal(new[] { "Main_Data.vorla" }, Directory.GetFiles(dir).Select(Path.GetFileName).Where(n => n != ".notes.tmp"));
+        Assert.All(new[] { held, young, foreign, oldNaming }, f => Assert.True(File.Exists(f), Path.GetFileName(f)));
+        Assert.Equal(5, Directory.GetFiles(dir).Length);   // those four, the file written and nothing else
+        Assert.True(File.Exists(Path.Combine(dir, "Main_Data.vorla")));
     }
 
     [Fact]
@@ -226,6 +242,107 @@ public class StorageTests
         Assert.Contains(tw.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("start afresh"));
     }
 
+    /// <summary>
+    /// A damaged settings file is kept aside once and replaced by fresh settings at once: starting again (without
+    /// changing a setting) keeps nothing more, so a large damaged file does not grow the folder at every start.
+    /// </summary>
+    [Fact]
+    public void Damaged_settings_are_kept_aside_once_and_replaced_by_fresh_ones_at_once()
+    {
+        string dir = GameWorlds.NewDataFolder();
+        Directory.CreateDirectory(dir);
+        var damaged = RandomBytes(1 << 20, 7);
+        File.WriteAllBytes(Path.Combine(dir, "Settings_Data.vorla"), damaged);
+        for (int start = 0; start < 3; start++)
+        {
+            using var tw = new TestWorld(dataPath: dir);
+            Assert.True(VorlaStorageManager.LoadOrDefault(Settings, "Vibration", true));
+            Assert.Equal(start == 0, tw.Log.Any(e => e.Level == LogLevel.Warning));
+        }
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(BrokenCopies(dir, Settings))));
+        Assert.Equal("{\"target\":[]}", File.ReadAllText(Path.Combine(dir, "Settings_Data.vorla")));
+    }
+
+    /// <summary>
+    /// A damaged file that cannot be copied is moved aside instead, so the next save cannot replace it; one that can
+    /// be neither copied nor moved is left in place, and the saves go to "&lt;file&gt;.latest" beside it when they
+    /// can. The faults are real: as root, a file system of 64 KiB holding a damaged file of 40 KiB (no room for a
+    /// copy) and the immutable flag (no rename); as anyone else, an unreadable file in a read-only folder.
+    /// </summary>
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_damaged_file_that_cannot_be_copied_is_moved_aside_and_one_that_cannot_be_moved_is_never_overwritten()
+    {
+        using var disk = FileFaults.SmallDisk.TryMount(64 * 1024);
+        Assert.True(disk != null || !FileFaults.IsRoot, "running as root, a small file system should be mountable here");
+        string folder = disk?.Folder ?? Directory.CreateDirectory(GameWorlds.NewDataFolder()).FullName;
+        string path = Path.Combine(folder, "Main_Data.vorla");
+        var damaged = RandomBytes(40 * 1024, 3);
+        void Damage()
+        {
+            File.WriteAllBytes(path, damaged);
+            if (disk == null) File.SetUnixFileMode(path, UnixFileMode.None);
+        }
+
+        Damage();
+        using (var tw = new TestWorld(dataPath: folder))
+        {
+            Assert.ThrowsAny<Exception>(() => VorlaStorageManager.Exists(Main, "GameData"));
+            var moved = Assert.Single(BrokenCopies(folder, Main));
+            Assert.False(File.Exists(path));
+            Assert.Contains(tw.Log, e => e.Text.Contains("moved aside", StringComparison.Ordinal));
+            VorlaStorageManager.Save(Main, "GameData", "new");
+            if (disk == null) File.SetUnixFileMode(moved, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(damaged, File.ReadAllBytes(moved));
+            File.Delete(moved);
+        }
+
+        Damage();
+        var folderMode = File.GetUnixFileMode(folder);
+        if (disk != null) Assert.True(FileFaults.SetImmutable(path, true), "chattr +i");
+        else File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using var tw = new TestWorld(dataPath: folder);
+            Assert.ThrowsAny<Exception>(() => VorlaStorageManager.Exists(Main, "GameData"));
+            Assert.Empty(BrokenCopies(folder, Main));
+            Assert.True(VorlaStorageManager.IsHeld(Main));
+            Assert.Contains(tw.Log, e => e.Text.Contains("left as it is", StringComparison.Ordinal) && e.Text.Contains("Main_Data.vorla.latest", StringComparison.Ordinal));
+            var saved = Record.Exception(() => VorlaStorageManager.Save(Main, "GameData", "new"));
+            if (disk != null)
+            {
+                Assert.Null(saved);
+                Assert.Contains("[{\"tag\":\"GameData\"", File.ReadAllText(path + ".latest"), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            if (disk != null) FileFaults.SetImmutable(path, false);
+            else { File.SetUnixFileMode(folder, folderMode); File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+        }
+        Assert.Equal(damaged, File.ReadAllBytes(path));
+    }
+
+    /// <summary>A link in the place of a storage file is not followed: its target is neither read nor copied; the link is moved aside.</summary>
+    [Fact]
+    public void A_link_in_the_place_of_a_save_is_moved_aside_without_reading_or_copying_its_target()
+    {
+        string dir = GameWorlds.NewDataFolder();
+        Directory.CreateDirectory(dir);
+        string secret = Path.Combine(GameWorlds.NewDataFolder() + "-outside");
+        File.WriteAllText(secret, "not the game's");
+        File.CreateSymbolicLink(Path.Combine(dir, "Main_Data.vorla"), secret);
+        using var tw = new TestWorld(dataPath: dir);
+        var e = Record.Exception(() => VorlaStorageManager.Exists(Main, "GameData"));
+        Assert.IsAssignableFrom<IOException>(e);
+        var moved = Assert.Single(BrokenCopies(dir, Main));
+        Assert.True(OwnedFiles.IsLink(moved));   // the link itself, not a copy of what it names
+        VorlaStorageManager.Save(Main, "GameData", "new");
+        Assert.False(OwnedFiles.IsLink(Path.Combine(dir, "Main_Data.vorla")));
+        Assert.Equal("not the game's", File.ReadAllText(secret));
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => !OwnedFiles.IsLink(f) && File.ReadAllText(f).Contains("not the game's", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_main_file_reports_its_error_once_then_reads_as_empty_and_is_kept(string what, byte[] content)
@@ -269,34 +386,35 @@ public class StorageTests
         var a = VorlaStorageManager.KeepAside(path);
         File.WriteAllText(path, "two");
         var b = VorlaStorageManager.KeepAside(path);
-        Assert.NotEqual(a, b);
-        Assert.Equal("one", File.ReadAllText(a!));
-        Assert.Equal("two", File.ReadAllText(b!));
+        Assert.Equal((KeptAsideHow.Copied, KeptAsideHow.Copied), (a.How, b.How));
+        Assert.NotEqual(a.AsidePath, b.AsidePath);
+        Assert.Equal("one", File.ReadAllText(a.AsidePath!));
+        Assert.Equal("two", File.ReadAllText(b.AsidePath!));
     }
 
     // ---- full disk -----------------------------------------------------------------------
 
-    [Theory]
-    [InlineData(unchecked((int)0x80070070), true)]
-    [InlineData(unchecked((int)0x80070027), true)]
-    [InlineData(unchecked((int)0x80070005), false)]
-    public void Disk_full_errors_show_an_alert_and_others_are_raised_again(int hresult, bool alert)
+    /// <summary>A real full disk: writing to /dev/full fails with ENOSPC. Such an error shows the alert; any other is raised again.</summary>
+    [Fact]
+    public void A_full_disk_is_recognised_from_a_real_write_and_other_errors_are_raised_again()
     {
         using var tw = new TestWorld();
         var shown = new List<(string, string)>();
         VorlaStorageManager.ShowAlert = (t, x) => shown.Add((t, x));
+
+        var full = Assert.ThrowsAny<IOException>(() =>
         {
-            var error = new IOException("No space left", hresult);
-            if (alert)
-            {
-                VorlaStorageManager.IsDiskFull(error, () => "Free some space.");
-                Assert.Equal(new[] { ("No space left", "Free some space.") }, shown);
-            }
-            else
-            {
-                Assert.Same(error, Assert.Throws<IOException>(() => VorlaStorageManager.IsDiskFull(error, () => "x")));
-                Assert.Empty(shown);
-            }
-        }
+            using var f = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            f.Write(new byte[4096]);
+            f.Flush();
+        });
+        Assert.True(VorlaStorageManager.IsDiskFullError(full), $"{full.GetType().Name} 0x{full.HResult:X8}: {full.Message}");
+        VorlaStorageManager.IsDiskFull(full, () => "Free some space.");
+        Assert.Equal(new[] { (full.Message, "Free some space.") }, shown);
+
+        var missing = Assert.ThrowsAny<IOException>(() => File.ReadAllText(Path.Combine(GameWorlds.NewDataFolder(), "none")));
+        Assert.False(VorlaStorageManager.IsDiskFullError(missing));
+        Assert.Same(missing, Assert.ThrowsAny<IOException>(() => VorlaStorageManager.IsDiskFull(missing, () => "x")));
+        Assert.Single(shown);
     }
 }

@@ -48,7 +48,7 @@ public class GameSettingsTests
         string path = json != null ? WriteSettings(json) : Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), GameSettings.FileName);
         var s = GameSettings.Load(path, env);
         Assert.False(s.HasDataKey);
-        var e = Assert.Throws<InvalidOperationException>(() => s.Encryptor);
+        var e = Assert.Throws<GameConfigurationException>(() => s.Encryptor);
         Assert.Contains(message, e.Message);
         Assert.DoesNotContain("53381d65", e.Message);
         Assert.DoesNotContain("zz", e.Message);

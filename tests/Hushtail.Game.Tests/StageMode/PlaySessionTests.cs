@@ -24,6 +24,16 @@ public class PlaySessionTests
     [InlineData("tap soon", "needs a time")]
     [InlineData("start 1; start 2", "twice")]
     [InlineData("tap 1 @x", "bad position")]
+    [InlineData("hold NaN-Infinity", "time span")]
+    [InlineData("hold 1-Infinity", "time span")]
+    [InlineData("hold -2-3", "time span")]
+    [InlineData("key 1-1e39", "time span")]
+    [InlineData("hold 1-2 @1e309,5", "bad position")]
+    [InlineData("hold 1-2 @5,NaN", "bad position")]
+    [InlineData("tap NaN", "needs a time")]
+    [InlineData("start Infinity", "needs a time")]
+    [InlineData("back NaN", "needs a time")]
+    [InlineData("back -1", "needs a time")]
     public void A_bad_script_is_refused_with_a_message_that_says_why(string script, string why)
     {
         var e = Assert.Throws<FormatException>(() => PlayScript.Parse(script));
@@ -113,6 +123,36 @@ public class PlaySessionTests
         Assert.Contains("Stage_f0001", error, StringComparison.Ordinal);
         Assert.Equal(1, report.ExitCode);
         Assert.Equal(error, Assert.Single(JsonDocument.Parse(report.ToJson()).RootElement.GetProperty("errors").EnumerateArray()).GetString());
+    }
+
+    /// <summary>
+    /// A session that was killed leaves its fresh folder behind; the next session removes it (nobody holds its
+    /// lock), but not the folder of a session still running, nor one just being made.
+    /// </summary>
+    [Fact]
+    public void Fresh_folders_left_by_killed_sessions_are_removed_by_the_next_one()
+    {
+        string Folder(bool withLock, TimeSpan age)
+        {
+            string f = Directory.CreateDirectory(Path.Combine(PlaySession.FreshFolderRoot, "test-" + Guid.NewGuid().ToString("N"))).FullName;
+            File.WriteAllText(Path.Combine(f, "Main_Data.vorla"), "x");
+            if (withLock) File.WriteAllText(Path.Combine(f, PlaySession.LockFileName), "");
+            Directory.SetLastWriteTimeUtc(f, DateTime.UtcNow - age);
+            return f;
+        }
+        string killed = Folder(true, TimeSpan.Zero), killedLong = Folder(false, TimeSpan.FromHours(2));
+        string running = Folder(true, TimeSpan.FromHours(2)), starting = Folder(false, TimeSpan.Zero);
+        using (new FileStream(Path.Combine(running, PlaySession.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            using var s = Session(2, script: "");
+            Assert.True(Directory.Exists(s.World.Application.PersistentDataPath));
+        }
+        Assert.False(Directory.Exists(killed));
+        Assert.False(Directory.Exists(killedLong));
+        Assert.True(Directory.Exists(running));
+        Assert.True(Directory.Exists(starting));
+        Directory.Delete(running, true);
+        Directory.Delete(starting, true);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.Serialization;
 
 namespace Hushtail.Game;
@@ -31,6 +32,18 @@ public static class StoredTime
     /// <summary>The calendar date of a stored time in <paramref name="zone"/> (the minimum date for 0).</summary>
     public static DateTime LocalDate(long stored, TimeZoneInfo zone) =>
         stored == Never ? DateTime.MinValue : GameClock.ToLocal(DateTime.FromBinary(stored), zone).Date;
+
+    /// <summary>The UTC ticks of a stored time, for ordering them (0 for never, and for a value no date has).</summary>
+    public static long Ticks(long stored)
+    {
+        if (stored == Never) return 0;
+        try { return DateTime.FromBinary(stored).ToUniversalTime().Ticks; }
+        catch (ArgumentException) { return 0; }
+    }
+
+    /// <summary>A stored UTC time <paramref name="ticks"/> after <paramref name="stored"/>.</summary>
+    public static long AddTicks(long stored, long ticks) =>
+        new DateTime(Math.Min(Ticks(stored) + ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc).ToBinary();
 }
 
 /// <summary>A stored int-to-int pair, for keeping a dictionary as an array.</summary>
@@ -241,9 +254,11 @@ public sealed class GameData
 
     /// <summary>
     /// Repairs and upgrades a record read from storage: lists from the arrays, the default collectibles owned,
-    /// the "none" headgear and face item worn instead of nothing, three ad times, and a stage of at least 1.
+    /// the "none" headgear and face item worn instead of nothing, three ad times. Values that no play can give
+    /// (a stage below 1, a negative coin balance or counter, a stage-clear progress beyond what a clear and its
+    /// video can reach) are set right too; those repairs are returned, one sentence each, for the log.
     /// </summary>
-    public void OnDeserialized()
+    public IReadOnlyList<string> OnDeserialized()
     {
         PreDeserialize();
         if (avatarIdList.Count == 0) avatarIdList.Add(Const.DefaultAvatarId);
@@ -252,10 +267,32 @@ public sealed class GameData
         if (catHeadgearId == 0) catHeadgearId = Const.DefaultCatHeadgearId;
         if (catFaceItemId == 0) catFaceItemId = Const.DefaultCatFaceItemId;
         while (lastAdRewardTimeList.Count < 3) lastAdRewardTimeList.Add(0);
+
+        var repairs = new List<string>();
+        void Repair(ref int field, string what, int to)
+        {
+            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"{what} was {field} and is now {to}"));
+            field = to;
+        }
         // A record without a stage (element missing or damaged) would otherwise look for stage 0, which no
         // table serves; every record the game writes has stage 1 or more.
-        if (stage < 1) stage = 1;
+        if (stage < 1) Repair(ref stage, "the stage", 1);
+        if (coin < 0) Repair(ref coin, "the coin balance", 0);
+        if (dailyLoginCount < 0) Repair(ref dailyLoginCount, "the count of login days", 0);
+        if (adCount < 0) Repair(ref adCount, "the count of videos watched", 0);
+        if (gachaCount < 0) Repair(ref gachaCount, "the count of gacha draws", 0);
+        if (highScoreEndlessStage < 0) Repair(ref highScoreEndlessStage, "the endless mode's best", 0);
+        if (stageClearAvatarRewardProgress < 0) Repair(ref stageClearAvatarRewardProgress, "the stage-clear progress", 0);
+        else if (stageClearAvatarRewardProgress > MaxStageClearAvatarRewardProgress)
+            Repair(ref stageClearAvatarRewardProgress, "the stage-clear progress", 100);   // it said "earned"; it still does
+        return repairs;
     }
+
+    /// <summary>
+    /// The most stage-clear progress any play can store: just under 100, plus one clear of a collectible worth
+    /// 100, plus the video's extra.
+    /// </summary>
+    public const int MaxStageClearAvatarRewardProgress = 99 + 100 + Const.StageClearAvatarRewardAdPercent;
 
     // ---- dictionaries as arrays --------------------------------------------------------
 

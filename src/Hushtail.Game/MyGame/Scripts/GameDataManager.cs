@@ -10,6 +10,12 @@ namespace Hushtail.Game;
 /// file) or "Main_Data.vorla.broken-&lt;UTC time&gt;-backup" (the backup, written in the main file's format), so a
 /// later save never destroys it; the log says so at warning level. The state is per world.
 /// </para>
+/// <para>
+/// Of two readable copies the newer one wins: every save stamps <see cref="GameData.lastPlayTime"/> with the
+/// time of the save (never earlier than the stamp before it, so a clock set back still orders them), and the copy
+/// with the later stamp is used; copies with the same stamp (records from before stamps were kept) fall back to the
+/// later stage, then to the main copy.
+/// </para>
 /// </summary>
 public static class GameDataManager
 {
@@ -62,14 +68,34 @@ public static class GameDataManager
         }
     }
 
-    /// <summary>Writes the record to the main file and then to the backup; failures are logged and never reach the caller.</summary>
+    /// <summary>
+    /// Writes the record to the main file and then to the backup, stamped with the time of the save; failures are
+    /// logged and never reach the caller.
+    /// </summary>
     public static void SaveGameData()
     {
-        string text = GameDataToString(GameData);
+        var data = GameData;
+        data.lastPlayTime = NextSaveStamp(data.lastPlayTime, StoredTime.Now());
+        string text = GameDataToString(data);
         try { VorlaStorageManager.Save(File, Const.GameDataTag, text); }
         catch (Exception e) { Log.Warning($"The player record could not be saved to {File}{VorlaStorageManager.FileExtension}: {e.Message}"); }
         try { VorlaStorageManager.SaveBackup(File, Const.GameDataTag, text); }
         catch (Exception e) { Log.Warning($"The backup of the player record could not be saved: {e.Message}"); }
+    }
+
+    /// <summary>The stamp of a save: now, but always later than the stamp before (the clock may have been set back).</summary>
+    public static long NextSaveStamp(long previous, long now) =>
+        StoredTime.Ticks(now) > StoredTime.Ticks(previous) ? now : StoredTime.AddTicks(previous, 1);
+
+    /// <summary>
+    /// Of two readable copies, whether the backup wins: it was saved later (a later stamp); with equal stamps it
+    /// has reached a later stage; otherwise the main copy is kept.
+    /// </summary>
+    public static bool BackupWins(GameData main, GameData backup)
+    {
+        long m = StoredTime.Ticks(main.lastPlayTime), b = StoredTime.Ticks(backup.lastPlayTime);
+        if (m != b) return b > m;
+        return main.stage < backup.stage;
     }
 
     // ---- text form -----------------------------------------------------------------------
@@ -140,7 +166,8 @@ public static class GameDataManager
         string mainPath = VorlaStorageManager.ToPath(File);
         GameData? main = null;
         LoadState state;
-        string? mainProblem = null, mainKept = null;
+        string? mainProblem = null;
+        KeptAside? mainKept = null;
         bool exists = false;
         try
         {
@@ -165,6 +192,9 @@ public static class GameDataManager
                 state = LoadState.DeserializeFailed;
                 mainProblem = e.Message;
                 mainKept = VorlaStorageManager.KeepAside(mainPath);
+                // The file itself reads; only the record in it does not. When it cannot be kept anywhere, the
+                // next save must not replace it.
+                if (!mainKept.Value.MayReplace) VorlaStorageManager.HoldInPlace(File);
             }
         }
         s.lastLoadState = state;
@@ -172,18 +202,25 @@ public static class GameDataManager
         var (backup, backupProblem, backupKept) = LoadGameDataBackup(state, mainPath);
 
         GameData data;
-        if (main != null) data = backup != null && main.stage < backup.stage ? backup : main;
+        if (main != null) data = backup != null && BackupWins(main, backup) ? backup : main;
         else data = backup ?? CreateData();
 
         if (mainProblem != null || backupProblem != null)
         {
-            string Describe(string what, string? problem, string? kept) =>
-                problem == null ? "" : $" The {what} could not be read ({problem}){(kept != null ? $" and was kept as {Path.GetFileName(kept)}" : "")}.";
+            static string Describe(string what, string? problem, string? kept) =>
+                problem == null ? "" : $" The {what} could not be read ({problem}).{(kept != null ? " " + kept : "")}";
+            string? mainKeptText = mainKept is { How: not KeptAsideHow.Nothing } k ? k.Describe()
+                : VorlaStorageManager.IsHeld(File) ? "It is left as it is." : null;
             string outcome = main != null ? "The main copy is used." : backup != null ? "The backup copy is used." : "A new record was started.";
-            Log.Warning("Player record:" + Describe("main copy", mainProblem, mainKept) + Describe("backup copy", backupProblem, backupKept) + " " + outcome);
+            if (VorlaStorageManager.IsHeld(File))
+                outcome += $" Saves go to {Path.GetFileName(OwnedFiles.BesidePath(mainPath))} beside it until it is mended.";
+            Log.Warning("Player record:" + Describe("main copy", mainProblem, mainKeptText) +
+                Describe("backup copy", backupProblem, backupKept != null ? $"It was kept as {Path.GetFileName(backupKept)}." : null) + " " + outcome);
         }
 
-        data.OnDeserialized();
+        var repairs = data.OnDeserialized();
+        if (repairs.Count > 0)
+            Log.Warning($"Player record: values no play can give were set right: {string.Join("; ", repairs)}. They are stored at the next save.");
 
         string last = data.lastPlayedVersion.IsComparableVersion() ? data.lastPlayedVersion! : "0";
         if (Const.EndlessStageReleaseVersion.CompareVersion(last) >= 1 && data.stage >= Const.EndlessStageReleaseStage)

@@ -24,17 +24,30 @@ public sealed class GameSettings
     /// <summary>Length of the attribution service's key (upper-case letters and digits).</summary>
     public const int AttributionApiKeyLength = 32;
 
-    static readonly Lazy<GameSettings> current = new(() => Load(
-        Path.Combine(AppContext.BaseDirectory, FileName),
-        Environment.GetEnvironmentVariable(DataKeyVariable),
-        Environment.GetEnvironmentVariable(AnalyticsVariable)));
+    static readonly Lazy<GameSettings> current = new(() =>
+    {
+        try
+        {
+            return Load(
+                Path.Combine(AppContext.BaseDirectory, FileName),
+                Environment.GetEnvironmentVariable(DataKeyVariable),
+                Environment.GetEnvironmentVariable(AnalyticsVariable));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new GameConfigurationException(e.Message, e);
+        }
+    });
 
-    /// <summary>The settings of this program (read on first use).</summary>
+    /// <summary>The settings of this program (read on first use); a file that cannot be read is a <see cref="GameConfigurationException"/>.</summary>
     public static GameSettings Current => current.Value;
 
     readonly byte[]? dataKey;
     readonly string? keyProblem;
     AesStringEncryptor? encryptor;
+
+    /// <summary>Where the data key was set, for messages (never the key itself).</summary>
+    public string KeySource { get; private init; } = "";
 
     GameSettings(byte[]? dataKey, string? keyProblem, string lineUrl, string facebookUrl, string twitterUrl)
     {
@@ -111,13 +124,13 @@ public sealed class GameSettings
 
     public bool HasDataKey => dataKey != null;
 
-    /// <summary>The encryptor under the configured key; a missing or malformed key is an error that says where to set it.</summary>
+    /// <summary>The encryptor under the configured key; a missing or malformed key is a <see cref="GameConfigurationException"/> that says where to set it.</summary>
     public AesStringEncryptor Encryptor
     {
         get
         {
             if (encryptor != null) return encryptor;
-            if (dataKey == null) throw new InvalidOperationException(keyProblem);
+            if (dataKey == null) throw new GameConfigurationException(keyProblem ?? "No data key is configured.");
             return encryptor = new AesStringEncryptor(dataKey);
         }
     }
@@ -195,14 +208,17 @@ public sealed class GameSettings
 
         byte[]? key = null;
         string? problem = null;
+        string source = "";
         if (!string.IsNullOrWhiteSpace(keyOverride))
         {
             key = ParseKey(keyOverride);
+            source = $"the environment variable {DataKeyVariable}";
             if (key == null) problem = $"The data key in the environment variable {DataKeyVariable} must be 32 hexadecimal digits (16 bytes).";
         }
         else if (!string.IsNullOrWhiteSpace(fileKey))
         {
             key = ParseKey(fileKey);
+            source = $"the \"dataKey\" in {path}";
             if (key == null) problem = $"The \"dataKey\" in {path} must be 32 hexadecimal digits (16 bytes).";
         }
         else
@@ -227,6 +243,7 @@ public sealed class GameSettings
 
         return new GameSettings(key, problem, line ?? "", facebook ?? "", twitter ?? "")
         {
+            KeySource = source,
             AdMediationAppKey = adMediationKey,
             AdMediationAppKeyProblem = adProblem,
             AttributionApiKey = attribution,
@@ -276,4 +293,14 @@ public sealed class GameSettings
             if (!byte.TryParse(t.AsSpan(2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out key[i])) return null;
         return key;
     }
+}
+
+/// <summary>
+/// The program is set up so that the game cannot run: its settings file cannot be read, the data key is missing
+/// or malformed, or it is not the key the game's data was made with. The game stops with this one message and
+/// touches none of the player's files.
+/// </summary>
+public sealed class GameConfigurationException : InvalidOperationException
+{
+    public GameConfigurationException(string message, Exception? inner = null) : base(message, inner) { }
 }

@@ -69,6 +69,26 @@ public sealed class SpreadsheetDataManager : SingletonComponent<SpreadsheetDataM
 
     public bool ExistsDataList(string worksheetName) => dataDictionary.ContainsKey(worksheetName);
 
+    /// <summary>
+    /// Checks, before anything reads or writes the player's files, that the configured data key is the one the
+    /// shipped master data was made with: a missing or malformed key, or another key, is a
+    /// <see cref="GameConfigurationException"/> (the game cannot run, and a record would not decrypt either: it
+    /// must not be taken for damaged). Without master data among the resources (tools, tests) there is nothing to check.
+    /// </summary>
+    public static void VerifyDataKey(GameSettings? settings = null)
+    {
+        settings ??= GameSettings.Current;
+        var encryptor = settings.Encryptor;
+        var asset = Resources.Load<TextAsset>(ResourceFolder + Const.DownloadDateAsset);
+        if (asset == null) return;
+        try { encryptor.Decrypt(asset.Text.Trim()); }
+        catch (CryptographicException)
+        {
+            throw new GameConfigurationException(
+                $"The game's data cannot be read with the data key from {settings.KeySource}: it is not the key the game was made with. Nothing was read or written; set the game's own key there.");
+        }
+    }
+
     /// <summary>The decrypted text of the text resource "Data/" + assetName.</summary>
     public string LoadData(string assetName) => Decrypt(assetName, Resources.Load<TextAsset>(ResourceFolder + assetName));
 

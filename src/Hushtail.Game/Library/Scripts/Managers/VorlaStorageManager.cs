@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using System.Text;
@@ -21,9 +20,12 @@ public enum VorlaStorageFilename
 /// cached; every change rewrites the whole file.
 /// <para>
 /// Writes are atomic (a temporary file in the same folder, flushed, then renamed over the old one), so a crash
-/// leaves either the old or the new file. A file that cannot be read or parsed is first copied aside as
-/// "&lt;file&gt;.broken-&lt;UTC time&gt;"; then broken settings start afresh and any other broken file reports its
-/// error to the first caller, later operations seeing it empty. State is kept per world.
+/// leaves either the old or the new file. A file that cannot be read or parsed (a link in its place counts) is
+/// first kept aside as "&lt;file&gt;.broken-&lt;UTC time&gt;" (<see cref="OwnedFiles.KeepAside"/>: a copy, else the
+/// file moved); then broken settings start afresh (a fresh file replaces the damaged one at once) and any other
+/// broken file reports its error to the first caller, later operations seeing it empty. A damaged file that
+/// could be neither copied nor moved is never overwritten: its saves go to "&lt;file&gt;.latest" beside it. State is
+/// kept per world.
 /// </para>
 /// </summary>
 public static class VorlaStorageManager
@@ -62,6 +64,8 @@ public static class VorlaStorageManager
     sealed class State
     {
         public readonly Dictionary<string, List<DataSet>> dataSetDictionary = new(StringComparer.Ordinal);
+        /// <summary>Files whose damaged copy is held in place: their saves go beside them.</summary>
+        public readonly HashSet<string> held = new(StringComparer.Ordinal);
         public bool temporaryFilesSwept;
         public Action<string, string> showAlert = static (title, text) => Log.Warning($"{title}: {text}");
     }
@@ -160,18 +164,30 @@ public static class VorlaStorageManager
     // ---- errors and cache ----------------------------------------------------------------
 
     /// <summary>
-    /// When the error is a full disk (low 16 bits of its result code 0x70 or 0x27), shows an alert with the
-    /// error's message as title and <paramref name="getDiskFullMessage"/>() as text; any other error is raised again.
+    /// When the error is a full disk (<see cref="IsDiskFullError"/>), shows an alert with the error's message as
+    /// title and <paramref name="getDiskFullMessage"/>() as text; any other error is raised again.
     /// </summary>
     public static void IsDiskFull(Exception ex, Func<string> getDiskFullMessage)
     {
-        int code = ex.HResult & 0xFFFF;
-        if (code is 0x70 or 0x27)
+        if (IsDiskFullError(ex))
         {
             ShowAlert(ex.Message, getDiskFullMessage());
             return;
         }
         ExceptionDispatchInfo.Capture(ex).Throw();
+    }
+
+    /// <summary>
+    /// Whether an error says the disk (or the user's quota on it) is full, by the low 16 bits of its result code:
+    /// on Windows 0x70 (a full disk) or 0x27 (a full disk on a handle); on Linux and macOS the error number itself,
+    /// ENOSPC (28) or EDQUOT (122 on Linux, 69 on macOS).
+    /// </summary>
+    public static bool IsDiskFullError(Exception ex)
+    {
+        int code = ex.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows()) return code is 0x70 or 0x27;
+        if (OperatingSystem.IsMacOS()) return code is 28 or 69;
+        return code is 28 or 122;
     }
 
     /// <summary>Clears the cache; the next access reads the files again.</summary>
@@ -182,31 +198,18 @@ public static class VorlaStorageManager
         e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException or NotSupportedException;
 
     /// <summary>
-    /// Copies a damaged file aside as "&lt;file&gt;.broken-&lt;UTC time&gt;" (never over an earlier copy) and returns the
-    /// copy's path, or null when there was nothing to copy or the copy failed (which is logged).
+    /// Keeps a damaged file aside as "&lt;file&gt;.broken-&lt;UTC time&gt;" (never over an earlier copy): a copy,
+    /// else the file itself moved aside; when neither works it is held in place (<see cref="KeptAside.MayReplace"/>
+    /// is false). See <see cref="OwnedFiles.KeepAside"/>.
     /// </summary>
-    public static string? KeepAside(string path)
-    {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            string aside = UniqueAsidePath(path, "");
-            File.Copy(path, aside, overwrite: false);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{Path.GetFileName(path)} is damaged and could not be kept aside: {e.Message}");
-            return null;
-        }
-    }
+    public static KeptAside KeepAside(string path) => OwnedFiles.KeepAside(path);
 
     /// <summary>Writes a text aside as "&lt;file&gt;.broken-&lt;UTC time&gt;&lt;suffix&gt;" (atomic, never over an earlier copy); null when that failed.</summary>
     public static string? KeepAsideText(string path, string text, string suffix)
     {
         try
         {
-            string aside = UniqueAsidePath(path, suffix);
+            string aside = OwnedFiles.UniqueAsidePath(path, suffix);
             AtomicFile.WriteAllText(aside, text);
             return aside;
         }
@@ -217,13 +220,14 @@ public static class VorlaStorageManager
         }
     }
 
-    static string UniqueAsidePath(string path, string suffix)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        string candidate = path + ".broken-" + stamp + suffix;
-        for (int n = 2; File.Exists(candidate); n++) candidate = path + ".broken-" + stamp + "-" + n + suffix;
-        return candidate;
-    }
+    /// <summary>Whether the file's damaged copy is held in place this run (its saves go to "&lt;file&gt;.latest").</summary>
+    public static bool IsHeld(VorlaStorageFilename filename) => S.held.Contains(filename.ToString());
+
+    /// <summary>
+    /// Holds the file in place for the rest of the run: something in it is damaged and could not be kept aside,
+    /// so saves go to "&lt;file&gt;.latest" beside it and never replace it. Warned once.
+    /// </summary>
+    public static void HoldInPlace(VorlaStorageFilename filename) => S.held.Add(filename.ToString());
 
     // ---- internal steps ------------------------------------------------------------------
 
@@ -237,26 +241,44 @@ public static class VorlaStorageManager
         if (!state.temporaryFilesSwept)
         {
             state.temporaryFilesSwept = true;
-            SweepTemporaryFiles(Path.GetDirectoryName(path)!);
+            AtomicFile.SweepStale(Path.GetDirectoryName(path)!);
         }
         try
         {
-            var list = File.Exists(path) ? LoadList(path) : new List<DataSet>();
+            var list = File.Exists(path) || OwnedFiles.IsLink(path) ? LoadList(path) : new List<DataSet>();
             state.dataSetDictionary[key] = list;
             return list;
         }
         catch (Exception e) when (IsStorageError(e))
         {
-            state.dataSetDictionary[key] = new List<DataSet>();
-            string? aside = KeepAside(path);
-            string kept = aside != null ? $" It was kept as {Path.GetFileName(aside)}." : "";
+            var list = new List<DataSet>();
+            state.dataSetDictionary[key] = list;
+            var kept = KeepAside(path);
+            string beside = "";
+            if (!kept.MayReplace)
+            {
+                state.held.Add(key);
+                beside = $" Its saves go to {Path.GetFileName(OwnedFiles.BesidePath(path))} beside it until it is mended.";
+            }
             if (filename == VorlaStorageFilename.Settings_Data)
             {
-                Log.Warning($"The settings could not be read and start afresh: {e.Message}{kept}");
-                return state.dataSetDictionary[key];
+                Log.Warning($"The settings could not be read and start afresh: {e.Message} {kept.Describe()}{beside}");
+                // Kept once: fresh settings take the damaged file's place now, so the next start does not keep
+                // the same damage aside again.
+                if (kept.How == KeptAsideHow.Copied) TryWriteFresh(filename, list);
+                return list;
             }
-            Log.Warning($"{Path.GetFileName(path)} could not be read: {e.Message}{kept}");
+            Log.Warning($"{Path.GetFileName(path)} could not be read: {e.Message} {kept.Describe()}{beside}");
             throw;
+        }
+    }
+
+    static void TryWriteFresh(VorlaStorageFilename filename, List<DataSet> list)
+    {
+        try { SaveList(filename, list); }
+        catch (Exception e) when (IsStorageError(e))
+        {
+            Log.Warning($"{filename}{FileExtension} could not be replaced yet ({e.Message}); the next save replaces it.");
         }
     }
 
@@ -265,9 +287,10 @@ public static class VorlaStorageManager
     static string LoadJson(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"{info.Name} does not exist.", path);
-        if (info.Length > MaxFileBytes) throw new InvalidDataException($"{info.Name} is too large to be a storage file ({info.Length} bytes).");
-        byte[] bytes = File.ReadAllBytes(path);
+        if (!info.Exists && info.LinkTarget == null) throw new FileNotFoundException($"{info.Name} does not exist.", path);
+        byte[] bytes;
+        try { bytes = OwnedFiles.ReadAllBytes(path, MaxFileBytes); }
+        catch (InvalidDataException) { throw new InvalidDataException($"{info.Name} is too large to be a storage file ({info.Length} bytes)."); }
         var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
         int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         return utf8.GetString(bytes, skip, bytes.Length - skip);
@@ -309,7 +332,13 @@ public static class VorlaStorageManager
         list.Add(new DataSet { tag = tag, data = data });
     }
 
-    static void SaveList(VorlaStorageFilename filename, List<DataSet> list) => AtomicFile.WriteAllText(ToPath(filename), SerializeList(list));
+    /// <summary>Writes the file (beside it while a damaged copy is held in its place).</summary>
+    static void SaveList(VorlaStorageFilename filename, List<DataSet> list)
+    {
+        string path = ToPath(filename);
+        if (S.held.Contains(filename.ToString())) path = OwnedFiles.BesidePath(path);
+        AtomicFile.WriteAllText(path, SerializeList(list));
+    }
 
     static DataSet? LoadDataSet(List<DataSet> list, string tag)
     {
@@ -354,37 +383,5 @@ public static class VorlaStorageManager
             || target.ValueKind != JsonValueKind.Array || target.GetArrayLength() == 0)
             throw new InvalidDataException("The stored value is not a one-element \"target\" list.");
         return CompactJson.ReadValue<T>(target[0]);
-    }
-
-    /// <summary>
-    /// Deletes temporary files that an earlier run left behind when it was stopped in the middle of a write
-    /// (".&lt;file&gt;.&lt;process id&gt;.&lt;random&gt;.tmp" of a process that is no longer running).
-    /// </summary>
-    static void SweepTemporaryFiles(string folder)
-    {
-        try
-        {
-            if (!Directory.Exists(folder)) return;
-            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
-            {
-                string[] parts = Path.GetFileName(file).Split('.');
-                // "", name..., pid, random, "tmp"
-                if (parts.Length < 5 || !int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-                if (pid == Environment.ProcessId || IsRunning(pid)) continue;
-                try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 }

@@ -28,6 +28,9 @@ public sealed class ButtonEventReceiver : Component
     /// <summary>The game's interface click.</summary>
     public const string DefaultClickSound = "se_ui_click";
 
+    /// <summary>The lighter tap, for things touched often (the banner's next tip).</summary>
+    public const string DefaultTapSound = "se_ui_tap";
+
     public string onClickPlaySEFilename = "";
     public string[] randomPlaySEFilenames = [];
     public string[] randomPlayVoiceFilenames = [];

@@ -109,7 +109,9 @@ internal static class HouseAdViews
     static Button AddButton(RectTransform rt, string art, Color color)
     {
         AddImage(rt, art, color, sliced: art.StartsWith("UI/Buttons/button_", StringComparison.Ordinal), raycast: true);
-        return rt.SceneObject.AddComponent<Button>();
+        var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
+        return button;
     }
 
     // ---- banner ----------------------------------------------------------------------------
@@ -137,6 +139,7 @@ internal static class HouseAdViews
         var banner = strip.SceneObject.AddComponent<HouseAdBanner>();
         banner.Setup(network, tip, tagLabel);
         strip.SceneObject.AddComponent<Button>().OnClick.AddListener(banner.ShowNextTip);
+        strip.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultTapSound;
         return banner;
     }
 

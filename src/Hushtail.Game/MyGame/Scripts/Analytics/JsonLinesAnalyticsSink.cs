@@ -8,8 +8,8 @@ namespace Hushtail.Game;
 /// <c>{"time":"2025-06-01T20:15:03.250Z","name":"stage_enter","value":3}</c> for a design event with a value (no
 /// "value" without one) and <c>{"time":…,"name":"StageBegin","parameters":{"stage":"Stage 3"}}</c> for a custom
 /// event. Times are UTC. When the file would pass <see cref="MaxFileBytes"/> it is renamed to "&lt;file&gt;.1"
-/// (replacing an older one) and a new file is started. A file that cannot be written is reported once at warning
-/// level, and the events are dropped.
+/// (replacing an older one) and a new file is started. A file that cannot be written (a symbolic link in its
+/// place counts: it is not followed) is reported once at warning level, and the events are dropped.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
@@ -78,7 +78,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length > 0 && info.Length + line.Length + 1 > maxFileBytes) File.Move(FilePath, FilePath + ".1", overwrite: true);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Never through a link: a link in the file's place must not send events into another file.
+            using var file = OwnedFiles.OpenAppend(FilePath);
             file.Write(line);
             file.Write(NewLine);
         }

@@ -50,6 +50,7 @@ public sealed class LicenceWaitPanel : Component
         var field = Element(panelRect, "PasteField", new Vector2(560, 190), new Vector2(0, -30));
         Picture(field, "UI/Panels/cell", Field, sliced: true, raycast: true);
         panel.PasteButton = field.SceneObject.AddComponent<Button>();
+        field.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultTapSound;
         panel.PasteButton.OnClick.AddListener(panel.PasteFromClipboard);
         var pasted = Element(field, "Text", new Vector2(520, 170), Vector2.Zero);
         panel.pastedLabel = Text(pasted, WordLookup.GetWordUI(UiTextIds.LicencePasteHint), 26, Muted);
@@ -169,6 +170,7 @@ public sealed class LicenceWaitPanel : Component
         var rt = Element(parent, name, new Vector2(260, 104), position);
         var image = Picture(rt, "UI/Buttons/button_" + look, Color.White, sliced: true, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
         button.TargetGraphic = image;
         button.Transition = SelectableTransition.SpriteSwap;
         button.SpriteState = new SpriteState { PressedSprite = Resources.Load<Sprite>("Art/UI/Buttons/button_" + look + "_pressed") };
