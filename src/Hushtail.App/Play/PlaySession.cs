@@ -159,6 +159,8 @@ public sealed class PlaySession : IDisposable
                 if (options.Stage is int stage) GameDataManager.GameData.stage = stage;
                 if (options.Endless && GameDataManager.GameData.stage < Const.EndlessStageReleaseStage)
                     GameDataManager.GameData.stage = Const.EndlessStageReleaseStage;
+                // One attempt at a stage: today's login bonus is taken already, so its dialog does not cover the title.
+                if (GameDataManager.GameData.lastDailyBonusTime == StoredTime.Never) GameDataManager.GameData.lastDailyBonusTime = StoredTime.Now();
             },
         });
         observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null, options.Endless);

@@ -209,8 +209,12 @@ public abstract class LinearLayoutGroup : LayoutGroup
     [Serialize] bool childControlHeight;
     [Serialize] bool childForceExpandWidth;
     [Serialize] bool childForceExpandHeight;
+    [Serialize] bool reverseArrangement;
 
     public float Spacing { get => spacing; set => spacing = value; }
+
+    /// <summary>The last child comes first (right to left, or bottom to top).</summary>
+    public bool ReverseArrangement { get => reverseArrangement; set => reverseArrangement = value; }
 
     /// <summary>The group sets its children's widths (else they keep their own).</summary>
     public bool ChildControlWidth { get => childControlWidth; set => childControlWidth = value; }
@@ -272,8 +276,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
         float pos = (main == 0 ? Padding.Left : Padding.Top) + MathF.Max(0f, availMain - total) * AlignmentOn(main);
         float crossStart = cross == 0 ? Padding.Left : Padding.Top;
 
-        for (int i = 0; i < kids.Count; i++)
+        for (int k = 0; k < kids.Count; k++)
         {
+            int i = reverseArrangement ? kids.Count - 1 - k : k;
             if (!Participates(kids[i], out var child)) continue;
             var own = ChildSize(child);
             float slot = expandMain ? share : Axis(own, main);

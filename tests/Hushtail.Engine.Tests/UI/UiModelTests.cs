@@ -144,6 +144,13 @@ public class LayoutTests
         Assert.Equal(new Rect(0, 460, 200, 40), a.GetScreenRect());
         Assert.Equal(new Rect(0, 390, 200, 60), b.GetScreenRect());
         Assert.Equal(new Vector2(200, 110), v.PreferredSize);   // from the children as laid out
+
+        // Reversed, the last child comes first: the same stack read from the bottom up.
+        v.ReverseArrangement = true;
+        v.ChildAlignment = TextAnchor.LowerLeft;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(new Rect(0, 0, 200, 40), a.GetScreenRect());
+        Assert.Equal(new Rect(0, 50, 200, 60), b.GetScreenRect());
     }
 }
 

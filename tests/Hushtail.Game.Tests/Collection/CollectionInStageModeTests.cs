@@ -49,7 +49,7 @@ public class CollectionInStageModeTests
     [Fact]
     public void A_gacha_detail_leads_to_the_gacha_when_it_is_part_of_the_build_dropping_the_back_keys_and_the_queue()
     {
-        using var game = new CollectionGame(register: w => w.Scenes.Register(nameof(GameScenes.Gacha), _ => new SceneObject("GachaRoot")));
+        using var game = new CollectionGame();
         var stageMode = StageMode(game);
         stageMode.OnOpenAvatarDialog();
         var dialog = game.WaitFor<AvatarDialogManager>();
@@ -59,9 +59,14 @@ public class CollectionInStageModeTests
         Assert.True(page.transitionToGachaButton!.SceneObject.ActiveSelf);
         page.transitionToGachaButton.Click();
         game.Step(2);
-        Assert.Equal(0, BackButtonManager.Instance.Count);
         Assert.False(DialogManager.isShowing);
         Assert.True(game.Loaded(GameScenes.Gacha));
+        Assert.False(game.Loaded(GameScenes.AvatarDialog));
+        Assert.NotNull(game.Find<GachaManager>());
+        Assert.Equal(1, BackButtonManager.Instance.Count);                   // the dialog's actions dropped: only the gacha's way back
+        game.Game.Back();
+        game.Step(2);
+        Assert.True(game.Loaded(GameScenes.Main));
         Assert.False(game.Loaded(GameScenes.AvatarDialog));
     }
 }

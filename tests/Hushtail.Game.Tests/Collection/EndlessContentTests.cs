@@ -103,6 +103,7 @@ public class EndlessContentTests
         using var game = new CollectionGame(register: w => { });
         LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
         game.Record.stage = Const.EndlessStageReleaseStage;
+        game.Record.lastDailyBonusTime = StoredTime.Now();   // today's login bonus is taken: its dialog would come first
         TransitionManager.Instance.LoadScene(GameScenes.Main);
         var notice = game.WaitFor<EndlessStageInfoDialogManager>();
         Assert.False(LocalCacheManager.Exists(Const.ReleaseEndlessStageTag));

@@ -19,11 +19,7 @@ public class GachaTests
 
         public Rig(int gachaRows = 6, int coin = 100_000, int draws = 0, IEnumerable<string>? table = null, Action<GameData>? prepare = null)
         {
-            Game = new CollectionGame(w =>
-            {
-                RewardScenes.Register(w);
-                GameClock.Use(w, Clock.Follow(() => w.Time.RealtimeSinceStartup));
-            }, avatarTable: table ?? Table(gachaRows));
+            Game = new CollectionGame(w => GameClock.Use(w, Clock.Follow(() => w.Time.RealtimeSinceStartup)), avatarTable: table ?? Table(gachaRows));
             var r = Game.Record;
             r.stage = 3;
             r.coin = coin;
@@ -44,16 +40,23 @@ public class GachaTests
             return WaitForPrize();
         }
 
+        /// <summary>Seconds of the machine's draw (its animation "Gacha"), read from the scene's controller.</summary>
+        public float DrawLength => M.ratAnimator!.Controller!.Layers[0].States.Single(s => s.Name == GachaManager.GachaTrigger).Length;
+
         /// <summary>Lets the machine's draw play out and returns the prize dialog.</summary>
         public GetAvatarGachaDialogManager WaitForPrize()
         {
-            Game.StepSeconds(RewardScenes.DrawLength + 0.2f);
+            Game.StepSeconds(DrawLength + 0.2f);
             return Game.WaitFor<GetAvatarGachaDialogManager>();
         }
 
+        /// <summary>Waits for the prize's OK button (it comes once the capsule has opened) and presses it.</summary>
         public void CloseDialog(GetAvatarGachaDialogManager d)
         {
-            CollectionGame.Button(d, "OkButton").Click();
+            var ok = CollectionGame.Button(d, "OkButton");
+            for (int i = 0; i < 180 && !ok.SceneObject.ActiveInHierarchy; i++) Game.Step();
+            Assert.True(ok.SceneObject.ActiveInHierarchy);
+            ok.Click();
             for (int i = 0; i < 10 && DialogOpen; i++) Game.Step();
             Game.Step();
         }
@@ -103,7 +106,7 @@ public class GachaTests
         Assert.True(m.IsDrawing);
         Assert.False(m.gachaButton.SceneObject.ActiveSelf || m.backButton!.SceneObject.ActiveSelf || m.adRewardButton!.SceneObject.ActiveSelf);
         rig.Game.Step(2);
-        Assert.Equal("Draw", m.ratAnimator!.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Gacha", m.ratAnimator!.GetCurrentStateInfo(0).Name);
         Assert.False(rig.DialogOpen);
         var d = rig.WaitForPrize();
         Assert.Equal("Open", m.ratAnimator.GetCurrentStateInfo(0).Name);
@@ -253,6 +256,23 @@ public class GachaTests
         rig.Game.Step(3);
         Assert.False(rig.Game.Loaded(GameScenes.Gacha));
         Assert.True(rig.Game.Loaded(GameScenes.Main));
+    }
+
+    [Fact]
+    public void The_titles_gacha_button_opens_the_gacha_and_its_back_button_returns()
+    {
+        using var game = new CollectionGame();
+        var main = game.World.Scenes.GetByName(nameof(GameScenes.Main))!;
+        var button = main.RootObjects.SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == "GachaButton");
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        button.Click();
+        game.Step(3);
+        var gacha = game.WaitFor<GachaManager>();
+        Assert.False(game.Loaded(GameScenes.Main));
+        gacha.backButton!.Click();
+        game.Step(3);
+        Assert.True(game.Loaded(GameScenes.Main));
+        Assert.False(game.Loaded(GameScenes.Gacha));
     }
 
     [Fact]

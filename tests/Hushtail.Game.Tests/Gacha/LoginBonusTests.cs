@@ -53,11 +53,7 @@ public class LoginBonusTests
         public Rig(IEnumerable<string> table, int stage = 2, int days = 0, DateTime? start = null, Action<GameData>? prepare = null)
         {
             Clock = TestClock.AtLocal(start ?? new DateTime(2027, 6, 2, 18, 0, 0));
-            Game = new CollectionGame(w =>
-            {
-                RewardScenes.Register(w);
-                GameClock.Use(w, Clock.Follow(() => w.Time.RealtimeSinceStartup));
-            }, avatarTable: table);
+            Game = new CollectionGame(w => GameClock.Use(w, Clock.Follow(() => w.Time.RealtimeSinceStartup)), avatarTable: table);
             var r = Game.Record;
             r.stage = stage;
             r.dailyLoginCount = days;
@@ -174,6 +170,47 @@ public class LoginBonusTests
         CollectionGame.Button(offer, "YesButton").Click();
         rig.Game.Step(5);
         Assert.True(rig.Game.Record.HasAvatar(CollectionGame.Avatar(20)));
+    }
+
+    [Fact]
+    public void At_the_title_the_days_bonus_comes_before_the_notice_that_the_endless_mode_opened()
+    {
+        using var rig = new Rig(Table(Day(20, 3), Day(21, 5)), stage: Const.EndlessStageReleaseStage);
+        LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
+        rig.Title();
+        Assert.True(rig.DetailOpen);
+        Assert.False(rig.Game.Loaded(GameScenes.EndlessStageInfoDialog));
+        rig.Game.StepSeconds(3f);                                            // the detail closes by itself
+        rig.Game.WaitFor<EndlessStageInfoDialogManager>();
+        Assert.False(rig.DetailOpen);
+    }
+
+    [Fact]
+    public void The_titles_list_button_shows_from_stage_2_with_its_badge_while_a_reached_collectible_waits()
+    {
+        using var rig = new Rig(Table(Day(20, 2), Day(21, 4)), stage: 1, days: 3, prepare: r => r.lastDailyBonusTime = StoredTime.Now());
+        rig.Title();
+        Button ListButton() => rig.Game.World.Scenes.GetByName(nameof(GameScenes.Main))!.RootObjects
+            .SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == "LoginBonusButton");
+        Assert.False(ListButton().SceneObject.ActiveSelf);                  // stage 1: no login bonus yet
+        rig.Game.Record.stage = 2;
+        rig.Title();
+        Assert.True(ListButton().SceneObject.ActiveSelf);
+        Assert.True(rig.Stage.loginBonusBadgeObject!.ActiveSelf);           // 2 days reached, not taken
+
+        ListButton().Click();
+        var list = rig.Game.WaitFor<LoginBonusListDialogManager>();
+        Assert.False(rig.Stage.canvas!.Enabled);
+        list.Nodes.Single(n => n.AvatarData!.id == 20).detailButton!.Click();
+        var offer = rig.Game.WaitFor<GetAvatarDialogManager>();
+        CollectionGame.Button(offer, "YesButton").Click();
+        rig.Game.StepSeconds(3f);
+        CollectionGame.Button(offer, "OkButton").Click();
+        for (int i = 0; i < 10 && rig.Game.Loaded(GameScenes.GetAvatarDialog); i++) rig.Game.Step();
+        Assert.True(rig.Game.Record.HasAvatar(CollectionGame.Avatar(20)));
+        Assert.False(rig.Stage.loginBonusBadgeObject.ActiveSelf);           // taken: nothing waits any more
+        Assert.True(rig.Stage.canvas.Enabled);
+        Assert.False(rig.Game.Loaded(GameScenes.LoginBonusListDialog));
     }
 
     // ---- the list ------------------------------------------------------------------------------

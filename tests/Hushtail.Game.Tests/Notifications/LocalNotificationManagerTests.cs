@@ -19,7 +19,6 @@ public class LocalNotificationManagerTests
         {
             Game = new CollectionGame(w =>
             {
-                Gacha.RewardScenes.Register(w);
                 GameClock.Use(w, Clock);
                 LocalNotificationManager.UseService(w, () => Service);
             }, avatarTable: table);

@@ -126,6 +126,23 @@ public class SettingsDialogTests
     }
 
     [Fact]
+    public void The_notification_switch_shows_the_stored_setting_and_is_saved_on_closing()
+    {
+        using var s = new Settings();
+        s.Open();
+        var toggle = s.Toggle("NotificationRow");
+        Assert.True(toggle.IsOn);                                            // on unless stored off
+        toggle.IsOn = false;
+        s.P.Game.Back();
+        s.StepUntilClosed();
+        VorlaStorageManager.Reset();
+        Assert.False(VorlaStorageManager.Load<bool>(VorlaStorageFilename.Settings_Data, Const.LocalNotificationTag));
+        Assert.False(LocalNotificationManager.LoadSwitch());
+        s.Open();
+        Assert.False(s.Toggle("NotificationRow").IsOn);
+    }
+
+    [Fact]
     public void A_volume_change_followed_by_a_trip_to_the_background_is_not_saved_and_the_dialog_goes()
     {
         using var s = new Settings();

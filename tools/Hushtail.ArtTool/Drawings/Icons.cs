@@ -25,6 +25,7 @@ static class Icons
         Icon(art, "vibration", Phone() + OlStroke("M18,44 L10,54 L18,64 L10,74 M110,44 L118,54 L110,64 L118,74", "#ffffff", 5));
         Icon(art, "vibration_off", Phone() + OlStroke("M20,104 L108,24", Pal.Red, 9));
         Icon(art, "language", Globe());
+        Icon(art, "bell", Bell());
         Icon(art, "music", OlStroke("M50,94 L50,34 L104,22 L104,82", Pal.Pink, 9) + Circle(38, 94, 16, Paint.Ol(Pal.Pink)) + Circle(92, 82, 16, Paint.Ol(Pal.Pink)));
         Icon(art, "fullscreen", Path(RoundRectD(14, 26, 100, 76, 14), Paint.Ol(Pal.Blue)) +
             OlStroke("M30,56 L30,42 L44,42 M84,42 L98,42 L98,56 M98,72 L98,86 L84,86 M44,86 L30,86 L30,72", "#ffffff", 7));
@@ -94,6 +95,13 @@ static class Icons
         Rect(22, 14, 10, 104, 5, Paint.Ol(Pal.Grey)),
         Path("M32,20 Q60,8 82,22 Q100,32 112,22 L112,70 Q100,80 82,70 Q60,56 32,68 Z", Paint.Ol(Pal.Pink)),
         Path(StarD(72, 44, 14), Paint.Flat("#ffffff")));
+
+    static string Bell() => string.Concat(
+        Path("M64,14 Q70,14 70,22 Q98,28 98,62 L98,82 L110,96 L18,96 L30,82 L30,62 Q30,28 58,22 Q58,14 64,14 Z", Paint.Ol(Pal.Gold)),
+        Path("M84,40 Q92,52 90,78 L98,88 L84,88 Q88,60 78,44 Z", Paint.Flat(Pal.GoldShade, 0.6)),
+        Path("M42,42 Q48,32 58,30 Q50,40 48,52 Z", Paint.Flat("#ffffff", 0.6)),
+        Path(RoundRectD(14, 92, 100, 12, 6), Paint.Ol(Pal.Shade(Pal.Gold, 0.15))),
+        Circle(64, 112, 10, Paint.Ol(Pal.GoldShade)));
 
     static string Speaker() => Path("M16,50 L38,50 L64,26 L64,102 L38,78 L16,78 Z", Paint.Ol("#ffffff"));
 

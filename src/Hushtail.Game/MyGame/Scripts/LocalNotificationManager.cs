@@ -150,7 +150,7 @@ public sealed class LocalNotificationManager : SingletonComponent<LocalNotificat
     /// <summary>Schedules the call-back notification, when it is registered, the record is loaded and the switch is on.</summary>
     public void SetNotification()
     {
-        if (!isEnable || !GameDataManager.IsLoaded || !IsSwitchOn()) return;
+        if (!isEnable || !GameDataManager.IsLoaded || !LoadSwitch()) return;
         string title = WordLookup.GetWordUI(NotificationTitleStringId);
         int trigger = FirstDayInterval;
         var (message, type) = Message(GameDataManager.GameData);
@@ -180,13 +180,24 @@ public sealed class LocalNotificationManager : SingletonComponent<LocalNotificat
         service.Send(new LocalNotification(title, message, SmallIcon, LargeIcon, fire, ChannelId));
     }
 
-    static bool IsSwitchOn()
+    /// <summary>The settings switch "LocalNotification": on unless stored off.</summary>
+    public static bool LoadSwitch()
     {
         try { return VorlaStorageManager.LoadOrDefault(VorlaStorageFilename.Settings_Data, Const.LocalNotificationTag, true); }
         catch (Exception e) when (VorlaStorageManager.IsStorageError(e))
         {
             Log.Warning($"The notification switch could not be read ({e.Message}); it counts as on.");
             return true;
+        }
+    }
+
+    /// <summary>Stores the settings switch "LocalNotification" (the settings dialog does, when it closes).</summary>
+    public static void SaveSwitch(bool isOn)
+    {
+        try { VorlaStorageManager.Save(VorlaStorageFilename.Settings_Data, Const.LocalNotificationTag, isOn); }
+        catch (Exception e) when (VorlaStorageManager.IsStorageError(e))
+        {
+            Log.Warning($"The notification switch could not be saved ({e.Message}).");
         }
     }
 }

@@ -228,6 +228,8 @@ public static class UiTextIds
     public const int Twitter = 40918;
     /// <summary>"Facebook"</summary>
     public const int Facebook = 40919;
+    /// <summary>"Notifications" (the call-back notification's switch)</summary>
+    public const int Notifications = 40950;
 
     // ---- Notices (no video, saving failed, a screenshot saved).
     /// <summary>"No video available"</summary>

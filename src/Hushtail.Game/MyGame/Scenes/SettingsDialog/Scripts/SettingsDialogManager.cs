@@ -3,7 +3,7 @@ namespace Hushtail.Game;
 /// <summary>
 /// The settings dialog, opened from the stage mode's title: music and effect volumes (a slider at 0 mutes its
 /// channel, moving it up unmutes it), the vibration switch (turning it on gives one pulse), full screen (F11 does
-/// the same), the language page, the official pages (in Japanese only) and the shop section. Volumes change at
+/// the same), the call-back notification's switch, the language page, the official pages (in Japanese only) and the shop section. Volumes change at
 /// once and are saved with the switches when the dialog closes; another language is stored and the stage mode
 /// reloads in it. Sent to the background (on the desktop: the window minimised or losing focus) the dialog closes
 /// at once without saving, unless a purchase is running, which also holds the back key.
@@ -32,6 +32,9 @@ public sealed class SettingsDialogManager : DialogManagerParent
 
     /// <summary>Full screen on or off (the window's F11 mirrors it).</summary>
     public Toggle? fullScreenToggle;
+
+    /// <summary>The call-back notification on or off (the settings tag "LocalNotification").</summary>
+    public Toggle? notificationToggle;
 
     /// <summary>The label of the language button on the main page (shows the current language).</summary>
     public Label? currentLanguageText;
@@ -64,6 +67,8 @@ public sealed class SettingsDialogManager : DialogManagerParent
             vibrationToggle!.SetIsOnWithoutNotify(VibrationManager.ExistsInstance && VibrationManager.Instance.IsEnable);
             vibrationToggle.OnValueChanged.AddListener(ChangedVibrationToggle);
         }
+
+        if (notificationToggle.IsAlive()) notificationToggle!.SetIsOnWithoutNotify(LocalNotificationManager.LoadSwitch());
 
         window = GameWindow.Of(World);
         if (fullScreenToggle.IsAlive())
@@ -240,6 +245,7 @@ public sealed class SettingsDialogManager : DialogManagerParent
         }
         if (VibrationManager.ExistsInstance && vibrationToggle.IsAlive()) VibrationManager.Instance.SaveEnable(vibrationToggle!.IsOn);
         if (fullScreenToggle.IsAlive()) WindowPlacement.SaveFullScreen(fullScreenToggle!.IsOn);
+        if (notificationToggle.IsAlive()) LocalNotificationManager.SaveSwitch(notificationToggle!.IsOn);
         this.CallWaitForOneFrame(Close);
     }
 
