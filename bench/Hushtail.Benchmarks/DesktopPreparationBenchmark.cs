@@ -14,7 +14,7 @@ public class DesktopPreparationBenchmark
 {
     World world = null!;
     Camera main = null!, inset = null!;
-    readonly SceneDrawList list = new();
+    readonly RenderModel list = new();
     readonly List<DrawItem> items = new();
     TextSystem text = null!;
     readonly string[] labels = ["Sneak past the cat", "「見つからないように進もう」", "×120", "Stage 12", "0:59"];

@@ -11,6 +11,7 @@ namespace Hushtail.Benchmarks;
 public class EngineFrameBenchmark
 {
     World world = null!;
+    HeadlessHost host = null!;
 
     sealed class Spinner : Component
     {
@@ -93,9 +94,10 @@ public class EngineFrameBenchmark
             components++;
             k++;
         }
-        for (int i = 0; i < 120; i++) world.Step();   // past start hooks and warm-up
+        host = new HeadlessHost(world);
+        host.RunFrames(120);   // past start hooks and warm-up
     }
 
     [Benchmark(Description = "One headless frame (2,000 components, 200 colliders)")]
-    public void Frame() => world.Step();
+    public void Frame() => host.RunFrame();
 }

@@ -15,6 +15,7 @@ namespace Hushtail.Benchmarks;
 public class PlayFrameBenchmark
 {
     World world = null!;
+    HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -40,7 +41,8 @@ public class PlayFrameBenchmark
         }));
         world.Scenes.LoadScene("PlayBench");
         var manager = world.Scenes.FindAny<SandboxGameManager>()!;
-        for (int i = 0; i < 600; i++) world.Step();
+        host = new HeadlessHost(world);
+        host.RunFrames(600);
         if (!manager.cat!.IsSearching) throw new InvalidOperationException("The watcher is not sweeping when the measurement starts.");
     }
 
@@ -48,5 +50,5 @@ public class PlayFrameBenchmark
     public void Cleanup() => world.Dispose();
 
     [Benchmark(Description = "Play frame while the light sweeps")]
-    public void Frame() => world.Step();
+    public void Frame() => host.RunFrame();
 }

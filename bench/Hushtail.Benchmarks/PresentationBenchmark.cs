@@ -12,6 +12,7 @@ namespace Hushtail.Benchmarks;
 public class PresentationBenchmark
 {
     World world = null!;
+    HeadlessHost host = null!;
     readonly List<RaycastResult> results = new(32);
     EventSystem events = null!;
     MovingPointer pointer = null!;
@@ -122,7 +123,8 @@ public class PresentationBenchmark
             s.Loop = true;
             s.Play();
         }
-        for (int i = 0; i < 240; i++) world.Step();    // warm up: caches, lists and particle buffers at their size
+        host = new HeadlessHost(world);
+        host.RunFrames(240);    // warm up: caches, lists and particle buffers at their size
     }
 
     [Benchmark(Description = "Hit test of one point against three canvases (~300 elements)")]
@@ -133,5 +135,5 @@ public class PresentationBenchmark
     }
 
     [Benchmark(Description = "One frame: canvases, pointer events, 200 animators, 20 bursts, 20 sounds")]
-    public void Frame() => world.Step();
+    public void Frame() => host.RunFrame();
 }

@@ -104,8 +104,7 @@ public class StageModeFrameBenchmark
     [Benchmark(OperationsPerInvoke = Frames)]
     public void RunningFrame()
     {
-        var world = session.World;
-        for (int i = 0; i < Frames; i++) world.Step();
+        session.Host.RunFrames(Frames);
     }
 }
 

@@ -46,7 +46,7 @@ public static class StageModeProbe
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                world.Step();
+                session.Host.RunFrame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 perFrame[i] += bytes;
                 total += bytes;

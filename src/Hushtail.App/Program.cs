@@ -117,12 +117,13 @@ public static class Program
     {
         if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --headless.");
         using var world = GameBoot.Create(Options(o, data, headless: true), new GameBootOptions { Language = ToLanguage(o.Language) });
-        if (o.InputScript != null) world.Input.Source = ScriptedInput.Parse(o.InputScript);
-        int frames = o.Frames ?? 600;
-        int ran = 0;
-        for (; ran < frames && !world.Application.QuitRequested; ran++) world.Step();
+        var host = HeadlessHost.Run(world, new HeadlessOptions
+        {
+            Frames = o.Frames ?? 600,
+            Input = o.InputScript != null ? ScriptedInput.Parse(o.InputScript) : null,
+        });
         world.NotifyQuit();
-        Console.WriteLine(Summary(world, ran));
+        Console.WriteLine(Summary(world, host.FrameCount));
         return 0;
     }
 
@@ -169,17 +170,7 @@ public static class Program
             host.Frames = o.Frames is > 0 ? o.Frames.Value : ScreenshotFrames;
         }
         else if (o.Frames is > 0) host.Frames = o.Frames.Value;
-        if (o.InputScript != null)
-        {
-            var script = ScriptedInput.Parse(o.InputScript);
-            bool wrapped = false;
-            host.BeforeFrame = h =>
-            {
-                if (wrapped) return;
-                wrapped = true;
-                h.World.Input.Source = new CombinedInput(h.World.Input.Source, script);
-            };
-        }
+        if (o.InputScript != null) host.Input = ScriptedInput.Parse(o.InputScript);
         return host;
     }
 

@@ -8,8 +8,9 @@ namespace Hushtail.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable portrait window that letterboxes the game's 9:16 view (or gives the game the
-/// window's own shape, <see cref="DesktopOptions.FollowWindowShape"/>), steps the world once per frame with the
-/// measured delta at the world's target frame rate, feeds it mouse, touch and keys, draws its render model (at a
+/// window's own shape, <see cref="DesktopOptions.FollowWindowShape"/>), feeds the world mouse, touch and keys, runs
+/// it in fixed simulation steps as real time passes (<see cref="World.Clock"/>: none, one or several per drawn
+/// frame, so the game plays the same at any frame rate), draws its render model between the last two steps (at a
 /// lowered resolution when the game asks for one, scaled up to the view) and plays its sounds. F11 toggles full
 /// screen; F12 saves a screenshot, through the game when it takes the key (<see cref="ScreenState.GameTakesScreenshots"/>),
 /// else to the pictures folder.
@@ -18,6 +19,7 @@ public sealed class DesktopHost : IDisposable
 {
     readonly DesktopInput input = new();
     readonly FocusTracker focus = new();
+    readonly RenderModel model = new();
     string? pendingScreenshot;
     bool exitRequested;
     int appliedFps = int.MinValue;
@@ -51,8 +53,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The layout of the current frame.</summary>
     public ViewLayout Layout { get; private set; }
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>Frames drawn so far.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Simulation steps run so far.</summary>
+    public long Steps { get; private set; }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderModel Model => model;
 
     /// <summary>Bytes the last frame's drawing allocated on the managed heap (0 once a scene's textures, glyphs and buffers exist).</summary>
     public long LastDrawAllocatedBytes { get; private set; }
@@ -104,26 +112,29 @@ public sealed class DesktopHost : IDisposable
         if (start.FullScreen) RL.ToggleBorderlessWindowed();
         if (Options.Audio) OpenAudio();
 
-        World.Input.Source = input;
+        World.Input.Source = Options.Input != null ? new CombinedInput(input, Options.Input) : input;
+        if (Options.Seed is int seed) World.Random.InitState(seed);
         World.Application.PicturesPath ??= Options.PicturesFolder ?? UserFolders.Pictures();
         World.Application.OpenUrlHandler ??= DesktopBrowser.OpenOrLog;
         World.Application.ClipboardTextHandler ??= RL.GetClipboardText_;
         bool screenshotRun = Options.ScreenshotPath != null;
         float? fixedDelta = Options.FixedDelta ?? (screenshotRun ? 1f / 60f : null);
         int exitCode = 0;
+        model.Collect(World);
 
         while (!exitRequested && !RL.WindowShouldClose() && !World.Application.QuitRequested)
         {
             ApplyFrameRate(screenshotRun);
             HandleHostKeys();
             MeasureScreen();
+            input.Poll();
             if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
 
             Options.BeforeFrame?.Invoke(this);
             float dt = fixedDelta ?? RL.GetFrameTime();
             bool minimised = RL.IsWindowMinimized();
             FollowMinimised(minimised);
-            if (!minimised) World.Step(dt);
+            if (!minimised && !exitRequested) RunSteps(World.Clock.Advance(dt));
             FollowResolution();
             audio?.Tick(AudioSystem.Of(World));
             FrameCount++;
@@ -132,8 +143,10 @@ public sealed class DesktopHost : IDisposable
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            // between the last two steps by the time left over; frames of a fixed length show the last step itself
+            model.Interpolate(fixedDelta != null ? 1f : World.Clock.Alpha);
             if (World.Screen.IsResolutionLowered) DrawLowered();
-            else Renderer.Draw(World, Layout);
+            else Renderer.Draw(World, model, Layout);
             LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Options.AfterDraw?.Invoke(this);
             World.Screen.ServeCaptures(path => Screenshots.Capture(Layout, path, out string? error) ? null : error);
@@ -156,6 +169,18 @@ public sealed class DesktopHost : IDisposable
         }
         World.NotifyQuit();
         return exitCode;
+    }
+
+    /// <summary>Runs the frame's simulation steps, capturing the render model after the last two.</summary>
+    void RunSteps(int steps)
+    {
+        for (int i = 0; i < steps && !exitRequested && !World.Application.QuitRequested; i++)
+        {
+            World.Step();
+            Steps++;
+            Options.AfterStep?.Invoke(this);
+            if (i >= steps - 2) model.Capture(World);
+        }
     }
 
     /// <summary>
@@ -193,7 +218,7 @@ public sealed class DesktopHost : IDisposable
     void DrawLowered()
     {
         var region = Layout.DrawingRegion(Layout.PixelWidth, Layout.PixelHeight);
-        Renderer.Draw(World, region);
+        Renderer.Draw(World, model, region);
         upscaler.Present(region, Layout);
     }
 
@@ -210,7 +235,7 @@ public sealed class DesktopHost : IDisposable
 
     void ApplyFrameRate(bool screenshotRun)
     {
-        int target = screenshotRun ? 0 : (World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : 60);
+        int target = screenshotRun ? 0 : Options.FrameRate ?? (World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : 60);
         if (target == appliedFps) return;
         appliedFps = target;
         RL.SetTargetFPS(target);
@@ -302,6 +327,6 @@ public sealed class DesktopHost : IDisposable
         }
         if (audioOpen) { RL.CloseAudioDevice(); audioOpen = false; }
         if (windowOpen) { RL.CloseWindow(); windowOpen = false; }
-        if (World.Input.Source == input) World.Input.Source = null;
+        if (World.Input.Source == input || World.Input.Source is CombinedInput) World.Input.Source = null;
     }
 }

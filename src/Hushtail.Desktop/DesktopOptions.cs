@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Hushtail.Desktop;
 
-/// <summary>How the desktop window runs a world.</summary>
-public sealed class DesktopOptions
+/// <summary>How the desktop window runs a world (the frames, the hooks, the input and the seed as every host has them).</summary>
+public sealed class DesktopOptions : HostOptions<DesktopHost>
 {
     public string Title { get; set; } = "Hushtail";
 
@@ -26,14 +26,18 @@ public sealed class DesktopOptions
     /// <summary>The screenshot of <see cref="ScreenshotPath"/> shows the whole window, bars included.</summary>
     public bool ScreenshotWholeWindow { get; set; }
 
-    /// <summary>Frames to run before the screenshot (or before exiting when no screenshot is asked for); 0 runs until closed.</summary>
-    public int Frames { get; set; }
-
     /// <summary>
-    /// Seconds per frame to feed the world instead of the measured delta. Screenshot runs default to 1/60 s
-    /// so the picture after N frames does not depend on the machine's speed.
+    /// Seconds per frame to feed the world's clock instead of the measured delta. Screenshot runs default to 1/60 s
+    /// (one simulation step a frame) so the picture after N frames does not depend on the machine's speed. Frames
+    /// of a fixed length are drawn as the last step left the world, not between steps.
     /// </summary>
     public float? FixedDelta { get; set; }
+
+    /// <summary>
+    /// Frames per second the window aims for: null follows the game's wish (<see cref="TimeState.TargetFrameRate"/>,
+    /// 60 when it has none), 0 draws as fast as it can. The game's outcome does not depend on it.
+    /// </summary>
+    public int? FrameRate { get; set; }
 
     /// <summary>Opens the audio device (sound plays silently when it cannot be opened).</summary>
     public bool Audio { get; set; } = true;
@@ -50,9 +54,6 @@ public sealed class DesktopOptions
 
     /// <summary>True when <see cref="Width"/> and <see cref="Height"/> were asked for (<c>--size</c>).</summary>
     public bool SizeGiven { get; set; }
-
-    /// <summary>Called once per frame before the world steps, with the host (for tools that read keys or switch pages).</summary>
-    public Action<DesktopHost>? BeforeFrame { get; set; }
 
     /// <summary>Called after the world and overlay are drawn, before the frame is shown (tools drawing their own chrome).</summary>
     public Action<DesktopHost>? AfterDraw { get; set; }
@@ -82,7 +83,7 @@ public sealed class DesktopOptions
     }
 
     public const string Usage =
-        "options: [--screenshot PATH.png] [--frames N] [--size WxH] [--fixed-delta SECONDS] [--no-audio] [--fullscreen]";
+        "options: [--screenshot PATH.png] [--frames N] [--size WxH] [--fixed-delta SECONDS] [--fps N] [--no-audio] [--fullscreen]";
 
     /// <summary>
     /// Reads the host's own options from a command line and returns the arguments it did not recognise
@@ -123,6 +124,12 @@ public sealed class DesktopOptions
                     if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
                         throw new FormatException($"--fixed-delta needs seconds between 0 and 1 (got '{d}').");
                     o.FixedDelta = dt;
+                    break;
+                case "--fps":
+                    string r = Next();
+                    if (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)
+                        throw new FormatException($"--fps needs frames per second from 1 to 1000, or 0 for as fast as it can (got '{r}').");
+                    o.FrameRate = fps;
                     break;
                 case "--no-audio": o.Audio = false; break;
                 case "--fullscreen": o.FullScreen = true; break;

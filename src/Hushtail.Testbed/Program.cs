@@ -60,9 +60,7 @@ public static class Program
         world.Scenes.SetActiveScene(world.Scenes.LoadScene(sample.Name));
         if (headless)
         {
-            world.Input.Source = input;
-            int n = frames ?? 600;
-            for (int i = 0; i < n && !world.Application.QuitRequested; i++) world.Step();
+            HeadlessHost.Run(world, new HeadlessOptions { Frames = frames ?? 600, Input = input });
             Console.WriteLine(sample.Summary(world));
             return 0;
         }
@@ -71,20 +69,8 @@ public static class Program
             Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless, or under xvfb-run.");
             return 3;
         }
-        if (input != null) host.BeforeFrame = InstallOnce(input);
+        host.Input = input;
         return DesktopHost.Run(world, host);
-    }
-
-    /// <summary>Puts the script on top of the window's own input on the first frame.</summary>
-    static Action<DesktopHost> InstallOnce(ScriptedInput script)
-    {
-        bool done = false;
-        return h =>
-        {
-            if (done) return;
-            done = true;
-            h.World.Input.Source = new CombinedInput(h.World.Input.Source, script);
-        };
     }
 
     static string Scenes() => "\nScenes:\n" + string.Join("\n", SampleScenes.All.Select(s => $"  {s.Name,-14} {s.About}")) + "\n";

@@ -120,6 +120,50 @@ public sealed class PointerTests
     }
 }
 
+/// <summary>The window's devices read once a drawn frame and sampled once a simulation step.</summary>
+public sealed class DesktopInputTests
+{
+    static readonly ViewLayout Layout = new(540, 960, 1);
+
+    static InputSample Sample(DesktopInput input)
+    {
+        var s = new InputSample();
+        input.Sample(ref s, 0, 0f);
+        return s;
+    }
+
+    [Fact]
+    public void A_tap_let_go_before_any_step_ran_still_holds_for_one_step()
+    {
+        var input = new DesktopInput { Layout = Layout };
+        // pressed and released between two readings: the device shows it up both times, but it was pressed
+        input.Take(new RawInput { MousePosition = new Vector2(270, 480) }, pressedSinceLast: true);
+        Assert.True(Sample(input).PointerDown);
+        Assert.False(Sample(input).PointerDown);
+        input.Take(new RawInput { MousePosition = new Vector2(270, 480) }, holdPressedSinceLast: true);
+        Assert.True(Sample(input).HoldKeyDown);
+        Assert.False(Sample(input).HoldKeyDown);
+    }
+
+    [Fact]
+    public void A_frame_that_runs_several_steps_counts_the_back_key_and_the_wheel_once_and_holds_throughout()
+    {
+        var input = new DesktopInput { Layout = Layout };
+        input.Take(new RawInput { MouseDown = true, MousePosition = new Vector2(100, 100), BackPressed = true, Wheel = 2f });
+        var first = Sample(input);
+        var second = Sample(input);
+        Assert.True(first.BackPressed && first.PointerDown);
+        Assert.Equal(2f, first.Scroll);
+        Assert.False(second.BackPressed);
+        Assert.Equal(0f, second.Scroll);
+        Assert.True(second.PointerDown);
+        // a fast window reads the devices twice before the next step: the back key is not lost
+        input.Take(new RawInput { BackPressed = true });
+        input.Take(new RawInput());
+        Assert.True(Sample(input).BackPressed);
+    }
+}
+
 public sealed class FocusTrackerTests
 {
     [Fact]
@@ -156,7 +200,10 @@ public sealed class OptionsTests
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.False(o.Audio);
         Assert.Equal(0.02f, o.FixedDelta);
+        Assert.Null(o.FrameRate);
         Assert.Equal(["--page", "text"], rest);
+        Assert.Equal(144, DesktopOptions.Parse(["--fps", "144"], out _).FrameRate);
+        Assert.Equal(0, DesktopOptions.Parse(["--fps", "0"], out _).FrameRate);
         Assert.Equal(1, DesktopOptions.Parse(["--screenshot", "x.png"], out _).Frames);
     }
 
@@ -168,6 +215,8 @@ public sealed class OptionsTests
     [InlineData("--size", "720")]
     [InlineData("--fixed-delta", "-1")]
     [InlineData("--frames")]
+    [InlineData("--fps", "-5")]
+    [InlineData("--fps", "fast")]
     public void Bad_values_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args, out _));

@@ -18,6 +18,8 @@ internal static class Program
           --plan "hold A-B; ..." the finger for --window (seconds of the run)
           --at S                 with --window --screenshot: the second of the run to take it at
           --screenshot FILE.png  with --window: write a picture and exit
+          --close-at-end         with --window: close the window when the plan's attempt is found or clears
+        and with --window the window's options: --fps N (0: as fast as it can), --fixed-delta SECONDS, --size WxH, --no-audio
           --trace                print what the finger saw on the best attempt of each stage
         """;
 
@@ -26,7 +28,7 @@ internal static class Program
         var stages = new List<int>();
         int budget = 600;
         string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null;
-        bool window = false, trace = false;
+        bool window = false, trace = false, closeAtEnd = false;
         float? at = null;
         int parallel = Math.Min(Environment.ProcessorCount, PlanSearch.BatchSize);
         var hostArgs = new List<string>();
@@ -46,6 +48,7 @@ internal static class Program
                     case "--parallel": parallel = PositiveInt(Next(), a); break;
                     case "--window": window = true; break;
                     case "--trace": trace = true; break;
+                    case "--close-at-end": closeAtEnd = true; break;
                     case "--plan": planText = Next(); break;
                     case "--at": at = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = Next(); break;
@@ -79,7 +82,7 @@ internal static class Program
                 plan = found.Winner?.Plan ?? Plan.NeverStop;
                 Console.WriteLine($"Stage {stage}: {(found.Winner != null ? "plan " + plan : "no winning plan found; the finger never stops")}");
             }
-            return StageWindow.Run(stage, plan, at, screenshot, host, template);
+            return StageWindow.Run(stage, plan, at, screenshot, host, template, closeAtEnd);
         }
         if (hostArgs.Count > 0) { Console.Error.WriteLine($"Unknown option '{hostArgs[0]}'."); return 2; }
         if (planText != null)

@@ -57,25 +57,56 @@ public static class Simulation
     /// <summary>The watcher's light comes from its torch, here when it searches.</summary>
     static readonly Vector2 TorchAtSearch = new(0f, Hushtail.Content.Characters.CatTemplates.LightY);
 
-    public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null)
+    /// <summary>
+    /// Plays one attempt by <paramref name="fixedHolds"/> and then <paramref name="open"/>. <paramref name="frameDelta"/>
+    /// gives the real seconds of each of the host's frames (one step each when null): the attempt is the same at
+    /// any frame rate.
+    /// </summary>
+    public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null,
+        Func<int, float>? frameDelta = null)
     {
-        using var s = StageSession.Start(stage, template);
+        using var s = StageSession.Start(stage, template, frameDelta: frameDelta);
         var holds = new List<Hold>(fixedHolds.Holds);
         var trace = new List<TracePoint>();
-        int limit = maxFrames ?? (int)((s.StageLength / 5f + 90f) * 60f);
+        int limit = 0;
         int frame = 0;
         int? openEnd = null;
         bool sawSearch = false, sawAppear = false, away = false;
         int aways = 0;
-        float lastMoveDistance = s.Distance;
+        float lastMoveDistance = 0f;
         int lastMoveFrame = 0;
-        bool stuck = false;
-        var girl = s.Girl;
-        var body = girl.GetComponent<BoxCollider>()!;
+        bool stuck = false, held = false, first = true;
+        Girl girl = null!;
+        BoxCollider body = null!;
 
-        while (!s.IsOver && frame < limit)
+        // after every step: what the last step did, then the finger for the next one
+        s.Play(() =>
         {
-            bool held = fixedHolds.IsHeld(frame);
+            if (first)
+            {
+                first = false;
+                limit = maxFrames ?? (int)((s.StageLength / 5f + 90f) * 60f);
+                lastMoveDistance = s.Distance;
+                girl = s.Girl;
+                body = girl.GetComponent<BoxCollider>()!;
+            }
+            else
+            {
+                frame++;
+                if (s.Distance > lastMoveDistance + 0.05f || held)
+                {
+                    lastMoveDistance = s.Distance;
+                    lastMoveFrame = frame;
+                }
+                else if (frame - lastMoveFrame >= StuckFrames)
+                {
+                    stuck = true;
+                    return false;
+                }
+            }
+            if (s.IsOver || frame >= limit) return false;
+
+            held = fixedHolds.IsHeld(frame);
             if (!held && open != null && frame >= open.Start && openEnd == null)
             {
                 var cat = s.Cat;
@@ -105,20 +136,8 @@ public static class Simulation
                 trace.Add(new TracePoint(frame, s.Distance, Shadowed(s.World, body), held, cat?.CatState ?? CatState.Hide, cat?.FindAngle ?? 0f,
                     girl.IsBeFounding, girl.PendingSwitchFloor != null, girl.IsSlipping));
             }
-            s.Step();
-            frame++;
-
-            if (s.Distance > lastMoveDistance + 0.05f || held)
-            {
-                lastMoveDistance = s.Distance;
-                lastMoveFrame = frame;
-            }
-            else if (frame - lastMoveFrame >= StuckFrames)
-            {
-                stuck = true;
-                break;
-            }
-        }
+            return true;
+        });
 
         if (open != null && frame > open.Start) holds.Add(new Hold(open.Start, openEnd ?? frame));
         var stageManager = s.StageManager;

@@ -19,28 +19,38 @@ public enum Outcome { Running, Cleared, Found, TimedOut }
 /// <summary>
 /// One attempt at one stage, headless, with the game's real code: a fresh world and player record at that stage,
 /// the game started as the app starts it (the root scene loads the stage mode's <c>Main</c>, whose title's start
-/// control is pressed as soon as it shows), and a <see cref="Finger"/> to hold or lift. Time is deterministic: 60
-/// frames per second. Frames count from the moment the run begins. Found ends the attempt (the continue offer that
-/// follows is not taken); the goal clears it.
+/// control is pressed as soon as it shows), and a <see cref="Finger"/> to hold or lift. It runs on the headless
+/// host, by default one 1/60 s step a frame; any other frame rate (<c>frameDelta</c>) plays the same steps. Frames
+/// count simulation steps from the moment the run begins. Found ends the attempt (the continue offer that follows
+/// is not taken); the goal clears it.
 /// </summary>
 public sealed class StageSession : IDisposable
 {
     public const float FrameTime = 1f / 60f;
+    const int TitleSteps = 600, BeginSteps = 1200;
 
     readonly string dataFolder;
-    bool wasTapping;
+    readonly int stage;
+    bool wasTapping, started;
+    int waited;
     float? begunAt, clearedAt;
     GameManager? manager;
+    Func<bool>? afterStep;
 
-    StageSession(World world, Finger finger, string dataFolder)
+    StageSession(World world, Finger finger, string dataFolder, int stage, Func<int, float>? frameDelta)
     {
         World = world;
         Finger = finger;
         this.dataFolder = dataFolder;
+        this.stage = stage;
+        Host = new HeadlessHost(world, new HeadlessOptions { FrameDelta = frameDelta, AfterStep = AfterStep });
     }
 
     public World World { get; }
+    public HeadlessHost Host { get; }
     public Finger Finger { get; }
+
+    /// <summary>Simulation steps since the run began.</summary>
     public int Frames { get; private set; }
     public int Stops { get; private set; }
 
@@ -55,16 +65,16 @@ public sealed class StageSession : IDisposable
     public int PresentBoxes => Manager.IsOwnPresentBox ? 1 : 0;
     bool IsTapping => Manager.IsTapping;
 
-    public bool HasBegun => Girl.IsBeganRun;
+    public bool HasBegun => begunAt != null;
 
     /// <summary>Scaled seconds from the start of the run to the goal.</summary>
     public float? ClearTime => clearedAt - begunAt;
 
     /// <summary>
-    /// Starts stage <paramref name="stage"/> and steps until the run has begun. With <paramref name="templateName"/>
-    /// the stage's row keeps its number (its room, its present box) but its layout is that stage file's.
+    /// Readies stage <paramref name="stage"/> (nothing has run yet). With <paramref name="templateName"/> the stage's
+    /// row keeps its number (its room, its present box) but its layout is that stage file's.
     /// </summary>
-    public static StageSession Start(int stage, string? templateName = null, int seed = 1)
+    public static StageSession Start(int stage, string? templateName = null, int seed = 1, Func<int, float>? frameDelta = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "hushtail-playtest", Guid.NewGuid().ToString("N"));
         var finger = new Finger();
@@ -79,24 +89,55 @@ public sealed class StageSession : IDisposable
                 GameDataManager.GameData.stage = stage;
             },
         });
-        var session = new StageSession(world, finger, folder);
-        try
+        return new StageSession(world, finger, folder, stage, frameDelta);
+    }
+
+    /// <summary>
+    /// Plays: presses the title's start control as soon as it shows, waits for the run to begin, then calls
+    /// <paramref name="step"/> once at the start of the run (<see cref="Frames"/> 0) and after every step from then on,
+    /// until it returns false. The finger it sets holds from the next step on.
+    /// </summary>
+    public void Play(Func<bool> step)
+    {
+        afterStep = step;
+        Host.Run();
+        if (!HasBegun) throw new InvalidOperationException($"Stage {stage}: the run did not begin.");
+    }
+
+    void AfterStep(HeadlessHost host)
+    {
+        if (!started)
         {
-            for (int i = 0; i < 600 && world.Scenes.FindAny<GameManager>() is not { GameState: GameState.Title }; i++) world.Step();
-            if (world.Scenes.FindAny<GameManager>() is not { GameState: GameState.Title } m)
-                throw new InvalidOperationException($"Stage {stage}: the stage mode's title did not show.");
-            m.OnStart();
-            for (int i = 0; i < 1200 && !session.HasBegun; i++) session.Step();
-            if (!session.HasBegun) throw new InvalidOperationException($"Stage {stage}: the run did not begin.");
+            if (World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title } m)
+            {
+                started = true;
+                waited = 0;
+                m.OnStart();
+            }
+            else if (++waited >= TitleSteps) throw new InvalidOperationException($"Stage {stage}: the stage mode's title did not show.");
+            return;
         }
-        catch
+        Keep();
+        if (begunAt == null)
         {
-            session.Dispose();
-            throw;
+            if (!Girl.IsBeganRun)
+            {
+                if (++waited >= BeginSteps) throw new InvalidOperationException($"Stage {stage}: the run did not begin.");
+                return;
+            }
+            begunAt = World.Time.Time - FrameTime;
+            Frames = 0;
         }
-        session.begunAt = session.World.Time.Time - FrameTime;
-        session.Frames = 0;
-        return session;
+        else Frames++;
+        if (afterStep != null && !afterStep()) host.RequestExit();
+    }
+
+    /// <summary>What a step leaves to count: the goal's time and the stops.</summary>
+    void Keep()
+    {
+        if (clearedAt == null && IsCleared) clearedAt = World.Time.Time;
+        if (IsTapping && !wasTapping && Girl.IsBeganRun) Stops++;
+        wasTapping = IsTapping;
     }
 
     /// <summary>Makes the template the stage's row names build from another stage file.</summary>
@@ -108,17 +149,6 @@ public sealed class StageSession : IDisposable
         string? row = StageRows.TemplateOf(stage);
         if (row == null) throw new ArgumentException($"Stage {stage} has no row in the stage tables.");
         world.Resources.RegisterTemplate(StageTemplates.StageFolder + row, () => StageTemplates.Build(StageTemplates.Read(wanted, file)));
-    }
-
-    /// <summary>Runs one frame.</summary>
-    public void Step()
-    {
-        World.MakeCurrent();
-        World.Step();
-        Frames++;
-        if (clearedAt == null && IsCleared) clearedAt = World.Time.Time;
-        if (IsTapping && !wasTapping && HasBegun) Stops++;
-        wasTapping = IsTapping;
     }
 
     public Outcome Outcome => IsFound ? Outcome.Found : IsCleared ? Outcome.Cleared : Outcome.Running;

@@ -11,7 +11,7 @@ namespace Hushtail.Playtest;
 /// </summary>
 public static class StageWindow
 {
-    /// <summary>The finger in the window: the plan's holds, counted in frames from the start of the run, over the window's own input.</summary>
+    /// <summary>The finger in the window: the plan's holds, counted in simulation steps from the start of the run, over the window's own input.</summary>
     sealed class PlanInput : IInputSource
     {
         public required IInputSource? Device { get; init; }
@@ -27,7 +27,7 @@ public static class StageWindow
         }
     }
 
-    public static int Run(int stage, Plan plan, float? atSeconds, string? screenshot, DesktopOptions host, string? template = null)
+    public static int Run(int stage, Plan plan, float? atSeconds, string? screenshot, DesktopOptions host, string? template = null, bool closeAtEnd = false)
     {
         if (!DesktopHost.HasDisplay)
         {
@@ -57,12 +57,27 @@ public static class StageWindow
         {
             input ??= new PlanInput { Device = h.World.Input.Source, Plan = plan, Girl = girl };
             h.World.Input.Source = input;
-            if (!started && h.World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title } m)
+            if (shot) h.RequestExit();
+        };
+        // between steps, as the headless playtester does, so the run begins on the same step at any frame rate
+        bool told = false;
+        host.AfterStep = h =>
+        {
+            var m = h.World.Scenes.FindAny<GameManager>();
+            if (!started && m is { GameState: GameState.Title })
             {
                 started = true;
                 m.OnStart();   // the title's start control
             }
-            if (shot) h.RequestExit();
+            // say once how the plan's attempt ended (the player may play on)
+            if (!told && input is { RunFrame: >= 0 } && m is { GameState: GameState.Found or GameState.Goal })
+            {
+                told = true;
+                string how = m.GameState == GameState.Goal ? "cleared" : "found";
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Stage {stage}: {how} at {input.RunFrame / 60f:0.00} s of the run, {m.stageManager?.GirlPosition ?? 0f:0.00} units in ({h.Steps} steps in {h.FrameCount} frames)."));
+                if (closeAtEnd) h.RequestExit();
+            }
         };
         host.AfterDraw = h =>
         {

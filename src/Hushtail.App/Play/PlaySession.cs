@@ -86,6 +86,12 @@ public sealed class PlayOptions
     /// <summary>Extra registrations before the game starts (tests: an advertisement network, fixture stages).</summary>
     public Action<World>? Register { get; init; }
 
+    /// <summary>
+    /// Real seconds each frame of the session's host lasts (frame index from 0); null runs one step a frame. The
+    /// attempt plays out the same whatever it is: the script's times are the game's.
+    /// </summary>
+    public Func<int, float>? FrameDelta { get; init; }
+
     /// <summary>Log to the console (the app's --play prints only the report).</summary>
     public bool LogToConsole { get; init; }
 }
@@ -119,6 +125,9 @@ public sealed class PlaySession : IDisposable
     public const string LockFileName = ".session.lock";
 
     public World World { get; }
+
+    /// <summary>The headless host the session runs on (its frames, its steps).</summary>
+    public HeadlessHost Host { get; }
     public PlayOptions Options => options;
     public PlayObserver Observer => observer;
 
@@ -164,23 +173,23 @@ public sealed class PlaySession : IDisposable
             },
         });
         observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null, options.Endless);
+        Host = new HeadlessHost(World, new HeadlessOptions
+        {
+            FrameDelta = options.FrameDelta,
+            AfterStep = _ => observer.AfterFrame(),
+        });
     }
 
     /// <summary>Whether the attempt has ended (or the frames ran out).</summary>
     public bool IsOver => observer.IsOver || World.Time.FrameCount >= options.FrameLimit || World.Application.QuitRequested;
 
-    /// <summary>One frame of the game, then the observer's look at it.</summary>
-    public void Step()
-    {
-        World.MakeCurrent();
-        World.Step();
-        observer.AfterFrame();
-    }
+    /// <summary>One frame of the host (one step of the game unless <see cref="PlayOptions.FrameDelta"/> says otherwise), with the observer's look after each step.</summary>
+    public void Step() => Host.RunFrame();
 
-    /// <summary>Steps until the attempt is over; returns the report.</summary>
+    /// <summary>Plays until the attempt is over; returns the report.</summary>
     public PlayReport Run()
     {
-        while (!IsOver) Step();
+        Host.RunUntil(() => IsOver);
         return Report();
     }
 

@@ -7,14 +7,20 @@ public static class RenderMath
     /// World point to the engine's screen pixels (origin bottom left) through an orthographic camera, with the same
     /// arithmetic as <see cref="Camera.WorldToScreenPoint"/>, as one matrix (System.Numerics row vectors).
     /// </summary>
-    public static Matrix4x4 WorldToScreen(Camera camera)
+    public static Matrix4x4 WorldToScreen(Camera camera) =>
+        WorldToScreen(new CameraView(camera, camera.Transform.LocalToWorld, camera.OrthographicSize));
+
+    /// <summary>As <see cref="WorldToScreen(Camera)"/>, for a camera placed and sized as a render model draws it.</summary>
+    public static Matrix4x4 WorldToScreen(in CameraView view)
     {
+        var camera = view.Camera;
         var r = camera.PixelRect;
         float aspect = r.Height > 0 ? r.Width / r.Height : 1f;
-        float halfH = camera.OrthographicSize, halfW = halfH * aspect;
+        float halfH = view.OrthographicSize, halfW = halfH * aspect;
         var scale = camera.Transform.LossyScale;
         float sx = scale.X == 0 ? 1 : scale.X, sy = scale.Y == 0 ? 1 : scale.Y;
-        return camera.Transform.WorldToLocal
+        if (!Matrix4x4.Invert(view.CameraToWorld, out var worldToCamera)) worldToCamera = Matrix4x4.Identity;
+        return worldToCamera
             * Matrix4x4.CreateScale(sx / (2 * halfW), sy / (2 * halfH), 1f)
             * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f)
             * Matrix4x4.CreateScale(r.Width, r.Height, 1f)

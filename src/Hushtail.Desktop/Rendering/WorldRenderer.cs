@@ -7,9 +7,10 @@ using RL = Raylib_cs.Raylib;
 namespace Hushtail.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's render model into the window: each enabled camera in depth order (its viewport, background
-/// and culling mask), its sprite and text renderers sorted by sorting layer, order and creation, sprite masks
-/// through the stencil buffer, then the interface layers the host adds, then the overlay commands on top.
+/// Draws a world's render model (<see cref="RenderModel"/>) into the window: each enabled camera in depth order (its
+/// viewport, background and culling mask), its sprite and text renderers sorted by sorting layer, order and
+/// creation, each where the model places it, sprite masks through the stencil buffer, then the interface layers the
+/// host adds, then the overlay commands on top.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -31,7 +32,8 @@ public sealed class WorldRenderer : IDisposable
     readonly GpuTextures textures;
     readonly TextSystem text;
     readonly Painter painter = new();
-    readonly SceneDrawList list = new();
+    readonly RenderModel own = new();
+    RenderModel list = null!;
     readonly List<DrawItem> cameraItems = new();
     Vector2[] positions = new Vector2[64];
     Vector2[] uvs = new Vector2[64];
@@ -52,19 +54,27 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Sprites drawn in the last frame (for tests and the gallery).</summary>
     public int LastSpriteCount { get; private set; }
 
-    public SceneDrawList DrawList => list;
+    /// <summary>The model the last frame was drawn from.</summary>
+    public RenderModel DrawList => list;
 
     internal Painter Painter => painter;
 
-    /// <summary>Draws one frame. Call between BeginDrawing and EndDrawing with the layout the world was stepped with.</summary>
+    /// <summary>Draws one frame of the world as it stands. Call between BeginDrawing and EndDrawing with the layout the world was stepped with.</summary>
     public void Draw(World world, in ViewLayout layout)
+    {
+        own.Collect(world);
+        Draw(world, own, layout);
+    }
+
+    /// <summary>Draws one frame from <paramref name="model"/> (captured from <paramref name="world"/> and placed for this frame).</summary>
+    public void Draw(World world, RenderModel model, in ViewLayout layout)
     {
         EnsureMaskShader();
         painter.BeginFrame();
         LastSpriteCount = 0;
-        list.Collect(world);
+        list = model;
         var toWindow = RenderMath.ScreenToWindow(layout);
-        for (int c = 0; c < list.CameraCount; c++) DrawCamera(list.GetCamera(c), toWindow, layout);
+        for (int c = 0; c < list.CameraCount; c++) DrawCamera(list.GetCameraView(c), toWindow, layout);
         Painter.Flush();
 
         foreach (var layer in InterfaceLayers) layer(world, layout);
@@ -75,8 +85,9 @@ public sealed class WorldRenderer : IDisposable
         Painter.Flush();
     }
 
-    void DrawCamera(Camera cam, in Matrix4x4 toWindow, in ViewLayout layout)
+    void DrawCamera(CameraView view, in Matrix4x4 toWindow, in ViewLayout layout)
     {
+        var cam = view.Camera;
         var pixelRect = cam.PixelRect;
         if (pixelRect.Width <= 0 || pixelRect.Height <= 0) return;
         cameraWindowRect = layout.ScreenToWindow(pixelRect);
@@ -85,14 +96,14 @@ public sealed class WorldRenderer : IDisposable
         painter.SetAdditive(false);
         if (cam.ClearBackground) painter.Fill(cameraWindowRect, Painter.ToRaylib(cam.Background));
         stencilSet = ulong.MaxValue;
-        var m = RenderMath.WorldToScreen(cam) * toWindow;
+        var m = RenderMath.WorldToScreen(view) * toWindow;
         list.ForCamera(cam, cameraItems);
         for (int i = 0; i < cameraItems.Count; i++)
         {
             switch (cameraItems[i].Renderer)
             {
-                case SpriteRenderer sr: DrawSprite(sr, cam, m, layout); break;
-                case TextRenderer tr: DrawText(tr, m, layout); break;
+                case SpriteRenderer sr: DrawSprite(sr, cameraItems[i].Matrix, cam, m, layout); break;
+                case TextRenderer tr: DrawText(tr, cameraItems[i].Matrix, m, layout); break;
                 case ParticleBurst pb: DrawParticles(pb, m); break;
             }
         }
@@ -102,11 +113,11 @@ public sealed class WorldRenderer : IDisposable
 
     // ---- sprites -----------------------------------------------------------------------
 
-    void DrawSprite(SpriteRenderer sr, Camera cam, in Matrix4x4 camToWindow, in ViewLayout layout)
+    void DrawSprite(SpriteRenderer sr, in Matrix4x4 localToWorld, Camera cam, in Matrix4x4 camToWindow, in ViewLayout layout)
     {
         var sprite = sr.Sprite;
         if (sprite == null) return;
-        var m = sr.Transform.LocalToWorld * camToWindow;
+        var m = localToWorld * camToWindow;
         int n = TransformSprite(sprite, m, sr.FlipX, sr.FlipY, out bool visible);
         if (n == 0 || !visible) return;
         uint tex = textures.Get(sprite.Texture);
@@ -192,7 +203,7 @@ public sealed class WorldRenderer : IDisposable
             if ((maskBits & (1UL << j)) == 0) continue;
             var mask = masks[j];
             var sprite = mask.Sprite!;
-            var m = mask.Transform.LocalToWorld * camToWindow;
+            var m = list.GetMaskMatrix(j) * camToWindow;
             int n = TransformSprite(sprite, m, false, false, out _);
             if (n == 0) continue;
             painter.Triangles(textures.Get(sprite.Texture), positions.AsSpan(0, n), uvs.AsSpan(0, n), sprite.Triangles, new RColor(255, 255, 255, 255));
@@ -255,10 +266,10 @@ public sealed class WorldRenderer : IDisposable
 
     // ---- text --------------------------------------------------------------------------
 
-    void DrawText(TextRenderer tr, in Matrix4x4 camToWindow, in ViewLayout layout)
+    void DrawText(TextRenderer tr, in Matrix4x4 localToWorld, in Matrix4x4 camToWindow, in ViewLayout layout)
     {
         if (tr.Text.Length == 0 || tr.Size <= 0f) return;
-        var m = tr.Transform.LocalToWorld * camToWindow;
+        var m = localToWorld * camToWindow;
         float pixelSize = tr.Size * RenderMath.AxisScale(m) * layout.DpiScale;
         if (pixelSize < 1f) return;
         var align = tr.Alignment;

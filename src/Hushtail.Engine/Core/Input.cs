@@ -234,9 +234,9 @@ public sealed class ScriptedInput : IInputSource
 public sealed class CombinedInput : IInputSource
 {
     readonly IInputSource? device;
-    readonly ScriptedInput script;
+    readonly IInputSource script;
 
-    public CombinedInput(IInputSource? device, ScriptedInput script)
+    public CombinedInput(IInputSource? device, IInputSource script)
     {
         this.device = device;
         this.script = script;

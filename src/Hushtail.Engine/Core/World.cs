@@ -3,7 +3,10 @@ namespace Hushtail.Engine;
 /// <summary>Settings of a world, fixed when it is created.</summary>
 public sealed class WorldOptions
 {
-    /// <summary>When set, <see cref="World.Step()"/> advances every frame by exactly this many seconds (headless and tests).</summary>
+    /// <summary>
+    /// Seconds of one simulation step, which <see cref="World.Step()"/> advances the world by (1/60 s when null).
+    /// Hosts run as many steps as real time calls for (<see cref="World.Clock"/>), whatever their frame rate.
+    /// </summary>
     public float? FixedFrameDelta { get; init; } = 1f / 60f;
 
     /// <summary>Length of one fixed physics step in scaled seconds.</summary>
@@ -12,7 +15,10 @@ public sealed class WorldOptions
     /// <summary>Upper bound of fixed steps run in one frame; time beyond it is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 12;
 
-    /// <summary>Longest frame delta (unscaled seconds) that scaled time follows; longer frames are clamped.</summary>
+    /// <summary>
+    /// Longest frame delta (unscaled seconds) that scaled time follows; longer frames are clamped. A host's frame
+    /// runs at most this much time in simulation steps; longer frames drop the rest.
+    /// </summary>
     public float MaximumDeltaTime { get; init; } = 1f / 3f;
 
     /// <summary>Folder for save files and preferences. Defaults to the user's data folder.</summary>
@@ -103,6 +109,12 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
     public OverlayContext Overlay { get; }
 
+    /// <summary>Turns a host's real frame time into simulation steps of <see cref="StepDelta"/> seconds.</summary>
+    public StepClock Clock { get; }
+
+    /// <summary>Seconds of one simulation step.</summary>
+    public float StepDelta => Clock.Step;
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal MessageDispatcher Messages { get; }
@@ -139,6 +151,8 @@ public sealed class World : IDisposable
         Preferences = new Preferences(() => Application.PersistentDataPath);
         Overlay = new OverlayContext();
         Scenes = new SceneManager(this);
+        float step = Options.FixedFrameDelta ?? 1f / 60f;
+        Clock = new StepClock(step, Math.Max(1, (int)MathF.Ceiling(Options.MaximumDeltaTime / step - 1e-3f)));
     }
 
     /// <summary>Makes this world the current one on the calling thread.</summary>
@@ -185,7 +199,7 @@ public sealed class World : IDisposable
     // ---- the frame -------------------------------------------------------------------
 
     /// <summary>Runs one frame with the options' fixed frame delta (or 1/60 s when none is set).</summary>
-    public void Step() => Step(Options.FixedFrameDelta ?? 1f / 60f);
+    public void Step() => Step(Clock.Step);
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Step(float unscaledDelta)
@@ -240,7 +254,7 @@ public sealed class World : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void StepSeconds(float seconds)
     {
-        float dt = Options.FixedFrameDelta ?? 1f / 60f;
+        float dt = Clock.Step;
         int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
         StepFrames(frames);
     }

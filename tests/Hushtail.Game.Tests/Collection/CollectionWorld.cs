@@ -101,7 +101,7 @@ public sealed class CollectionGame : IDisposable
     /// <summary>Steps until <typeparamref name="T"/> is in a loaded scene (at most a few frames).</summary>
     public T WaitFor<T>() where T : class
     {
-        for (int i = 0; i < 6 && Find<T>() == null; i++) World.Step();
+        new HeadlessHost(World).RunUntil(() => Find<T>() != null, maxFrames: 6);
         return Find<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} did not appear.");
     }
 

@@ -107,9 +107,7 @@ public sealed class EndlessRun : IDisposable
 
     public void StepUntil(Func<bool> until, float seconds)
     {
-        int frames = (int)(seconds * 60f);
-        for (int i = 0; i < frames && !until(); i++) Game.Step();
-        if (!until()) throw new TimeoutException($"The condition did not hold within {seconds} s.");
+        if (!new HeadlessHost(Game.World).RunUntil(until, maxFrames: (int)(seconds * 60f))) throw new TimeoutException($"The condition did not hold within {seconds} s.");
     }
 
     public void Dispose() => Game.Dispose();

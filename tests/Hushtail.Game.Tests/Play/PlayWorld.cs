@@ -86,12 +86,7 @@ internal sealed class PlayWorld : IDisposable
     /// <summary>Steps frame by frame until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
     public void StepUntil(Func<bool> condition, float maxSeconds, string what)
     {
-        int frames = (int)MathF.Ceiling(maxSeconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return;
-            World.Step();
-        }
+        new HeadlessHost(World).RunUntil(condition, maxFrames: (int)MathF.Ceiling(maxSeconds * 60f));
         Assert.True(condition(), $"Timed out after {maxSeconds} s waiting for {what}.");
     }
 

@@ -100,15 +100,13 @@ public static class StageModeKit
     /// <summary>Steps the session until <paramref name="until"/> holds (at most <paramref name="seconds"/>).</summary>
     public static void StepUntil(this PlaySession s, Func<bool> until, float seconds = 60f)
     {
-        int frames = (int)(seconds * 60f);
-        for (int i = 0; i < frames && !until(); i++) s.Step();
-        if (!until()) throw new TimeoutException($"The condition did not hold within {seconds} s (at {s.World.Time.RealtimeSinceStartup:0.00} s).");
+        if (!s.Host.RunUntil(until, maxFrames: (int)(seconds * 60f))) throw new TimeoutException($"The condition did not hold within {seconds} s (at {s.World.Time.RealtimeSinceStartup:0.00} s).");
     }
 
     /// <summary>Steps the session until the real clock reaches <paramref name="time"/>.</summary>
     public static void StepTo(this PlaySession s, float time)
     {
-        while (s.World.Time.RealtimeSinceStartup < time - 1e-4f && !s.IsOver) s.Step();
+        s.Host.RunUntil(() => s.World.Time.RealtimeSinceStartup >= time - 1e-4f || s.IsOver);
     }
 
     /// <summary>

@@ -1,6 +1,4 @@
-using Hushtail.Desktop.Rendering;
-
-namespace Hushtail.Desktop.Tests;
+namespace Hushtail.Engine.Tests;
 
 public sealed class DrawOrderTests
 {
@@ -23,7 +21,7 @@ public sealed class DrawOrderTests
         var c = Make("c", 0, 5);
         var d = Make("d", 0, -3);
         var e = Make("e", 1, -1);
-        var list = new SceneDrawList();
+        var list = new RenderModel();
         list.Collect(tw.World);
         var items = new List<DrawItem>();
         list.ForCamera(cam, items);
@@ -49,7 +47,7 @@ public sealed class DrawOrderTests
         new SceneObject("Child", parent.Transform).AddComponent<SpriteRenderer>();
         parent.SetActive(false);
 
-        var list = new SceneDrawList();
+        var list = new RenderModel();
         list.Collect(tw.World);
         Assert.Equal(2, list.CameraCount);
         Assert.Same(back, list.GetCamera(0));
@@ -74,7 +72,7 @@ public sealed class DrawOrderTests
         var m2o = new SceneObject("m2") { Layer = 3 };
         m2o.AddComponent<SpriteMask>().Sprite = sprite;
         new SceneObject("noSprite").AddComponent<SpriteMask>();
-        var list = new SceneDrawList();
+        var list = new RenderModel();
         list.Collect(tw.World);
         Assert.Equal(2, list.Masks.Count);
         Assert.True(list.MaskApplies(0, cam, 1));
@@ -98,7 +96,7 @@ public sealed class DrawOrderTests
         r.Sprite = Sprite.Create(new Texture("t", 100, 100, null), new Vector2(0.5f, 0.5f), 100f, "t");   // 1 x 1 unit
         r.Transform.Position = new Vector3(x, y, 0);
         Make("no sprite", 0, 1).Transform.Position = new Vector3(100, 100, 0);   // nothing to measure: kept
-        var list = new SceneDrawList();
+        var list = new RenderModel();
         list.Collect(tw.World);
         var items = new List<DrawItem>();
         list.ForCamera(cam, items);
@@ -112,7 +110,7 @@ public sealed class DrawOrderTests
         using var tw = new TestWorld();
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         for (int i = 0; i < 50; i++) Make("r" + i, i % 3, i % 7);
-        var list = new SceneDrawList();
+        var list = new RenderModel();
         var items = new List<DrawItem>();
         list.Collect(tw.World);
         list.ForCamera(cam, items);
@@ -122,46 +120,49 @@ public sealed class DrawOrderTests
     }
 }
 
-public sealed class RenderMathTests
+/// <summary>Drawing between the last two captured steps.</summary>
+public sealed class InterpolationTests
 {
+    static float DrawnX(RenderModel model, Component c) => model.Renderers.Single(i => i.Renderer == c).Matrix.M41;
+
     [Fact]
-    public void Camera_matrix_agrees_with_the_cameras_own_conversion()
+    public void Things_are_drawn_between_where_they_were_and_where_they_are()
     {
         using var tw = new TestWorld();
-        var o = new SceneObject("Cam");
-        o.Transform.Position = new Vector3(1.5f, -2f, -10);
-        o.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
-        var cam = o.AddComponent<Camera>();
-        cam.OrthographicSize = 6.087f;
-        cam.Viewport = new Rect(0, 0.041871905f, 1, 0.9039409f);
-        var m = RenderMath.WorldToScreen(cam);
-        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(3, 4, 0), new Vector3(-2.5f, -7, 0) })
-        {
-            var expected = cam.WorldToScreenPoint(p);
-            var got = Vector3.Transform(p, m);
-            Assert.True(MathF.Abs(expected.X - got.X) < 1e-2f && MathF.Abs(expected.Y - got.Y) < 1e-2f, $"{p}: {expected} vs {got}");
-        }
+        new SceneObject("Cam").AddComponent<Camera>();
+        var mover = new SceneObject("Mover").AddComponent<SpriteRenderer>();
+        var model = new RenderModel();
+        model.Capture(tw.World);
+        mover.Transform.Position = new Vector3(0.2f, 0f, 0f);
+        var fresh = new SceneObject("Fresh").AddComponent<SpriteRenderer>();
+        fresh.Transform.Position = new Vector3(3f, 0f, 0f);
+        model.Capture(tw.World);
+
+        model.Interpolate(0.25f);
+        Assert.Equal(0.05f, DrawnX(model, mover), 4);
+        Assert.Equal(3f, DrawnX(model, fresh));       // it was not there before: drawn where it is
+        model.Interpolate(1f);
+        Assert.Equal(0.2f, DrawnX(model, mover), 4);
     }
 
     [Fact]
-    public void Sprite_vertices_follow_pivot_units_flips_and_texture_rows()
+    public void A_jump_is_drawn_where_it_lands_and_a_fresh_collect_forgets_the_step_before()
     {
-        var tex = new Texture("t", 200, 100, null);
-        var s = new Sprite(tex, new Rect(50, 20, 100, 60), new Vector2(25, 0), pixelsPerUnit: 50);
-        Assert.Equal(new Vector2(-0.5f, 0), RenderMath.SpriteLocal(s, new Vector2(0, 0), false, false));
-        Assert.Equal(new Vector2(1.5f, 1.2f), RenderMath.SpriteLocal(s, new Vector2(100, 60), false, false));
-        Assert.Equal(new Vector2(-1.5f, -1.2f), RenderMath.SpriteLocal(s, new Vector2(100, 60), true, true));
-        // Sprite rectangles count rows from the bottom; raylib samples rows from the top.
-        Assert.Equal(new Vector2(0.25f, 0.8f), RenderMath.SpriteUv(s, new Vector2(0, 0), 200, 100));
-        Assert.True(Vector2.Distance(new Vector2(0.75f, 0.2f), RenderMath.SpriteUv(s, new Vector2(100, 60), 200, 100)) < 1e-6f);
-    }
+        using var tw = new TestWorld();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        var jumper = new SceneObject("Jumper").AddComponent<SpriteRenderer>();
+        var model = new RenderModel();
+        model.Capture(tw.World);
+        jumper.Transform.Position = new Vector3(18f, 0f, 0f);   // a wrapped tile
+        cam.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        model.Capture(tw.World);
+        model.Interpolate(0.5f);
+        Assert.Equal(18f, DrawnX(model, jumper));
+        Assert.Equal(0.25f, model.GetCameraView(0).CameraToWorld.M41, 4);
 
-    [Fact]
-    public void Screen_to_window_flips_y_into_the_letterboxed_view()
-    {
-        var l = new ViewLayout(1000, 960, 2f);
-        var m = RenderMath.ScreenToWindow(l);
-        Assert.Equal(new Vector2(230, 960), Vector2.Transform(Vector2.Zero, m));
-        Assert.Equal(new Vector2(770, 0), Vector2.Transform(new Vector2(1080, 1920), m));
+        jumper.Transform.Position = new Vector3(18.5f, 0f, 0f);
+        model.Collect(tw.World);
+        model.Interpolate(0f);
+        Assert.Equal(18.5f, DrawnX(model, jumper));
     }
 }
