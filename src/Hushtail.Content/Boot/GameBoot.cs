@@ -14,6 +14,9 @@ public sealed class GameBootOptions
     /// <summary>Where rasterised art is cached; null keeps no cache (tests, headless runs that draw nothing).</summary>
     public string? ArtCacheFolder { get; init; }
 
+    /// <summary>The folder of the stage files; null reads the copies beside the program.</summary>
+    public string? StageRoot { get; init; }
+
     /// <summary>The folder of the SVG art; null is the Art folder beside the program.</summary>
     public string? ArtRoot { get; init; }
 
@@ -83,7 +86,7 @@ public static class GameBoot
         CodeAssets.Register(world.Resources);
         SceneFiles.Register(world, boot.SceneRoot);
         PlayContent.RegisterTemplates(world);
-        StageContent.Register(world);
+        StageContent.Register(world, boot.StageRoot);
         RegisterScenes(world);
     }
 

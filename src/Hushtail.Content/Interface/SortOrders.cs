@@ -13,4 +13,6 @@ public static class SortOrders
     public const int NoVideoNotice = 250;
     /// <summary>The question whether to quit, over everything.</summary>
     public const int ExitConfirm = 300;
+    /// <summary>The problems of changed files under <c>--watch</c>, over even the advertisements.</summary>
+    public const int WatchNotice = 32000;
 }

@@ -6,7 +6,7 @@ namespace Hushtail.Game.Tests.Frame;
 public sealed class BootedGame : IDisposable
 {
     public BootedGame(LanguageDataType? language = null, string locale = "en_US.UTF-8", Action<World>? register = null, string? dataPath = null,
-        bool loadRootScene = true)
+        bool loadRootScene = true, string? sceneRoot = null)
     {
         Input = new ScriptedInput();
         World = GameBoot.Create(new WorldOptions
@@ -20,6 +20,8 @@ public sealed class BootedGame : IDisposable
         {
             Language = language,
             LoadRootScene = loadRootScene,
+            SceneRoot = sceneRoot,
+            StageRoot = sceneRoot == null ? null : Path.Combine(sceneRoot, "Stages"),
             Register = w =>
             {
                 w.Log.Capture();
