@@ -4,7 +4,7 @@
 #   scripts/system-packages.sh test   the same, plus Xvfb for the window tests
 set -euo pipefail
 kind="${1:-game}"
-packages=(fonts-mplus fonts-droid-fallback fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 xdg-utils)
+packages=(fonts-mplus fonts-droid-fallback fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 xdg-utils libnotify-bin)
 if [ "$kind" = test ]; then packages+=(xvfb xauth); fi
 
 missing=()

@@ -44,7 +44,7 @@ public static class LightProbe
             pass.Add(c);
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"{colliders} colliders, {caster.results.length} lines, {caster.sweep.pieceCount} pieces: recording {Median(record):0.0} us, sort and first hits {Median(resolve):0.0} us; whole pass {Median(pass):0.0} us"));
+            $"{colliders} colliders, {caster.results.length} lines: recording {Median(record):0.0} us, sort and first hits {Median(resolve):0.0} us; whole pass {Median(pass):0.0} us"));
         return 0;
     }
 

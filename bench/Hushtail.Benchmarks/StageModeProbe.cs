@@ -64,6 +64,7 @@ public static class StageModeProbe
                 Console.WriteLine($"  sampled {count,4} x {type}");
         var m = session!.Observer.Manager!;
         Console.WriteLine($"State {m.GameState}, watcher {m.cat?.CatState}, distance run {m.stageManager?.GirlPosition:0.0}.");
+        Console.WriteLine("Headless, " + MemoryReport.Describe());
         session.Dispose();
         return 0;
     }

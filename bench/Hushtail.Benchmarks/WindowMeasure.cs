@@ -37,6 +37,7 @@ public static class WindowMeasure
         });
         double bootMs = clock.Elapsed.TotalMilliseconds;
         double titleMs = -1, runFrom = -1, runTo = -1;
+        string titleMemory = "";
         int phase = 0, steady = 0, frames = 0;
         long drawBytes = 0;
         int drawFrames = 0, allocatingDraws = 0;
@@ -80,6 +81,7 @@ public static class WindowMeasure
                 if (phase == 0 && host.World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title })
                 {
                     titleMs = clock.Elapsed.TotalMilliseconds;
+                    titleMemory = MemoryReport.Describe();
                     phase = 1;
                 }
                 if (phase == 4)
@@ -99,6 +101,7 @@ public static class WindowMeasure
         }
         double seconds = (runTo - runFrom) / 1000.0;
         Console.WriteLine($"Start-up: game made in {bootMs:0} ms, first title drawn {titleMs:0} ms after the program's start.");
+        Console.WriteLine("At the title, " + titleMemory);
         Console.WriteLine($"Running stage in the window: {measured} frames in {seconds:0.00} s = {measured / seconds:0.0} frames a second " +
             $"({1000.0 * seconds / measured:0.00} ms a frame); drawing allocated {(drawFrames > 0 ? (double)drawBytes / drawFrames : 0):0.0} bytes a frame, in {allocatingDraws} of {drawFrames} frames.");
         return 0;

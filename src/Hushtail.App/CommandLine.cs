@@ -22,6 +22,7 @@ public sealed class CommandLine
     public (int Width, int Height)? Size { get; private set; }
     public bool FullScreen { get; private set; }
     public bool Watch { get; private set; }
+    public bool BakeArt { get; private set; }
 
     public const string Usage = """
         Usage: hushtail [options]
@@ -54,6 +55,8 @@ public sealed class CommandLine
             --json              print the report as one JSON object (otherwise as readable lines)
             --frames N          give up after N frames (default 36000, ten minutes)
                                 A fresh data folder is used unless --data-dir is given.
+          --bake-art            rasterise the art beside the program into its Art/.baked folder and exit
+                                (./play does this as it builds, so a first start draws no art)
           --help                show this text
         """;
 
@@ -112,6 +115,7 @@ public sealed class CommandLine
                     break;
                 case "--answers": c.Answers = Next(); break;
                 case "--help": case "-h": c.Help = true; break;
+                case "--bake-art": c.BakeArt = true; break;
                 case "--scene":
                     throw new ArgumentException("The sample scenes are not part of the game: run them with the testbed, dotnet run --project src/Hushtail.Testbed -- --scene NAME.");
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");

@@ -23,6 +23,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.BakeArt) return BakeArt();
         try
         {
             var folder = ChooseDataFolder(options);
@@ -94,6 +95,16 @@ public static class Program
             string path = folder.Bytes != null && folder.IsText && Path.IsPathRooted(folder.Display) ? folder.Display : NowhereFolder;
             return (new DataChoice(path, e.Message), 0);
         }
+    }
+
+    /// <summary>The art beside the program, rasterised once into its baked folder (drawings already baked are kept).</summary>
+    static int BakeArt()
+    {
+        var art = new Hushtail.Content.Art.ArtLibrary(Hushtail.Content.Art.ArtLibrary.DefaultArtRoot);
+        using var world = new World(new WorldOptions { LogToConsole = true });
+        int drawn = art.Bake();
+        Console.WriteLine($"Art baked into {art.BakedFolder}: {drawn} drawn now.");
+        return 0;
     }
 
     public static LanguageDataType? ToLanguage(string? code) => code switch

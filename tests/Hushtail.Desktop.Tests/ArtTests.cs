@@ -118,6 +118,38 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Art_baked_at_build_time_is_drawn_from_its_files_and_a_drawing_changed_since_is_drawn_again()
+    {
+        using var tw = new TestWorld();
+        var reference = new ArtLibrary(ArtDir, 1f).LoadTexture("Things/square").GetPixels()!;
+        Assert.Equal(1, new ArtLibrary(ArtDir).Bake());
+        Assert.Equal(0, new ArtLibrary(ArtDir).Bake());   // baked once: kept
+        var baked = Assert.Single(Directory.GetFiles(Path.Combine(ArtDir, ".baked"), "*.png"));
+
+        // A first start: no user cache at all, and nothing is rasterised.
+        var first = new ArtLibrary(ArtDir, 1f, CacheDir);
+        Assert.Equal(reference.Rgba, first.LoadTexture("Things/square").GetPixels()!.Rgba);
+        Assert.Equal(0, first.RasterizeCount);
+        Assert.False(Directory.Exists(CacheDir) && Directory.GetFiles(CacheDir).Length > 0);
+
+        // Another scale is not baked; an edited drawing has another key; a broken baked file is passed over.
+        Assert.Equal(1, Drawn(new ArtLibrary(ArtDir, 2f)));
+        string file = Path.Combine(ArtDir, "Things", "square.svg");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("#ff0000", "#00ff00"));
+        Assert.Equal(1, Drawn(new ArtLibrary(ArtDir, 1f)));
+        Assert.Equal(1, new ArtLibrary(ArtDir).Bake());
+        Assert.False(File.Exists(baked));   // the old drawing's file went
+        File.WriteAllText(Assert.Single(Directory.GetFiles(Path.Combine(ArtDir, ".baked"), "*.png")), "not a png");
+        Assert.Equal(1, Drawn(new ArtLibrary(ArtDir, 1f)));
+    }
+
+    static int Drawn(ArtLibrary art)
+    {
+        art.LoadTexture("Things/square").GetPixels();
+        return art.RasterizeCount;
+    }
+
+    [Fact]
     public void Editing_a_drawing_misses_the_cache()
     {
         using var tw = new TestWorld();

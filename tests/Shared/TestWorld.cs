@@ -1,8 +1,13 @@
 namespace Hushtail.Tests;
 
-/// <summary>A deterministic world for one test, with the log captured and hook exceptions rethrown.</summary>
+/// <summary>
+/// A deterministic world for one test, with the log captured and hook exceptions rethrown. Its data folder is a
+/// fresh one under the temporary folder unless one is given; a fresh one is removed again on disposal.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
+    readonly string? ownFolder;
+
     public World World { get; }
 
     public TestWorld(bool rethrow = true, int seed = 1, string? dataPath = null, float maximumDeltaTime = 1f / 3f, string? systemLocale = null)
@@ -15,12 +20,19 @@ public sealed class TestWorld : IDisposable
             RandomSeed = seed,
             MaximumDeltaTime = maximumDeltaTime,
             SystemLocale = systemLocale,
-            PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = dataPath ?? (ownFolder = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"))),
         });
         World.Log.Capture();
     }
 
     public IReadOnlyList<LogEntry> Log => World.Log.Entries;
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        if (ownFolder == null) return;
+        try { if (Directory.Exists(ownFolder)) Directory.Delete(ownFolder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

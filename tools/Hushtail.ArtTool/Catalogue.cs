@@ -7,6 +7,7 @@ static class Catalogue
     {
         Girl.DrawAll(art);
         Cat.DrawAll(art);
+        Campaigns.DrawAll(art);
         Dog.DrawAll(art);
         Lights.DrawAll(art);
         Rooms.DrawAll(art);
@@ -18,5 +19,6 @@ static class Catalogue
         Notifications.DrawAll(art);
         Gacha.DrawAll(art);
         Icons.Accessories(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
+        Campaigns.InfoPictures(art, art.Root, art.Entries.ToDictionary(e => e.Key, e => e.Value));
     }
 }

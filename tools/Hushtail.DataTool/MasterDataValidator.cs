@@ -413,7 +413,43 @@ public static class MasterDataValidator
             }
             if (string.IsNullOrWhiteSpace(c.productNameWithApple) || string.IsNullOrWhiteSpace(c.productNameWithGooglePlay))
                 report.Error(t, row, "both store product names are required.");
+            if (!string.IsNullOrWhiteSpace(c.productId) && !Licence.IsProduct(c.productId))
+                report.Error(t, row, $"productId \"{c.productId}\" cannot be named in a licence: 1 to {Licence.MaxProductLength} letters, digits, '_', '.' or '-'.");
+            if (c.avatarDataIdArray != null) CheckCampaignSet(report, c, avatars);
+            foreach (var o in campaigns)
+                if (o.id > c.id && c.showDays >= 1 && o.showDays >= 1 && o.beginDays < (long)c.beginDays + c.showDays && c.beginDays < (long)o.beginDays + o.showDays)
+                    report.Error(t, row, $"its days {c.beginDays}..{(long)c.beginDays + c.showDays - 1} overlap campaign {o.id}'s {o.beginDays}..{(long)o.beginDays + o.showDays - 1}; only one campaign is shown at a time.");
         }
+        var listedBy = new Dictionary<int, int>();
+        foreach (var c in campaigns)
+            foreach (var i in SafeIntList(c.avatarDataIdArray).Distinct())
+                if (!listedBy.TryAdd(i, c.id))
+                    report.Error(t, Id(c.id), $"collectible {i} is listed by campaign {listedBy[i]} too; a collectible belongs to one campaign.");
+    }
+
+    /// <summary>
+    /// What a campaign's set needs: campaign collectibles only; an outfit; a cat before (in table order) every
+    /// headgear and face item, which the campaign scene puts on that cat; and every campaign condition once at least.
+    /// </summary>
+    static void CheckCampaignSet(ValidationReport report, CampaignData c, AvatarData[] avatars)
+    {
+        const string t = Const.CampaignDataSheet;
+        string row = Id(c.id);
+        var ids = SafeIntList(c.avatarDataIdArray).ToHashSet();
+        var set = avatars.Where(a => ids.Contains(a.id)).ToList();   // table order, as the scene shows them
+        if (set.Count == 0) return;
+        foreach (var a in set)
+            if (!a.AcquisitionCondition.IsCampaign())
+                report.Error(t, row, $"collectible {a.id} has condition {a.AcquisitionCondition}, not a campaign condition (10 to 13).");
+        if (!set.Exists(a => a.Category == AvatarCategory.Avatar)) report.Error(t, row, "the set has no outfit (category 1).");
+        int firstCat = set.FindIndex(a => a.Category == AvatarCategory.Cat);
+        if (firstCat < 0) report.Error(t, row, "the set has no cat (category 2).");
+        for (int i = 0; i < set.Count; i++)
+            if (set[i].Category is AvatarCategory.CatHeadgear or AvatarCategory.CatFaceItem && (firstCat < 0 || firstCat > i))
+                report.Error(t, row, $"collectible {set[i].id} ({set[i].Category}) comes before any cat of the set in the AvatarData table; the campaign shows it on its cat.");
+        foreach (var condition in (ReadOnlySpan<AcquisitionCondition>)[AcquisitionCondition.CampaignStageClear, AcquisitionCondition.CampaignCoin, AcquisitionCondition.CampaignAdCount, AcquisitionCondition.CampaignPurchase])
+            if (!set.Exists(a => a.AcquisitionCondition == condition))
+                report.Error(t, row, $"the set has no collectible with the condition {condition} ({(int)condition}).");
     }
 
     /// <summary>A comma-separated id list as the game reads it; an empty list or a piece that is not a number is an error.</summary>

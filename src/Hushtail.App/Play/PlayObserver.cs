@@ -4,8 +4,9 @@ using Hushtail.Game;
 namespace Hushtail.App.Play;
 
 /// <summary>
-/// Watches a play session frame by frame: taps the start control and answers the offers as told, and notes what
-/// happened (the play states, the watcher's phases, the offers, the coins) with the time of each.
+/// Follows a play session through the game's events (<see cref="GameEvents"/>): notes what happened (the play states,
+/// the watcher's phases, the lesson, the cats counted, the offers, the scene loads) with the time of each, and after
+/// every step taps the start control and answers the offers that are up, as told.
 /// </summary>
 public sealed class PlayObserver
 {
@@ -21,18 +22,18 @@ public sealed class PlayObserver
 
     GameManager? manager;
     EndlessGameManager? endless;
-    bool endlessAsked;
+    bool endlessAsked, endlessLoading;
     float endlessTitleAt = -1f;
     int catsCounted;
     string? endlessNotice;
-    GameState lastState = GameState.None;
     CatState lastCat = CatState.Hide;
     TutorialState lastTutorial;
     bool started;
     bool goal, found, reloaded;
     int foundCount, continues, catsAppeared, searches, missed;
     bool tutorialRan, tutorialEnded;
-    object? seenContinue, seenResult, seenCard, seenProgress, seenGet, seenReveal, seenNotice;
+    // the offers up, as the game's events told them, in the order they came
+    readonly List<(OfferKind kind, Component source)> open = new();
     readonly Dictionary<object, float> offersSeen = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<object> offersAnswered = new(ReferenceEqualityComparer.Instance);
     object? currentOffer;
@@ -49,6 +50,14 @@ public sealed class PlayObserver
         this.autoStart = autoStart;
         before = RecordSnapshot.Of(GameDataManager.GameData);
         coinsBefore = GameDataManager.GameData.coin;
+        var events = GameEvents.Of(world);
+        events.PlayStateChanged += OnPlayState;
+        events.CatStateChanged += OnCatState;
+        events.TutorialChanged += OnTutorial;
+        events.CatCounted += OnCatCounted;
+        events.MainSceneLoading += OnMainSceneLoading;
+        events.OfferShown += (kind, source) => { if (!IsOver && !open.Contains((kind, source))) open.Add((kind, source)); };
+        events.OfferClosed += (kind, source) => open.Remove((kind, source));
     }
 
     public bool IsOver => reloaded || leftFor != null;
@@ -63,56 +72,119 @@ public sealed class PlayObserver
 
     void Note(string what) => timeline.Add((Now, what));
 
-    public void AfterFrame()
-    {
-        if (endlessMode)
-        {
-            AfterEndlessFrame();
-            return;
-        }
-        var current = world.Scenes.FindAny<GameManager>();
-        if (manager == null && current != null)
-        {
-            manager = current;
-            string wanted = current.PlayingStageData?.templateName ?? "none";
-            string? built = current.stageManager?.Stage?.Name;
-            Note($"stage {current.PlayingStage} ({(built == null || built == wanted ? wanted : $"{built} in place of {wanted}")})");
-        }
-        else if (manager != null && current != manager)
-        {
-            // An interstitial between stages is put up just before the scene is loaded again.
-            if (HouseCard() is { Kind: HouseAdCardKind.Interstitial } && interstitial == null) { interstitial = "shown"; Note("interstitial shown"); }
-            if (current != null) { reloaded = true; Note(goal ? "next stage loaded" : "stage loaded again"); }
-            else leftFor = world.Scenes.ActiveScene?.Name ?? "another scene";
-        }
-        if (manager == null || IsOver) return;
+    // ---- what the game tells -----------------------------------------------------------------
 
-        WatchStates(manager.GameState, manager.cat, manager.TutorialState);
-        StartWhenDue(manager.GameState, startAt);
-        NoteEndlessNotice();
-        AnswerOffers(manager.resultManager, manager.avatarProgress);
+    void OnPlayState(Component source, GameState state)
+    {
+        if (IsOver) return;
+        if (source is GameManager main)
+        {
+            if (manager == null)
+            {
+                manager = main;
+                lastTutorial = main.TutorialState;
+                if (endlessMode) Note($"stage mode at stage {main.PlayingStage}");
+                else
+                {
+                    string wanted = main.PlayingStageData?.templateName ?? "none";
+                    string? built = main.stageManager?.Stage?.Name;
+                    Note($"stage {main.PlayingStage} ({(built == null || built == wanted ? wanted : $"{built} in place of {wanted}")})");
+                }
+            }
+            if (endlessMode || main != manager) return;
+        }
+        else if (source is EndlessGameManager e)
+        {
+            if (!endlessMode || (endless != null && e != endless)) return;
+            endless ??= e;
+            if (state == GameState.Title && endlessTitleAt < 0f) endlessTitleAt = Now;
+        }
+        else return;
+        switch (state)
+        {
+            case GameState.Title: Note("title"); break;
+            case GameState.Running: Note("start"); break;
+            case GameState.Found: foundCount++; found = true; Note("found"); break;
+            case GameState.Continue: continues++; Note("continue"); break;
+            case GameState.Goal: goal = true; Note("goal"); break;
+        }
     }
 
-    /// <summary>The endless mode: the endless button of the stage mode's title, then the endless run to its end.</summary>
-    void AfterEndlessFrame()
+    /// <summary>The manager whose play the session follows (the stage mode's, or the endless mode's once it runs).</summary>
+    Component? Playing => endlessMode ? endless : manager;
+
+    void OnCatState(Cat cat, CatState cs)
     {
-        var main = world.Scenes.FindAny<GameManager>();
-        var current = world.Scenes.FindAny<EndlessGameManager>();
+        if (IsOver) return;
+        var ours = Playing switch { GameManager m => m.cat, EndlessGameManager e => e.cat, _ => null };
+        if (!ReferenceEquals(cat, ours) || cs == lastCat) return;
+        if (cs == CatState.Appear && lastCat is CatState.Hide or CatState.Hiding) { catsAppeared++; Note("cat rises"); }
+        if (cs == CatState.Search) { searches++; Note("cat searches"); }
+        if (cs == CatState.NotFound) { missed++; Note("cat missed her"); }
+        lastCat = cs;
+    }
+
+    void OnTutorial(TutorialState tutorial)
+    {
+        if (IsOver || endlessMode || manager == null || tutorial == lastTutorial) return;
+        if (tutorial == TutorialState.Hide) { tutorialRan = true; Note("lesson: the stage stops for the hiding lesson"); }
+        if (tutorial == TutorialState.None && lastTutorial != TutorialState.None) { tutorialEnded = true; Note("lesson over"); }
+        lastTutorial = tutorial;
+    }
+
+    void OnCatCounted(int cats)
+    {
+        if (IsOver || !endlessMode || endless == null) return;
+        catsCounted = cats;
+        Note($"cats ×{catsCounted}");
+    }
+
+    void OnMainSceneLoading(GameScenes scene)
+    {
+        if (IsOver || manager == null) return;
+        if (!endlessMode)
+        {
+            // An interstitial between stages is put up just before the scene is loaded again.
+            if (interstitial == null && Up<HouseAdCard>(OfferKind.Advertisement) is { Kind: HouseAdCardKind.Interstitial, IsFinished: false })
+            {
+                interstitial = "shown";
+                Note("interstitial shown");
+            }
+            if (scene == GameScenes.Main) { reloaded = true; Note(goal ? "next stage loaded" : "stage loaded again"); }
+            else leftFor = scene.ToString();
+            return;
+        }
         if (endless == null)
         {
-            if (current != null)
-            {
-                endless = current;
-                Note("endless mode");
-                return;
-            }
-            if (main == null) return;
-            if (manager != main) { manager = main; Note($"stage mode at stage {main.PlayingStage}"); }
+            if (scene == GameScenes.EndlessStage && !endlessLoading) { endlessLoading = true; Note("endless mode"); }
+            else if (scene != GameScenes.EndlessStage) leftFor = scene.ToString();
+            return;
+        }
+        if (scene == GameScenes.EndlessStage) { reloaded = true; Note("endless mode loaded again"); }
+        else leftFor = scene.ToString();
+    }
+
+    // ---- after every step: the start control and the answers ------------------------------------
+
+    public void AfterFrame()
+    {
+        if (IsOver) return;
+        if (!endlessMode)
+        {
+            if (manager == null) return;
             NoteEndlessNotice();
-            if (!endlessAsked && main.GameState == GameState.Title && Now >= PlaySession.DefaultStartTime - 1e-4f && !input.Tapping
-                && world.Scenes.FindAny<DialogManagerParent>() == null)
+            StartWhenDue(manager.GameState, startAt);
+            AnswerOffers(manager.resultManager, manager.avatarProgress);
+            return;
+        }
+        if (endless == null)
+        {
+            if (manager == null || endlessLoading) return;
+            NoteEndlessNotice();
+            if (!endlessAsked && manager.GameState == GameState.Title && Now >= PlaySession.DefaultStartTime - 1e-4f && !input.Tapping
+                && !open.Exists(o => o.kind == OfferKind.Dialog))
             {
-                var button = main.endlessStageButton;
+                var button = manager.endlessStageButton;
                 if (button == null || !button.IsInteractable()) { leftFor = "the stage mode (the endless mode is locked)"; return; }
                 endlessAsked = true;
                 Note("endless button");
@@ -120,65 +192,30 @@ public sealed class PlayObserver
             }
             return;
         }
-        if (current != endless)
-        {
-            if (current != null) { reloaded = true; Note("endless mode loaded again"); }
-            else leftFor = main != null ? nameof(GameScenes.Main) : world.Scenes.ActiveScene?.Name ?? "another scene";
-            return;
-        }
-        if (endlessTitleAt < 0f && endless.GameState == GameState.Title) endlessTitleAt = Now;
-        if (endless.catCounter != catsCounted)
-        {
-            catsCounted = endless.catCounter;
-            Note($"cats ×{catsCounted}");
-        }
-        WatchStates(endless.GameState, endless.cat, TutorialState.None);
         if (endlessTitleAt >= 0f) StartWhenDue(endless.GameState, autoStart ? endlessTitleAt + PlaySession.DefaultStartTime : startAt);
         AnswerOffers(endless.resultManager, null);
+    }
+
+    /// <summary>The open offer of <paramref name="kind"/> whose source is a <typeparamref name="T"/>, if any.</summary>
+    T? Up<T>(OfferKind kind) where T : Component
+    {
+        foreach (var (k, source) in open)
+            if (k == kind && source is T t && !t.IsDestroyed) return t;
+        return null;
     }
 
     /// <summary>The notice that the endless mode has opened, noted when it shows (and closed as an offer declined).</summary>
     void NoteEndlessNotice()
     {
-        var notice = world.Scenes.FindAny<EndlessStageInfoDialogManager>();
+        var notice = Up<EndlessStageInfoDialogManager>(OfferKind.Dialog);
         if (notice == null || notice.IsHiding) return;
         if (endlessNotice == null) { endlessNotice = "shown"; Note("endless notice shown"); }
-    }
-
-    void WatchStates(GameState state, Cat? cat, TutorialState tutorial)
-    {
-        if (state != lastState)
-        {
-            switch (state)
-            {
-                case GameState.Title: Note("title"); break;
-                case GameState.Running: Note("start"); break;
-                case GameState.Found: foundCount++; found = true; Note("found"); break;
-                case GameState.Continue: continues++; Note("continue"); break;
-                case GameState.Goal: goal = true; Note("goal"); break;
-            }
-            lastState = state;
-        }
-        if (tutorial != lastTutorial)
-        {
-            if (tutorial == TutorialState.Hide) { tutorialRan = true; Note("lesson: the stage stops for the hiding lesson"); }
-            if (tutorial == TutorialState.None && lastTutorial != TutorialState.None) { tutorialEnded = true; Note("lesson over"); }
-            lastTutorial = tutorial;
-        }
-        var cs = cat != null && !cat.IsDestroyed ? cat.CatState : CatState.Hide;
-        if (cs != lastCat)
-        {
-            if (cs == CatState.Appear && lastCat is CatState.Hide or CatState.Hiding) { catsAppeared++; Note("cat rises"); }
-            if (cs == CatState.Search) { searches++; Note("cat searches"); }
-            if (cs == CatState.NotFound) { missed++; Note("cat missed her"); }
-            lastCat = cs;
-        }
     }
 
     void StartWhenDue(GameState state, float at)
     {
         if (started || state != GameState.Title || Now < at - 1e-4f || input.Tapping) return;
-        if (world.Scenes.FindAny<DialogManagerParent>() != null) return;   // a notice over the title is answered first
+        if (open.Exists(o => o.kind == OfferKind.Dialog)) return;   // a notice over the title is answered first
         var scene = endlessMode ? nameof(GameScenes.EndlessStage) : nameof(GameScenes.Main);
         var start = FindButton("StartButton", scene: scene);
         if (start == null) return;
@@ -186,75 +223,72 @@ public sealed class PlayObserver
         Tap(start);
     }
 
+    /// <summary>Answers the first offer up, by priority: notices, the continue offer, an advertisement, collectibles, rewards.</summary>
     void AnswerOffers(ResultManager? result, AvatarProgress? progress)
     {
         if (input.Tapping) return;
 
-        var notice = world.Scenes.FindAny<EndlessStageInfoDialogManager>();
-        if (notice != null && !notice.IsHiding && Offer(notice, ref seenNotice, "endless notice up"))
+        var notice = Up<EndlessStageInfoDialogManager>(OfferKind.Dialog);
+        if (notice != null && !notice.IsHiding && Offer(notice, "endless notice up"))
         {
             var close = FindButton("CloseButton", notice.SceneObject);
             if (close != null) Answer(close, "endless notice: close");
             return;
         }
 
-        var dialog = world.Scenes.FindAny<ContinueDialogManager>();
-        if (Offer(dialog, ref seenContinue, "continue offered") && !dialog!.IsHiding)
+        var dialog = Up<ContinueDialogManager>(OfferKind.Dialog);
+        if (Offer(dialog, "continue offered") && !dialog!.IsHiding)
         {
             var button = answers.Continue ? FindButton("YesButton", dialog.SceneObject) : dialog.noButton;
             if (button != null && button.SceneObject.ActiveInHierarchy) Answer(button, answers.Continue ? "continue: yes" : "continue: no");
             return;
         }
 
-        var card = HouseCard();
-        if (Offer(card, ref seenCard, card?.Kind == HouseAdCardKind.Interstitial ? "interstitial shown" : "video shown"))
+        var card = Up<HouseAdCard>(OfferKind.Advertisement);
+        if (card != null && !card.IsFinished && Offer(card, card.Kind == HouseAdCardKind.Interstitial ? "interstitial shown" : "video shown"))
         {
-            if (card!.Kind == HouseAdCardKind.Interstitial) interstitial ??= "shown";
+            if (card.Kind == HouseAdCardKind.Interstitial) interstitial ??= "shown";
             if (card.CloseButton != null && card.CanClose && (card.Kind == HouseAdCardKind.Interstitial || !answers.WatchVideos))
                 Answer(card.CloseButton, card.Kind == HouseAdCardKind.Interstitial ? "interstitial closed" : "video skipped");
             return;
         }
 
-        var get = world.Scenes.FindAny<GetAvatarDialogManager>();
-        if (get != null && !get.IsHiding && Offer(get, ref seenGet, $"collectible offered: {OfferedName(get)}"))
+        var get = Up<GetAvatarDialogManager>(OfferKind.Dialog);
+        if (get != null && !get.IsHiding && Offer(get, $"collectible offered: {OfferedName(get)}"))
         {
             var button = FindButton(answers.GetAvatar ? "YesButton" : "NoButton", get.SceneObject);
             if (button != null) Answer(button, answers.GetAvatar ? "collectible: yes" : "collectible: no");
             return;
         }
-        var ok = get != null && get.IsGot ? FindButton("OkButton", get.SceneObject) : null;
-        if (Offer(ok, ref seenReveal, "collectible unwrapped"))
+        var unwrapped = Up<GetAvatarDialogManager>(OfferKind.Unwrapped);
+        var ok = unwrapped != null ? FindButton("OkButton", unwrapped.SceneObject) : null;
+        if (Offer(ok, "collectible unwrapped"))
         {
             Answer(ok!, "collectible: ok");
             return;
         }
 
-        var panel = result?.resultRewardPanel;
-        if (Offer(panel != null && panel.ActiveInHierarchy && !result!.IsChosen ? panel : null, ref seenResult, "coin reward offered"))
+        var reward = Up<ResultManager>(OfferKind.CoinReward);
+        if (reward != null && reward == result && Offer(reward, "coin reward offered"))
         {
-            var button = answers.ResultVideo ? result!.resultRewardYesButton : result!.resultRewardNoButton;
+            var button = answers.ResultVideo ? reward.resultRewardYesButton : reward.resultRewardNoButton;
             if (button != null) Answer(button, answers.ResultVideo ? "reward: video" : "reward: plain");
             return;
         }
 
-        var buttons = progress?.buttonsPanel;
-        if (Offer(buttons != null && buttons.ActiveInHierarchy ? buttons : null, ref seenProgress, $"reward gauge at {progress?.progressText?.Text}"))
+        var gauge = Up<AvatarProgress>(OfferKind.GaugeVideo);
+        if (gauge != null && gauge == progress && Offer(gauge, $"reward gauge at {gauge.progressText?.Text}"))
         {
-            var button = answers.ProgressVideo ? progress!.yesButton : progress!.noButton;
+            var button = answers.ProgressVideo ? gauge.yesButton : gauge.noButton;
             if (button != null) Answer(button, answers.ProgressVideo ? "gauge: video" : "gauge: no");
         }
     }
 
     /// <summary>True while an offer is up; notes it the first time it is seen (its answer waits a moment from then).</summary>
-    bool Offer(object? offer, ref object? seen, string note)
+    bool Offer(object? offer, string note)
     {
         if (offer == null) return false;
-        if (!ReferenceEquals(offer, seen))
-        {
-            seen = offer;
-            Note(note);
-        }
-        offersSeen.TryAdd(offer, Now);
+        if (offersSeen.TryAdd(offer, Now)) Note(note);
         currentOffer = offer;
         return true;
     }
@@ -281,13 +315,6 @@ public sealed class PlayObserver
             foreach (var b in root.GetComponentsInChildren<Button>())
                 if (b.Name == name && b.SceneObject.ActiveInHierarchy) return b;
         return null;
-    }
-
-    HouseAdCard? HouseCard()
-    {
-        if (!AdManager.ExistsInstance || AdManager.Instance.Network is not HouseAdNetwork house) return null;
-        var card = house.Card;
-        return card != null && !card.IsFinished ? card : null;
     }
 
     // ---- the report -----------------------------------------------------------------------------

@@ -172,12 +172,26 @@ public sealed class PlaySession : IDisposable
                 if (GameDataManager.GameData.lastDailyBonusTime == StoredTime.Never) GameDataManager.GameData.lastDailyBonusTime = StoredTime.Now();
             },
         });
+        MarkRunningCampaignAnnounced();
         observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null, options.Endless);
         Host = new HeadlessHost(World, new HeadlessOptions
         {
             FrameDelta = options.FrameDelta,
             AfterStep = _ => observer.AfterFrame(),
         });
+    }
+
+    /// <summary>
+    /// One attempt at a stage: a campaign running on a record that has never seen one counts as announced
+    /// already (its counters start at 0), so its notice does not cover the title either.
+    /// </summary>
+    void MarkRunningCampaignAnnounced()
+    {
+        World.MakeCurrent();
+        var record = GameDataManager.GameData;
+        if (record.lastPlayCampaignId > 0 || record.stage < 3 || !SpreadsheetDataManager.ExistsInstance) return;
+        var running = SpreadsheetDataManager.Instance.GetBaseDataList<CampaignData>(Const.CampaignDataSheet).Find(c => c.CheckShowable(record.beginPlayTime));
+        if (running != null) record.UpdateCampaign(running);
     }
 
     /// <summary>Whether the attempt has ended (or the frames ran out).</summary>

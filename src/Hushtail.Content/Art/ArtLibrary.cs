@@ -8,6 +8,11 @@ namespace Hushtail.Content.Art;
 /// once (from the SVG's root element) and rasterises only when its pixels are first asked for; rasterised
 /// pixels are kept as PNG files in the cache folder, keyed by the file's content hash and the scale, so later
 /// runs skip the drawing. A broken cache file is drawn again and replaced.
+/// <para>
+/// Art baked when the game is built (<see cref="Bake"/>) ships in the art folder's <c>.baked</c> folder under the
+/// same keys and is read first, so a first start rasterises nothing; a drawing changed since it was baked has
+/// another key and is drawn as before.
+/// </para>
 /// </summary>
 public sealed class ArtLibrary
 {
@@ -84,6 +89,34 @@ public sealed class ArtLibrary
 
     public float Scale { get; }
 
+    /// <summary>The folder of art baked at build time, inside the art folder.</summary>
+    public string BakedFolder => Path.Combine(artRoot, ".baked");
+
+    /// <summary>
+    /// Rasterises every drawing of the art folder at this library's scale into <see cref="BakedFolder"/> (those
+    /// already there are kept) and drops baked files no drawing has any more. Returns how many were drawn.
+    /// </summary>
+    public int Bake()
+    {
+        if (!Directory.Exists(artRoot)) return 0;
+        Directory.CreateDirectory(BakedFolder);
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        int drawn = 0;
+        foreach (var file in Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string text = File.ReadAllText(file);
+            string baked = Path.Combine(BakedFolder, SvgArt.CacheKey(text, Scale) + ".png");
+            keep.Add(Path.GetFileName(baked));
+            if (ReadCached(baked, text, file, quiet: true) != null) continue;
+            var pixels = SvgArt.Rasterize(text, Scale, file);
+            TryWriteCache(baked, pixels);
+            drawn++;
+        }
+        foreach (var old in Directory.EnumerateFiles(BakedFolder, "*.png"))
+            if (!keep.Contains(Path.GetFileName(old))) File.Delete(old);
+        return drawn;
+    }
+
     /// <summary>Rasterisations done by this library (cache misses), for tests.</summary>
     public int RasterizeCount { get; private set; }
 
@@ -148,27 +181,31 @@ public sealed class ArtLibrary
 
     TexturePixels Pixels(string svgText, string file)
     {
-        string? cached = null;
-        if (cacheFolder != null)
-        {
-            cached = Path.Combine(cacheFolder, SvgArt.CacheKey(svgText, Scale) + ".png");
-            try
-            {
-                if (File.Exists(cached))
-                {
-                    var hit = SvgArt.DecodePng(File.ReadAllBytes(cached));
-                    var (w, h) = SvgArt.PixelSize(SvgArt.ReadInfo(svgText, file), Scale);
-                    if (hit != null && hit.Width == w && hit.Height == h) return hit;
-                    Log.Warning($"Cached art '{cached}' was unreadable; drawing '{file}' again.");
-                }
-            }
-            catch (IOException e) { Log.Warning($"Cached art '{cached}' could not be read ({e.Message}); drawing again."); }
-            catch (UnauthorizedAccessException e) { Log.Warning($"Cached art '{cached}' could not be read ({e.Message}); drawing again."); }
-        }
+        string key = SvgArt.CacheKey(svgText, Scale) + ".png";
+        var baked = ReadCached(Path.Combine(BakedFolder, key), svgText, file, quiet: true);
+        if (baked != null) return baked;
+        string? cached = cacheFolder != null ? Path.Combine(cacheFolder, key) : null;
+        if (cached != null && ReadCached(cached, svgText, file, quiet: false) is { } hit) return hit;
         var pixels = SvgArt.Rasterize(svgText, Scale, file);
         RasterizeCount++;
         if (cached != null) TryWriteCache(cached, pixels);
         return pixels;
+    }
+
+    /// <summary>A rasterised file of the drawing, or null when there is none or it does not fit (then, unless quiet, a warning).</summary>
+    TexturePixels? ReadCached(string path, string svgText, string file, bool quiet)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var hit = SvgArt.DecodePng(File.ReadAllBytes(path));
+            var (w, h) = SvgArt.PixelSize(SvgArt.ReadInfo(svgText, file), Scale);
+            if (hit != null && hit.Width == w && hit.Height == h) return hit;
+            if (!quiet) Log.Warning($"Cached art '{path}' was unreadable; drawing '{file}' again.");
+        }
+        catch (IOException e) { if (!quiet) Log.Warning($"Cached art '{path}' could not be read ({e.Message}); drawing again."); }
+        catch (UnauthorizedAccessException e) { if (!quiet) Log.Warning($"Cached art '{path}' could not be read ({e.Message}); drawing again."); }
+        return null;
     }
 
     static void TryWriteCache(string path, TexturePixels pixels)

@@ -11,6 +11,8 @@ public static class SortOrders
     public const int OverwrapDialog = 200;
     /// <summary>The notice that no video can be watched, over the dialogs that offer videos.</summary>
     public const int NoVideoNotice = 250;
+    /// <summary>The notice that the progress cannot be saved, over every dialog.</summary>
+    public const int SaveNotice = 260;
     /// <summary>The question whether to quit, over everything.</summary>
     public const int ExitConfirm = 300;
     /// <summary>The problems of changed files under <c>--watch</c>, over even the advertisements.</summary>

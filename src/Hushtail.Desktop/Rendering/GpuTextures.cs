@@ -8,7 +8,8 @@ namespace Hushtail.Desktop.Rendering;
 /// <summary>
 /// The graphics-card copies of the engine's textures. A texture is uploaded the first time it is drawn, from
 /// <see cref="Texture.GetPixels"/>, and again whenever its <see cref="Texture.Version"/> changes. A texture
-/// whose pixels cannot be made is drawn as plain white (tinted by its renderer) and reported once.
+/// whose pixels cannot be made is drawn as plain white (tinted by its renderer) and reported once. Once uploaded,
+/// the engine's copy of pixels that can be made again is released, so the picture is held once.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -78,6 +79,8 @@ public sealed class GpuTextures : IDisposable
         RL.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         RL.SetTextureWrap(e.Gpu, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         UploadCount++;
+        // The card has the picture now; the game's copy goes when it can be made again (art is read back from its files).
+        texture.ReleasePixels();
     }
 
     void Forget(Texture2D gpu)

@@ -220,6 +220,18 @@ public sealed class SceneObject
     public void SendMessage(string method, object? argument = null, bool requireReceiver = true) =>
         world.Messages.Send(this, method, argument, requireReceiver);
 
+    /// <summary>
+    /// Finds now the receivers of <paramref name="method"/> (with an argument of <paramref name="argumentType"/>) on
+    /// this object and everything below it, so that the first message sent to them later allocates nothing.
+    /// </summary>
+    public void PrepareMessage(string method, Type? argumentType)
+    {
+        var comps = components;
+        for (int i = 0; i < comps.Count; i++) world.Messages.Resolve(comps[i].GetType(), method, argumentType);
+        var kids = Transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.PrepareMessage(method, argumentType);
+    }
+
     // ---- creation and destruction ----------------------------------------------------
 
     /// <summary>Destroys this object (and its descendants) at the end of the current frame.</summary>

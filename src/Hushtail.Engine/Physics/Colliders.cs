@@ -40,7 +40,11 @@ public abstract class Collider : Component
 
     internal override void EngineEnable() => World.Physics.Add(this);
     internal override void EngineDisable() => World.Physics.Remove(this);
-    internal override void EngineDestroy() => World.Physics.Remove(this);
+    internal override void EngineDestroy()
+    {
+        World.Physics.Remove(this);
+        World.Physics.OnColliderDestroyed(this);
+    }
 }
 
 public sealed class BoxCollider : Collider

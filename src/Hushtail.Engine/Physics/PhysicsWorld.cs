@@ -64,18 +64,19 @@ public sealed class PhysicsWorld
     readonly AeBroadPhase broadPhase;
     readonly List<ColliderState> states = new();
     readonly nkast.Aether.Physics2D.Collision.BroadphaseDelegate drainPairs = static (_, _) => { };
-    readonly List<ColliderState> queued = new();
-    readonly List<ColliderState> moved = new();
+    // Sized so that a stage's first steps do not grow them.
+    readonly List<ColliderState> queued = new(512);
+    readonly List<ColliderState> moved = new(512);
     bool removedSinceStep;
     int contactHierarchyEpoch = -1;
     int hierarchyEpoch;
     int stamp;
 
     // contact bookkeeping
-    List<(ColliderState a, ColliderState b)> currentPairs = new();
-    List<(ColliderState a, ColliderState b)> previousPairs = new();
-    HashSet<long> currentKeys = new();
-    HashSet<long> previousKeys = new();
+    List<(ColliderState a, ColliderState b)> currentPairs = new(256);
+    List<(ColliderState a, ColliderState b)> previousPairs = new(256);
+    HashSet<long> currentKeys = new(256);
+    HashSet<long> previousKeys = new(256);
 
     // query scratch
     int queryMask;
@@ -154,11 +155,23 @@ public sealed class PhysicsWorld
         s.Removed = true;
         s.Owner = null;
         aether.Remove(s.Body);
+        // The broad phase keeps a freed node's fixture until the node is used again: without these links back to
+        // the collider, that keeps only the physics engine's own small objects, never the game's objects.
+        s.Body.Tag = null;
+        foreach (var f in s.Fixtures) f.Tag = null;
         states.Remove(s);
         c.Transform.colliderStates?.Remove(s);
         c.state = null;
         removedSinceStep = true;
     }
+
+    /// <summary>
+    /// Raised when a collider is destroyed (not when it is only disabled), so that what keeps something per
+    /// collider (a cache of outlines) can let go of it.
+    /// </summary>
+    public event Action<Collider>? ColliderDestroyed;
+
+    internal void OnColliderDestroyed(Collider c) => ColliderDestroyed?.Invoke(c);
 
     internal void MarkGeometryDirty(Collider c) { if (c.state != null) Enqueue(c.state); }
 

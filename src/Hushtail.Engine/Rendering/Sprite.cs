@@ -33,6 +33,7 @@ public sealed class Texture : Asset
     readonly Func<TexturePixels>? load;
     TexturePixels? pixels;
     bool loadFailed;
+    bool pixelsLoaded;   // the pixels held are the loader's (they can be made again)
 
     public Texture(string name, int width, int height, Func<TexturePixels>? load)
     {
@@ -54,9 +55,20 @@ public sealed class Texture : Asset
     public TexturePixels? GetPixels()
     {
         if (pixels != null || loadFailed || load == null) return pixels;
-        try { pixels = load(); }
+        try { pixels = load(); pixelsLoaded = pixels != null; }
         catch (Exception e) { loadFailed = true; Log.Warning($"Texture '{Name}' could not be made: {e.Message}"); }
         return pixels;
+    }
+
+    /// <summary>
+    /// Drops the pixels when they can be made again from where they came from (a host calls this once it holds
+    /// its own copy, so the picture is not kept twice); pixels given with <see cref="SetPixels"/> are kept.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (!pixelsLoaded) return;
+        pixels = null;
+        pixelsLoaded = false;
     }
 
     public bool IsReadable => GetPixels() != null;
@@ -65,6 +77,7 @@ public sealed class Texture : Asset
     {
         if (p.Width != Width || p.Height != Height) throw new ArgumentException("New pixels must keep the texture's size.");
         pixels = p;
+        pixelsLoaded = false;
         Version++;
     }
 
@@ -134,6 +147,13 @@ public sealed class Sprite : Asset
     /// Replaces the geometry: vertices as pixel positions inside the rectangle, triangles as indices into them.
     /// The data is copied; the sprite keeps its own storage between calls.
     /// </summary>
+    /// <summary>Makes room for geometry of up to this many vertices and indices, so replacing it later allocates nothing.</summary>
+    public void ReserveGeometry(int vertexCapacity, int indexCapacity)
+    {
+        if (vertices.Length < vertexCapacity) Array.Resize(ref vertices, vertexCapacity);
+        if (triangles.Length < indexCapacity) Array.Resize(ref triangles, indexCapacity);
+    }
+
     public void OverrideGeometry(ReadOnlySpan<Vector2> pixelVertices, ReadOnlySpan<ushort> tris)
     {
         if (tris.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes.", nameof(tris));
@@ -165,6 +185,20 @@ public sealed class Sprite : Asset
         indexCount = 6;
         overridden = false;
         GeometryVersion++;
+    }
+
+    /// <summary>
+    /// Whether this is a copy of <paramref name="source"/> (same texture, rectangle, pivot, scale and borders),
+    /// so it can take the source's geometry again instead of a new copy being made.
+    /// </summary>
+    public bool IsCopyOf(Sprite source) =>
+        source != this && Texture == source.Texture && Rect.Equals(source.Rect) && Pivot == source.Pivot && PixelsPerUnit == source.PixelsPerUnit && Border == source.Border;
+
+    /// <summary>Takes <paramref name="source"/>'s geometry (a copy of it), keeping this sprite's storage.</summary>
+    public void CopyGeometryFrom(Sprite source)
+    {
+        if (source.overridden) OverrideGeometry(source.PixelVertices, source.Triangles);
+        else ResetGeometry();
     }
 
     /// <summary>A copy sharing the texture, with its own geometry (which starts as this one's).</summary>

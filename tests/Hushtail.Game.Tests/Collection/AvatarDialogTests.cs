@@ -323,8 +323,8 @@ public class AvatarDialogTests
         Assert.Equal([7, 3], c.DetailPages.Select(p => p.AvatarData!.id));
         Assert.Equal(0, c.Dialog.detailPageScrollRect!.PageIndex);
         c.Dialog.OnCloseDetail();
-        c.Cell(6).button!.Click();
-        Assert.Equal([8, 6], c.DetailPages.Select(p => p.AvatarData!.id));
+        c.Cell(903).button!.Click();                          // the last campaign's outfit, last in the table
+        Assert.Equal([902, 903], c.DetailPages.Select(p => p.AvatarData!.id));
         Assert.Equal(1, c.Dialog.detailPageScrollRect.PageIndex);
     }
 

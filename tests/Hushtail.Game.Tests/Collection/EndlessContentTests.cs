@@ -100,7 +100,8 @@ public class EndlessContentTests
     [Fact]
     public void From_the_stage_mode_the_notice_opens_once_at_stage_ten_and_play_loads_the_endless_mode()
     {
-        using var game = new CollectionGame(register: w => { });
+        // No campaign runs: its notice would come before this one (the title's order is tested with the login bonus).
+        using var game = new CollectionGame(register: w => CollectionGame.ReplaceTable(w, Const.CampaignDataSheet, "[]"));
         LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
         game.Record.stage = Const.EndlessStageReleaseStage;
         game.Record.lastDailyBonusTime = StoredTime.Now();   // today's login bonus is taken: its dialog would come first

@@ -176,6 +176,8 @@ public class GachaTests
         Assert.False(m.adRewardButton.Interactable);
         Assert.True(m.adRewardRemainingTimeText.SceneObject.ActiveSelf);
         Assert.Equal("05:00", m.adRewardRemainingTimeText.Text);
+        var caption = m.adRewardButton.Transform.Find("Caption")!.SceneObject;
+        Assert.False(caption.ActiveSelf);                                    // the countdown takes the caption's place
         rig.Game.StepSeconds(61);
         Assert.Equal("03:59", m.adRewardRemainingTimeText.Text);
         m.ShowAd();                                                          // still waiting: nothing happens
@@ -184,6 +186,7 @@ public class GachaTests
         rig.Game.StepSeconds(240);
         Assert.True(m.adRewardButton.Interactable);
         Assert.False(m.adRewardRemainingTimeText.SceneObject.ActiveSelf);
+        Assert.True(caption.ActiveSelf);
     }
 
     [Fact]

@@ -173,16 +173,24 @@ public class LoginBonusTests
     }
 
     [Fact]
-    public void At_the_title_the_days_bonus_comes_before_the_notice_that_the_endless_mode_opened()
+    public void At_the_title_the_days_bonus_comes_before_the_campaign_notice_and_that_before_the_notice_that_the_endless_mode_opened()
     {
+        // The first day of play: the first campaign of the shipped table has begun.
         using var rig = new Rig(Table(Day(20, 3), Day(21, 5)), stage: Const.EndlessStageReleaseStage);
         LocalCacheManager.Save(Const.ReleaseEndlessStageTag, true);
         rig.Title();
         Assert.True(rig.DetailOpen);
+        Assert.False(rig.Game.Loaded(GameScenes.CampaignInfoDialog));
         Assert.False(rig.Game.Loaded(GameScenes.EndlessStageInfoDialog));
         rig.Game.StepSeconds(3f);                                            // the detail closes by itself
-        rig.Game.WaitFor<EndlessStageInfoDialogManager>();
+        var campaign = rig.Game.WaitFor<CampaignInfoDialogManager>();
         Assert.False(rig.DetailOpen);
+        Assert.False(rig.Game.Loaded(GameScenes.EndlessStageInfoDialog));
+        rig.Game.StepSeconds(0.5f);
+        CollectionGame.Button(campaign, "CloseButton").Click();
+        rig.Game.StepSeconds(0.3f);
+        rig.Game.WaitFor<EndlessStageInfoDialogManager>();
+        Assert.False(rig.Game.Loaded(GameScenes.CampaignInfoDialog));
     }
 
     [Fact]

@@ -19,12 +19,12 @@ public class TemplateTests
     public static TheoryData<string> Coats() => new(GameWorlds.ShippedTemplates("Cats"));
 
     [Fact]
-    public void The_content_ships_the_eight_outfits_five_coats_and_five_of_each_accessory_the_art_has()
+    public void The_content_ships_the_outfits_coats_and_accessories_the_art_has_with_the_campaigns_sets()
     {
-        Assert.Equal(["CatHoodie", "Default", "Princess", "Pyjamas", "Raincoat", "Sailor", "School", "Witch"], GameWorlds.ShippedTemplates("Avatars"));
-        Assert.Equal(["Black", "Calico", "Default", "Grey", "White"], GameWorlds.ShippedTemplates("Cats"));
-        Assert.Equal(["crown", "nightcap", "none", "ribbon", "witch_hat"], GameWorlds.ShippedTemplates("CatHeadgears"));
-        Assert.Equal(["glasses", "mask", "moustache", "none", "star_sticker"], GameWorlds.ShippedTemplates("CatFaceItems"));
+        Assert.Equal(["CatHoodie", "Default", "Princess", "Pyjamas", "Raincoat", "Sailor", "School", "SnowCoat", "Stargazer", "TeaParty", "Witch"], GameWorlds.ShippedTemplates("Avatars"));
+        Assert.Equal(["Black", "Calico", "Custard", "Default", "Grey", "Mochi", "Moonbeam", "White"], GameWorlds.ShippedTemplates("Cats"));
+        Assert.Equal(["bobble_hat", "crescent_moon", "crown", "nightcap", "none", "ribbon", "top_hat", "witch_hat"], GameWorlds.ShippedTemplates("CatHeadgears"));
+        Assert.Equal(["carrot_nose", "glasses", "mask", "monocle", "moustache", "none", "star_glasses", "star_sticker"], GameWorlds.ShippedTemplates("CatFaceItems"));
     }
 
     [Theory]

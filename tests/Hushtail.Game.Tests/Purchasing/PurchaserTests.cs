@@ -3,7 +3,7 @@ namespace Hushtail.Game.Tests.Purchasing;
 public class PurchaserTests
 {
     [Fact]
-    public void The_store_is_registered_with_the_removal_of_advertisements_and_initialised_once()
+    public void The_store_is_registered_with_the_removal_of_advertisements_and_every_campaign_and_initialised_once()
     {
         using var p = new PurchaseWorld();
         var begun = 0;
@@ -15,11 +15,16 @@ public class PurchaserTests
         Assert.True(p.Purchaser.IsInitialized());
         Assert.False(p.Purchaser.IsInitializing());
         Assert.Equal((1, 1, 1), (begun, succeeded, p.Scripted!.InitializeCount));
-        var product = Assert.Single(p.Scripted.Registered);
+        var product = p.Scripted.Registered[0];
         Assert.Equal("DeleteAd", product.id);
         Assert.Equal(ProductKind.NonConsumable, product.type);
         Assert.Equal("hushtail_ad_remove", product.storeIds[StoreNames.GooglePlay]);
         Assert.Equal("com.vorla.hushtail.ad_remove", product.storeIds[StoreNames.AppleAppStore]);
+        // Then one permanent product per campaign, under the campaign's own store ids.
+        var campaigns = SpreadsheetDataManager.Instance.GetBaseDataList<CampaignData>(Const.CampaignDataSheet);
+        Assert.NotEmpty(campaigns);
+        Assert.Equal(campaigns.Select(c => (c.productId, ProductKind.NonConsumable, c.productNameWithGooglePlay, c.productNameWithApple)),
+            p.Scripted.Registered.Skip(1).Select(d => (d.id, d.type, d.storeIds[StoreNames.GooglePlay], d.storeIds[StoreNames.AppleAppStore])));
     }
 
     [Fact]

@@ -170,24 +170,29 @@ public class FanGeometryTests
     }
 
     [Fact]
-    public void Disabling_shows_the_source_again_and_enabling_makes_a_new_copy()
+    public void Disabling_shows_the_source_again_and_enabling_shows_the_lights_own_copy_afresh()
     {
         using var tw = new TestWorld();
         var source = LightSprite();
         var light = Light(Vector2.Zero, angle: 90f, source: source);
+        var other = Light(new Vector2(50, 0), angle: 360f, source: source, name: "other");
         tw.World.Step();
-        var copy = Shown(light);
         light.Enabled = false;
         Assert.Same(source, Shown(light));
         tw.World.Step();
         Assert.Same(source, Shown(light));   // a disabled light is not updated
         light.UpdateGeometry();
         Assert.Same(source, Shown(light));
+        Assert.False(source.IsGeometryOverridden);   // the source is never drawn into
         light.Enabled = true;
         tw.World.Step();
-        Assert.NotSame(copy, Shown(light));
+        // Its own working copy again (the one it had: switching a light on and off allocates nothing), never the
+        // source nor another light's, with this pass's fan in it.
         Assert.NotSame(source, Shown(light));
+        Assert.NotSame(Shown(other), Shown(light));
         Assert.Equal(12, Shown(light).PixelVertices.Length);
+        Assert.Equal(11, Shown(other).PixelVertices.Length);
+        Assert.False(source.IsGeometryOverridden);
     }
 
     [Fact]

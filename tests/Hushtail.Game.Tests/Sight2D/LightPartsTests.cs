@@ -199,17 +199,46 @@ public class LightPartsTests
         Assert.Same(second, pool.Get(poly));
     }
 
+    /// <summary>
+    /// A destroyed collider's outline is dropped at once, and the cache holds nothing that keeps the destroyed
+    /// object (and what is above and below it) alive: a long run of stages leaves no old stage behind.
+    /// </summary>
     [Fact]
-    public void The_outline_cache_forgets_destroyed_colliders()
+    public void The_outline_cache_drops_a_destroyed_collider_at_once_and_keeps_nothing_of_it_alive()
     {
         using var tw = new TestWorld();
         var pool = new ColliderPointsPool();
-        for (int i = 0; i < 600; i++)
+        var kept = Obstacle<PolygonCollider>("kept", Vector2.Zero);
+        pool.Get(kept);
+        var gone = MakeAndDestroy(tw, pool, 40);
+        Assert.Equal(1, pool.count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.IsAlive, "a destroyed stage object is still alive"));
+        Assert.Same(pool.Get(kept), pool.Get(kept));
+    }
+
+    /// <summary>Stage objects with a polygon and an edge outline under a parent, their outlines read, then the parent destroyed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static List<WeakReference> MakeAndDestroy(TestWorld tw, ColliderPointsPool pool, int n)
+    {
+        var refs = new List<WeakReference>();
+        for (int i = 0; i < n; i++)
         {
-            var p = Obstacle<PolygonCollider>("p" + i, Vector2.Zero);
-            pool.Get(p);
-            p.SceneObject.DestroyImmediate();
+            var stage = new SceneObject("Stage" + i);
+            var poly = Obstacle<PolygonCollider>("poly" + i, Vector2.Zero);
+            var edge = Obstacle<EdgeCollider>("edge" + i, Vector2.One);
+            poly.Transform.SetParent(stage.Transform);
+            edge.Transform.SetParent(stage.Transform);
+            pool.Get(poly);
+            pool.Get(edge);
+            refs.Add(new WeakReference(stage));
+            refs.Add(new WeakReference(poly));
+            stage.DestroyImmediate();
         }
-        Assert.True(pool.count < 600, $"{pool.count} outlines kept");
+        // the physics world lets go of removed colliders at its next fixed steps
+        for (int i = 0; i < 5; i++) tw.World.Step();
+        return refs;
     }
 }

@@ -80,6 +80,27 @@ public class PlaySessionTests
         Assert.Equal(Play(), Play());
     }
 
+    /// <summary>The observer follows the game's events: what they tell, in the order they tell it, is the attempt.</summary>
+    [Fact]
+    public void The_game_tells_its_states_the_watchers_phases_the_offers_and_the_reload_as_they_happen()
+    {
+        using var s = Session(2, script: "");
+        var told = new List<string>();
+        var events = GameEvents.Of(s.World);
+        events.PlayStateChanged += (m, state) => told.Add($"{m.GetType().Name} {state}");
+        events.CatStateChanged += (_, state) => told.Add($"cat {state}");
+        events.OfferShown += (kind, source) => told.Add($"shown {kind} {source.GetType().Name}");
+        events.OfferClosed += (kind, source) => told.Add($"closed {kind} {source.GetType().Name}");
+        events.MainSceneLoading += scene => told.Add($"loading {scene}");
+        var report = s.Run();
+        Assert.Equal("failed", report.Outcome);
+        Assert.Equal(
+        [
+            "GameManager Title", "GameManager Running", "cat Appear", "cat Search", "GameManager Found", "cat Found",
+            "shown Dialog ContinueDialogManager", "closed Dialog ContinueDialogManager", "loading Main",
+        ], told);
+    }
+
     [Fact]
     public void A_given_data_folder_keeps_the_record_and_a_fresh_one_is_removed()
     {

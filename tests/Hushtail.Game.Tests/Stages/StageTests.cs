@@ -167,6 +167,7 @@ public class StageTests
         {
             foreach (var x in new[] { 5f, 60f, 200f })
                 new SceneObject("post " + x, s.frontObjectParent).Transform.LocalPosition = new Vector3(x, 0, 0);
+            s.frontObjectParent!.Find("post 200")!.SceneObject.AddComponent<Animator>();
             // A long belt: its origin is far, but its left end comes near first.
             var belt = new SceneObject("belt", s.frontObjectParent);
             belt.Transform.LocalPosition = new Vector3(110f, 0, 0);
@@ -188,6 +189,11 @@ public class StageTests
                 late.LocalPosition = new Vector3(90f, 0, 0);
                 lateStart = 90f + moved;   // placed after this frame's move: its first move is the next frame's
             }
+            // A resting object's animator is paused (keeping its state) and runs again, as it was set, once it is near.
+            var animator = front.Find("post 200")!.SceneObject.GetComponent<Animator>()!;
+            bool far = 200f - moved >= stage.frontWakeDistance || 200f - moved < -stage.frontWakeDistance;
+            Assert.True(animator.Enabled == !far, $"frame {frame}: animator enabled {animator.Enabled}, 200 - moved = {200f - moved}");
+            if (!far) Assert.False(animator.KeepStateOnDisable);
             foreach (var t in front.Children)
             {
                 if (t == late) continue;

@@ -236,3 +236,42 @@ public class ButtonFeedbackTests
         Assert.Equal("First", parent.Transform.GetChild(parent.Transform.ChildCount - 1).SceneObject.Name);
     }
 }
+
+public class DialogFeedbackTests
+{
+    /// <summary>Every object of a tree, inactive ones included.</summary>
+    static IEnumerable<SceneObject> All(SceneObject o)
+    {
+        yield return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            foreach (var c in All(o.Transform.GetChild(i).SceneObject)) yield return c;
+    }
+
+    [Fact]
+    public void Every_control_of_every_dialog_scene_sounds_when_used()
+    {
+        using var game = new Frame.BootedGame(loadRootScene: false);
+        var library = Hushtail.Content.Boot.SceneFiles.LibraryOf(game.World)!;
+        var dialogs = library.Entries.Where(e => e.Kind == SceneFileKind.Scene && e.Name.EndsWith("Dialog", StringComparison.Ordinal)).Select(e => e.Name).ToList();
+        Assert.Contains("SettingsDialog", dialogs);
+        Assert.Contains("AvatarDialog", dialogs);
+        var silent = new List<string>();
+        int controls = 0;
+        foreach (var name in dialogs)
+        {
+            foreach (var top in library.BuildInert(name))
+            {
+                foreach (var o in All(top))
+                {
+                    if (o.GetComponent<Selectable>() != null) controls++;
+                    if (o.GetComponent<Button>() is { } && o.GetComponent<ButtonEventReceiver>() == null) silent.Add($"{name}: button {o.Name}");
+                    if (o.GetComponent<Toggle>() is { } && o.GetComponent<ToggleEventReceiver>() == null) silent.Add($"{name}: switch {o.Name}");
+                    if (o.GetComponent<Slider>() is { Interactable: true } && o.GetComponent<SliderEventReceiver>() == null) silent.Add($"{name}: slider {o.Name}");
+                }
+                top.DestroyImmediate();
+            }
+        }
+        Assert.Empty(silent);
+        Assert.True(controls > 30, $"only {controls} controls were found in {dialogs.Count} dialogs");
+    }
+}

@@ -21,6 +21,7 @@ static class Cat
         new("White", "#f6f2ee", "#e3dde8", "#ffffff", "#ffb8c2", "#ff8f9a", false),
         new("Grey", "#a3a3b8", "#82829a", "#e4e4ee", "#e8a6b6", "#e88a9c", true),
         new("Calico", "#fbf6ef", "#e6ddd2", "#ffffff", "#ffb3a7", "#ff8f9a", false, "#f4a259", "#4a3b3b"),
+        .. Campaigns.Coats,
     ];
 
     // Head drawing: 440 x 420 with the eye line's middle at (220, 230).

@@ -34,6 +34,7 @@ static class Girl
         new("CatHoodie", Pal.Hair, Garment.HoodieShorts, "#c7b8e8", "#5c6bb5", Pal.Socks, "#ff8fa3", Headwear.CatHood, "#ff9fb2", "#ffffff"),
         new("Sailor", Pal.Hair, Garment.TopSkirt, "#ffffff", "#4a6fd1", Pal.Socks, "#2e3566", Headwear.SailorCap, "#4a6fd1", Pal.Red),
         new("Princess", "#e8b04a", Garment.Gown, "#ffc2d6", "#ffc2d6", Pal.Socks, Pal.Gold, Headwear.Tiara, Pal.Gold, "#ffffff"),
+        .. Campaigns.Outfits,
     ];
 
     public static readonly Pose Stand = new(0, 3, 0, -3, 0, 6, 10, -6, 10, Face.Normal);
@@ -262,6 +263,9 @@ static class Girl
             case "Raincoat":
                 s.Add(Path(new PathB().M(-8, -29).L(0, -24).L(9, -29).L(9, -26).L(0, -21).L(-8, -26).Z().ToString(), Paint.Flat(o.Trim)));
                 break;
+            default:
+                s.Add(Campaigns.BodyDetail(o, hem));
+                break;
         }
         return G(TR(0, 0, lean), s.ToArray());
     }
@@ -403,9 +407,9 @@ static class Girl
                     Path(new PathB().M(x - 18, y - 26).L(x - 14, y - 40).L(x - 6, y - 30).L(x + 2, y - 46).L(x + 10, y - 30).L(x + 18, y - 40).L(x + 22, y - 26).Q(x + 2, y - 30, x - 18, y - 26).Z().ToString(), Paint.Ol(o.Accent)),
                     Circle(x + 2, y - 33, 3.2, Paint.Ol("#ff8fa3")));
             default:
-                return o.Name == "School"
+                return Campaigns.HeadwearDetail(o, x, y) ?? (o.Name == "School"
                     ? G(TR(x - 24, y - 16, -15), Path("M0,0 L-8,-6 Q-10,0 -8,6 Z", Paint.Ol(o.Accent)), Path("M0,0 L8,-6 Q10,0 8,6 Z", Paint.Ol(o.Accent)), Circle(0, 0, 2.6, Paint.Ol(o.Accent)))
-                    : "";
+                    : "");
         }
     }
 

@@ -18,8 +18,29 @@ public abstract class DialogManagerParent : Component
     /// <summary>True once the dialog has started to close.</summary>
     public bool IsHiding => isHiding;
 
+    bool shownTold;
+
+    /// <summary>The dialog is up (told to whoever listens to the game's events); derived dialogs call this first.</summary>
+    protected override void OnEnable()
+    {
+        shownTold = true;
+        GameEvents.Shown(OfferKind.Dialog, this);
+    }
+
+    /// <summary>The dialog went away with its scene.</summary>
+    protected override void OnDisable() => TellClosed();
+
+    /// <summary>Tells once that the dialog is closing or gone.</summary>
+    void TellClosed()
+    {
+        if (!shownTold) return;
+        shownTold = false;
+        GameEvents.Closed(OfferKind.Dialog, this);
+    }
+
     public virtual void Hide()
     {
+        TellClosed();
         isHiding = true;
         if (dialogAnimator.IsAlive()) dialogAnimator!.SetTrigger(HideTrigger);
     }

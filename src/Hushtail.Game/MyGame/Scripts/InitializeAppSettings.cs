@@ -30,6 +30,7 @@ public static class InitializeAppSettings
     public static SceneObject? Initialize()
     {
         InitializeAnalytics();
+        SaveAlerts.Install();
 
         var template = Resources.Load<SceneObject>(DontDestroyObjectPath);
         SceneObject? services = null;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
 using HushtailPurchasing;
 
 namespace Hushtail.Game;
@@ -112,12 +111,8 @@ public sealed class Purchaser : SingletonComponent<Purchaser>, IStoreListener
 
     public bool IsInitializing() => initializeAction != null;
 
-    /// <summary>Whether the system reports a network connection.</summary>
-    public static bool HasNetworkConnection()
-    {
-        try { return NetworkInterface.GetIsNetworkAvailable(); }
-        catch (NetworkInformationException) { return false; }
-    }
+    /// <summary>Whether the network is reachable (the platform's reading).</summary>
+    public static bool HasNetworkConnection() => Network.IsReachable;
 
     // ---- initialisation --------------------------------------------------------------------
 

@@ -17,7 +17,12 @@ public sealed class ScreenshotKey : Component
 
     protected override void OnUpdate()
     {
-        if (!Input.ScreenshotPressed) return;
+        if (Input.ScreenshotPressed) Capture();
+    }
+
+    // Apart from the per-frame check, so the callback that holds the manager is made only when the key is pressed.
+    void Capture()
+    {
         var shots = ScreenShotManager.ExistsInstance ? ScreenShotManager.Instance : null;
         if (shots == null || shots.IsCapturing) return;
         shots.CaptureScreenShot(HideNotice, null, () => Saved(shots));

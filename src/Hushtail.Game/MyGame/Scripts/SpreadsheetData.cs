@@ -300,38 +300,55 @@ public class CampaignData
 
     public SceneObject? GetInfoTemplate() => Resources.Load<SceneObject>("CampaignInfos/" + infoName);
 
-    static DateTime FirstDay(long beginPlayTime) => DateTime.FromBinary(beginPlayTime).ToLocalTime().Date;
+    /// <summary>The local calendar date of the first play in <paramref name="zone"/>.</summary>
+    static DateTime FirstDay(long beginPlayTime, TimeZoneInfo zone) => StoredTime.LocalDate(beginPlayTime, zone);
 
-    /// <summary>−1 before the campaign opens, 0 while it is open, 1 once it is over (local calendar days).</summary>
-    public int CheckCampaign(long beginPlayTime) => CheckCampaign(beginPlayTime, DateTime.Now);
+    /// <summary>
+    /// −1 before the campaign opens, 0 while it is open, 1 once it is over: whole local calendar days since the
+    /// first play's date, on the game's clock and in its time zone.
+    /// </summary>
+    public int CheckCampaign(long beginPlayTime) => CheckCampaign(beginPlayTime, GameClock.LocalNow, GameClock.LocalZone);
 
-    public int CheckCampaign(long beginPlayTime, DateTime nowLocal)
+    /// <summary>The same for a local wall time <paramref name="nowLocal"/> of <paramref name="zone"/> (the system's zone when null).</summary>
+    public int CheckCampaign(long beginPlayTime, DateTime nowLocal, TimeZoneInfo? zone = null)
     {
-        int d = (nowLocal.Date - FirstDay(beginPlayTime)).Days;
+        long d = (long)(nowLocal.Date - FirstDay(beginPlayTime, zone ?? TimeZoneInfo.Local)).TotalDays;
         if (d < beginDays) return -1;
         if (d >= (long)beginDays + showDays) return 1;
         return 0;
     }
 
+    /// <summary>The window is open now.</summary>
     public bool CheckShowable(long beginPlayTime) => CheckCampaign(beginPlayTime) == 0;
 
-    public bool CheckShowable(long beginPlayTime, DateTime nowLocal) => CheckCampaign(beginPlayTime, nowLocal) == 0;
+    public bool CheckShowable(long beginPlayTime, DateTime nowLocal, TimeZoneInfo? zone = null) => CheckCampaign(beginPlayTime, nowLocal, zone) == 0;
 
-    /// <summary>The first and the last open day (local dates).</summary>
-    public (DateTime begin, DateTime end) GetBeginEndDate(long beginPlayTime)
+    /// <summary>The first and the last open day (local dates of the game's time zone).</summary>
+    public (DateTime begin, DateTime end) GetBeginEndDate(long beginPlayTime) => GetBeginEndDate(beginPlayTime, GameClock.LocalZone);
+
+    public (DateTime begin, DateTime end) GetBeginEndDate(long beginPlayTime, TimeZoneInfo zone)
     {
-        var begin = FirstDay(beginPlayTime).AddDays(beginDays);
-        return (begin, begin.AddDays(showDays - 1));
+        var begin = FirstDay(beginPlayTime, zone).AddDays(beginDays);
+        return (begin, begin.AddDays(Math.Max(1, showDays) - 1));
     }
 
-    /// <summary>Seconds from now to the midnight that ends the last open day; negative once it has passed.</summary>
-    public float GetRemainingTime(long beginPlayTime) => GetRemainingTime(beginPlayTime, DateTime.Now);
+    /// <summary>Seconds from now to the local midnight that ends the last open day; negative once it has passed.</summary>
+    public float GetRemainingTime(long beginPlayTime) => GetRemainingTime(beginPlayTime, GameClock.LocalNow, GameClock.LocalZone);
 
-    public float GetRemainingTime(long beginPlayTime, DateTime nowLocal)
+    public float GetRemainingTime(long beginPlayTime, DateTime nowLocal, TimeZoneInfo? zone = null)
     {
-        var end = GetBeginEndDate(beginPlayTime).end.AddDays(1);
+        var end = GetBeginEndDate(beginPlayTime, zone ?? TimeZoneInfo.Local).end.AddDays(1);
         return (float)(end - nowLocal).TotalSeconds;
     }
+
+    /// <summary>The window's first and last day in the form the screens show them, "M/d" (3/4, 12/25).</summary>
+    public (string begin, string end) GetBeginEndText(long beginPlayTime)
+    {
+        var (begin, end) = GetBeginEndDate(beginPlayTime);
+        return (DateText(begin), DateText(end));
+    }
+
+    public static string DateText(DateTime date) => date.ToString("M/d", System.Globalization.CultureInfo.InvariantCulture);
 
     public override string ToString() => $"CampaignData({id} {infoName})";
 }

@@ -25,6 +25,7 @@ public sealed class TransitionManager : SingletonComponent<TransitionManager>
     /// <summary>Switches the main scene: drops waiting dialogs, unloads every non-staying scene at once, loads the new one.</summary>
     public void LoadScene(GameScenes scene)
     {
+        GameEvents.Loading(scene);
         DialogManager.RemoveAllCallback();
         for (int i = loadedSceneList.Count - 1; i >= 0; i--)
         {

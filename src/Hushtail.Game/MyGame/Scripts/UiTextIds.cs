@@ -188,6 +188,8 @@ public static class UiTextIds
     public const int EventOver = 40804;
     /// <summary>"Coming soon"</summary>
     public const int ComingSoon = 40805;
+    /// <summary>"Get the whole set" (a campaign's pack)</summary>
+    public const int WholeSet = 40806;
 
     // ---- The settings dialog and the shop.
     /// <summary>"Sound effects"</summary>
@@ -240,6 +242,10 @@ public static class UiTextIds
     public const int SaveFailedTitle = 41003;
     /// <summary>"Your progress couldn't be saved. Please free up some space on your device."</summary>
     public const int SaveFailedMessage = 41004;
+    /// <summary>"Nothing can be saved this time: the game's save folder can't be used. You can still play."</summary>
+    public const int SaveFolderUnusableMessage = 41005;
+    /// <summary>"Save folder: {0}" (the folder's path)</summary>
+    public const int SaveFolderFormat = 41006;
     /// <summary>"Screenshot saved: {0}" ({0} the file)</summary>
     public const int ScreenshotSaved = 41051;
     /// <summary>"The screenshot couldn't be saved."</summary>

@@ -68,6 +68,8 @@ public static class VorlaStorageManager
         public readonly HashSet<string> held = new(StringComparer.Ordinal);
         public bool temporaryFilesSwept;
         public Action<string, string> showAlert = static (title, text) => Log.Warning($"{title}: {text}");
+        public Action<Exception> diskFull = static _ => { };
+        public Action writeSucceeded = static () => { };
     }
 
     static State S
@@ -84,6 +86,33 @@ public static class VorlaStorageManager
     {
         get => S.showAlert;
         set => S.showAlert = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Told of every write of a file or of the backups that failed because the disk is full (before the error goes on to the caller).</summary>
+    public static Action<Exception> DiskFull
+    {
+        get => S.diskFull;
+        set => S.diskFull = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Told after every write of a file or of the backups that succeeded.</summary>
+    public static Action WriteSucceeded
+    {
+        get => S.writeSucceeded;
+        set => S.writeSucceeded = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Runs a write, reporting a full disk (<see cref="DiskFull"/>) or the success (<see cref="WriteSucceeded"/>).</summary>
+    static void Write(Action write)
+    {
+        var state = S;
+        try { write(); }
+        catch (Exception e) when (IsDiskFullError(e))
+        {
+            state.diskFull(e);
+            throw;
+        }
+        state.writeSucceeded();
     }
 
     // ---- paths ---------------------------------------------------------------------------
@@ -137,7 +166,7 @@ public static class VorlaStorageManager
     public static void SaveBackup(VorlaStorageFilename filename, string tag, string value)
     {
         PlayerPrefs.SetString(ToBackupKey(filename, tag), value);
-        PlayerPrefs.Save();
+        Write(PlayerPrefs.Save);
     }
 
     /// <summary>The backup's text, empty when there is none.</summary>
@@ -156,7 +185,7 @@ public static class VorlaStorageManager
     // ---- raw files -----------------------------------------------------------------------
 
     /// <summary>Overwrites the file with str as it is (UTF-8, atomic), bypassing data sets and cache.</summary>
-    public static void SaveRawString(VorlaStorageFilename filename, string str) => AtomicFile.WriteAllText(ToPath(filename), str);
+    public static void SaveRawString(VorlaStorageFilename filename, string str) => Write(() => AtomicFile.WriteAllText(ToPath(filename), str));
 
     /// <summary>The whole file's text; a missing file is a <see cref="FileNotFoundException"/>.</summary>
     public static string LoadRawString(VorlaStorageFilename filename) => LoadJson(ToPath(filename));
@@ -337,7 +366,8 @@ public static class VorlaStorageManager
     {
         string path = ToPath(filename);
         if (S.held.Contains(filename.ToString())) path = OwnedFiles.BesidePath(path);
-        AtomicFile.WriteAllText(path, SerializeList(list));
+        string text = SerializeList(list);
+        Write(() => AtomicFile.WriteAllText(path, text));
     }
 
     static DataSet? LoadDataSet(List<DataSet> list, string tag)

@@ -124,6 +124,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         }
         interstitialLoaded = false;
         card = HouseAdViews.BuildInterstitial(root!.Transform, this);
+        GameEvents.Shown(OfferKind.Advertisement, card);
         InterstitialOpened?.Invoke();
     }
 
@@ -139,6 +140,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
             return;
         }
         card = HouseAdViews.BuildBreak(root!.Transform, this);
+        GameEvents.Shown(OfferKind.Advertisement, card);
         RewardedVideoAvailabilityChanged?.Invoke(false);
         RewardedVideoOpened?.Invoke();
         RewardedVideoStarted?.Invoke();
@@ -149,6 +151,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
     {
         if (!ReferenceEquals(finished, card)) return;
         card = null;
+        GameEvents.Closed(OfferKind.Advertisement, finished);
         if (root.IsAlive()) root!.GetComponent<HouseAdRoot>()?.ReleaseBackKeyNextFrame();
         if (finished.Kind == HouseAdCardKind.Interstitial)
         {
@@ -174,6 +177,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         var showing = Card;
         card = null;
         showing?.Finish(false);
+        if (showing != null) GameEvents.Closed(OfferKind.Advertisement, showing);
         if (root.IsAlive()) root!.Destroy();
         root = null;
         canvas = null;

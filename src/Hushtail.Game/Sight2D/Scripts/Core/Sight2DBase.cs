@@ -29,6 +29,7 @@ public abstract class Sight2DBase : Component
     readonly Sight2DSpriteUpdater m_LightUpdater = new();
     readonly Sight2DEventManager m_EventManager = new();
     bool m_IsEnabled;
+    Sprite? m_WorkingCopy;
 
     /// <summary>The sprite the light's renderer (or mask) shows now.</summary>
     public abstract Sprite? GetRendererSprite();
@@ -88,6 +89,30 @@ public abstract class Sight2DBase : Component
 
     Sight2DProperties Settings => m_Properties ??= new Sight2DProperties();
 
+    /// <summary>
+    /// Makes the light's working copy now, with room for a large fan, so that its first lit frames allocate nothing
+    /// (the owner calls this as the scene is made, while the light may still be switched off).
+    /// </summary>
+    public void Prepare()
+    {
+        var s = m_SourceSprite ?? GetRendererSprite();
+        if (s == null || (m_WorkingCopy != null && m_WorkingCopy.IsCopyOf(s))) return;
+        m_WorkingCopy = s.Clone();
+        m_WorkingCopy.ReserveGeometry(Sight2DSpriteUpdater.kReservedLines + 1, 3 * Sight2DSpriteUpdater.kReservedLines);
+    }
+
+    protected override void OnCreate() => Prepare();
+
+    /// <summary>
+    /// Finds the receivers of this light's enter and exit messages on <paramref name="root"/> and below now, so the
+    /// first time it meets each of them (a shelter lit for the first time) allocates nothing.
+    /// </summary>
+    public void PrepareEvents(SceneObject root)
+    {
+        root.PrepareMessage(Sight2DEventManager.kEnterMessageName, GetType());
+        root.PrepareMessage(Sight2DEventManager.kExitMessageName, GetType());
+    }
+
     protected override void OnEnable() => m_IsEnabled = true;
 
     protected override void OnDisable()
@@ -132,7 +157,19 @@ public abstract class Sight2DBase : Component
     public void SetSprite(Sprite? sourceSprite)
     {
         m_SourceSprite = sourceSprite;
-        SetRendererSprite(sourceSprite?.Clone());
+        Sprite? copy = null;
+        if (sourceSprite != null)
+        {
+            // The light's last copy of the same sprite is made like new again rather than copied anew, so a light
+            // switched on and off (the watcher's, each time it rises) allocates nothing. It is this light's alone.
+            if (m_WorkingCopy != null && m_WorkingCopy.IsCopyOf(sourceSprite))
+            {
+                m_WorkingCopy.CopyGeometryFrom(sourceSprite);
+                copy = m_WorkingCopy;
+            }
+            else copy = m_WorkingCopy = sourceSprite.Clone();
+        }
+        SetRendererSprite(copy);
         m_AppliedSprite = sourceSprite;
     }
 

@@ -9,8 +9,8 @@ public sealed class Sight2DEventManager
     public const string kEnterMessageName = "OnEnterSight2D";
     public const string kExitMessageName = "OnExitSight2D";
 
-    HashSet<SceneObject> m_CurrentSet = new();
-    HashSet<SceneObject> m_PreviousSet = new();
+    HashSet<SceneObject> m_CurrentSet = new(64);
+    HashSet<SceneObject> m_PreviousSet = new(64);
 
     /// <summary>The objects in the light after the last completed pass.</summary>
     public IReadOnlyCollection<SceneObject> objectsInLight => m_PreviousSet;

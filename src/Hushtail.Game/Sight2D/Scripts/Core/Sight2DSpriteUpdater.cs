@@ -9,12 +9,16 @@ public sealed class Sight2DSpriteUpdater
     /// <summary>The most sight lines a fan can hold: its centre and end points must fit 16-bit indices.</summary>
     public const int kMaxResults = 65534;
 
+    /// <summary>Sight lines the fan's arrays hold before they grow (as many as the casting arrays start with).</summary>
+    public const int kReservedLines = 1024;
+
     readonly Sight2DAngle m_LightAngle = new() { angle = 360f };
     readonly Sight2DRadius m_LightRadius = new();
     readonly Sight2DOverlap m_LightOverlap = new(1024);
     readonly Sight2DRaycast m_LightRaycast = new(1024);
-    Vector2[] m_Vertices = Array.Empty<Vector2>();
-    ushort[] m_Triangles = Array.Empty<ushort>();
+    // Sized for the casting arrays' first 1024 lines, so a light's first passes allocate nothing.
+    Vector2[] m_Vertices = new Vector2[kReservedLines + 1];
+    ushort[] m_Triangles = new ushort[3 * kReservedLines];
     bool m_ReportedTooMany;
 
     public Sight2DAngle lightAngle => m_LightAngle;
@@ -90,6 +94,7 @@ public sealed class Sight2DSpriteUpdater
             m_Triangles[3 * j + 1] = (ushort)(j + 1);
             m_Triangles[3 * j + 2] = (ushort)next;
         }
+        sprite.ReserveGeometry(m_Vertices.Length, m_Triangles.Length);
         sprite.OverrideGeometry(m_Vertices.AsSpan(0, n + 1), m_Triangles.AsSpan(0, 3 * m));
     }
 

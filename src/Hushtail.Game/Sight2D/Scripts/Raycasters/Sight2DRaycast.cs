@@ -29,7 +29,7 @@ public sealed class Sight2DRaycast
     readonly Sight2DSweep m_Sweep = new();
     Line[] m_Lines;
     float[] m_Keys = Array.Empty<float>();
-    readonly AngleOrder m_Order = new();
+    readonly AngleOrder m_Order;
     readonly Func<int, int, bool> m_SameLine;
     RaycastInfo[] m_SortedItems = Array.Empty<RaycastInfo>();
     Line[] m_SortedLines = Array.Empty<Line>();
@@ -49,6 +49,10 @@ public sealed class Sight2DRaycast
     {
         m_Results = new ScalableArray<RaycastInfo>(Math.Max(defaultCapacity, 1));
         m_Lines = new Line[m_Results.capacity];
+        m_Keys = new float[m_Results.capacity];
+        m_SortedItems = new RaycastInfo[m_Results.capacity];
+        m_SortedLines = new Line[m_Results.capacity];
+        m_Order = new AngleOrder(m_Results.capacity);
         m_SameLine = SameLine;
         m_SortComparison = m_RaycastSortComparer.Compare;
         boxColliderRaycaster = new BoxCollider2DRaycaster(this);
@@ -258,7 +262,7 @@ public sealed class Sight2DRaycast
             ref var line = ref m_Lines[i];
             if (!line.pending) continue;
             line.pending = false;
-            var hit = m_Sweep.Cast(items[i].localAngle, line.direction, line.distance);
+            var hit = m_Sweep.Cast(line.direction, line.distance);
             var end = hit.Collider != null ? hit.Point : line.missEnd;
             items[i].collider = hit.Collider;
             items[i].localPosition = ToLocal(light, end);

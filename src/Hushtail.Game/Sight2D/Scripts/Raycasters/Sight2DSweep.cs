@@ -15,15 +15,20 @@ namespace Sight2D;
 /// the next piece lies beyond the hit it has. Lines given out of order restart the sweep, which costs time only.
 /// </para>
 /// <para>
-/// The ranges are widened a little beyond what rounding can move them by, and a piece that holds or nearly
+/// The sweep's angle is a cheap stand-in that grows with the local angle (a "diamond" angle: a quarter turn per
+/// unit, no trigonometry), with its seam where the local angle's is. The ranges are widened a little beyond what
+/// rounding can move them by, and a piece that holds or nearly
 /// touches the light's centre is tested on every line, so a line meets exactly what a physics query along it
 /// meets. Nothing is allocated once the arrays have grown to the largest pass.
 /// </para>
 /// </summary>
 public sealed class Sight2DSweep
 {
-    /// <summary>How far (degrees) each piece's range is widened on both sides, beyond the distance-scaled margin.</summary>
-    const float kAnglePad = 2e-3f;
+    /// <summary>
+    /// How far each piece's range is widened on both sides, beyond the distance-scaled margin, in units of the
+    /// sweep's angle (a quarter turn is 1; this is about 0.005 degrees).
+    /// </summary>
+    const float kAnglePad = 1e-4f;
 
     struct Piece
     {
@@ -33,19 +38,18 @@ public sealed class Sight2DSweep
 
     static readonly Comparison<Piece> s_ByStart = static (a, b) => a.start.CompareTo(b.start);
 
-    readonly List<RayTarget> m_Targets = new();
-    Piece[] m_Pieces = new Piece[64];
+    readonly List<RayTarget> m_Targets = new(256);
+    Piece[] m_Pieces = new Piece[512];
     int m_PieceCount;
-    int[] m_Active = new int[64];
+    int[] m_Active = new int[512];
     int m_ActiveCount;
-    int[] m_Always = new int[16];
+    int[] m_Always = new int[64];
     int m_AlwaysCount;
     int m_Next;
     float m_LastKey;
 
     Vector2 m_Origin;
     float m_Tolerance;
-    float m_Rotate;
     float m00, m01, m10, m11;
 
     /// <summary>Pieces gathered for the current pass (for tests and measurements).</summary>
@@ -59,14 +63,16 @@ public sealed class Sight2DSweep
     public void Begin(PhysicsWorld physics, Transform light, Vector2 origin, float reach, float rotate, int layerMask)
     {
         m_Origin = origin;
-        m_Rotate = rotate;
         m_Tolerance = 1e-5f * (MathF.Abs(origin.X) + MathF.Abs(origin.Y) + reach) + 1e-5f;
         var ex = light.InverseTransformDirection(Vector3.UnitX);
         var ey = light.InverseTransformDirection(Vector3.UnitY);
-        m00 = ex.X; m10 = ex.Y; m01 = ey.X; m11 = ey.Y;
         // A frame tilted out of the plane would distort the angles; then every piece is tested on every line.
-        bool planar = MathF.Abs(m00 * m00 + m10 * m10 - 1f) < 1e-3f && MathF.Abs(m01 * m01 + m11 * m11 - 1f) < 1e-3f
-            && MathF.Abs(m00 * m01 + m10 * m11) < 1e-3f;
+        bool planar = MathF.Abs(ex.X * ex.X + ex.Y * ex.Y - 1f) < 1e-3f && MathF.Abs(ey.X * ey.X + ey.Y * ey.Y - 1f) < 1e-3f
+            && MathF.Abs(ex.X * ey.X + ex.Y * ey.Y) < 1e-3f;
+        // World direction to the light's frame, then turned back by the rotation, so the seam lies at local angle 0.
+        float c = MathF.Cos(rotate * 0.017453292f), s = MathF.Sin(rotate * 0.017453292f);
+        m00 = c * ex.X + s * ex.Y; m01 = c * ey.X + s * ey.Y;
+        m10 = -s * ex.X + c * ex.Y; m11 = -s * ey.X + c * ey.Y;
 
         float gather = reach * (1f + 1e-4f) + m_Tolerance;
         physics.GatherRayTargets(origin, gather, layerMask, m_Targets);
@@ -82,18 +88,18 @@ public sealed class Sight2DSweep
                 AddAlways(i);
                 continue;
             }
-            float pad = kAnglePad + m_Tolerance / near * 57.29578f;
+            float pad = kAnglePad + m_Tolerance / near;
             start -= pad;
             end += pad;
             if (start < 0f)
             {
-                AddPiece(i, start + 360f, 360f, near);
+                AddPiece(i, start + 4f, 4f, near);
                 AddPiece(i, 0f, end, near);
             }
-            else if (end >= 360f)
+            else if (end >= 4f)
             {
-                AddPiece(i, start, 360f, near);
-                AddPiece(i, 0f, end - 360f, near);
+                AddPiece(i, start, 4f, near);
+                AddPiece(i, 0f, end - 4f, near);
             }
             else AddPiece(i, start, end, near);
         }
@@ -102,13 +108,15 @@ public sealed class Sight2DSweep
     }
 
     /// <summary>
-    /// The first hit of a line from the light's centre at local angle <paramref name="key"/>, along
-    /// <paramref name="direction"/> up to <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them).
+    /// The first hit of a line from the light's centre along <paramref name="direction"/> up to
+    /// <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them). Lines given in ascending
+    /// local angle are answered by one sweep.
     /// </summary>
-    public RaycastHit Cast(float key, Vector2 direction, float distance)
+    public RaycastHit Cast(Vector2 direction, float distance)
     {
         var query = new RayQuery(m_Origin, direction, distance);
         if (!query.IsValid) return default;
+        float key = Key(direction);
         if (key < m_LastKey - kAnglePad) Restart();
         if (key > m_LastKey) m_LastKey = key;
         var pieces = m_Pieces;
@@ -171,9 +179,21 @@ public sealed class Sight2DSweep
         m_Always[m_AlwaysCount++] = target;
     }
 
-    /// <summary>The local angle of a world direction, as <see cref="Sight2DAngle.ToAngle"/> gives it.</summary>
-    float Key(Vector2 d) =>
-        Sight2DAngle.Clamp360(MathF.Atan2(m10 * d.X + m11 * d.Y, m00 * d.X + m01 * d.Y) * 57.29578f - m_Rotate);
+    /// <summary>
+    /// The sweep's angle of a world direction: in [0, 4), a quarter turn per unit, rising with the local angle of
+    /// <see cref="Sight2DAngle.ToAngle"/> and starting where it does.
+    /// </summary>
+    float Key(Vector2 d)
+    {
+        float x = m00 * d.X + m01 * d.Y, y = m10 * d.X + m11 * d.Y;
+        float sum = MathF.Abs(x) + MathF.Abs(y);
+        if (!(sum > 0f)) return 0f;
+        float k = y >= 0f ? (x >= 0f ? y / sum : 1f - x / sum) : (x < 0f ? 2f - y / sum : 3f + x / sum);
+        return k >= 4f ? 0f : k;
+    }
+
+    /// <summary>A sweep angle's difference wrapped into (-2, 2] (half a turn either way).</summary>
+    static float Wrap(float delta) => delta > 2f ? delta - 4f : delta <= -2f ? delta + 4f : delta;
 
     /// <summary>Distance from the light's centre to the nearest point of the piece (0 when it holds the centre).</summary>
     float Near(in RayTarget t)
@@ -207,28 +227,30 @@ public sealed class Sight2DSweep
     {
         if (t.IsCircle)
         {
+            // The two tangent directions: the centre's direction turned by the half-angle the circle covers.
             var d = t.Center - m_Origin;
             float dist = d.Length();
-            float mid = Key(d);
-            float half = MathF.Asin(MathF.Min(1f, t.Radius / dist)) * 57.29578f;
-            start = mid - half;
-            end = mid + half;
-            return true;
+            var u = d / dist;
+            float sin = MathF.Min(1f, t.Radius / dist), cos = MathF.Sqrt(MathF.Max(0f, 1f - sin * sin));
+            float mid = Key(u);
+            float a = Wrap(Key(new Vector2(u.X * cos - u.Y * sin, u.X * sin + u.Y * cos)) - mid);
+            float b = Wrap(Key(new Vector2(u.X * cos + u.Y * sin, -u.X * sin + u.Y * cos)) - mid);
+            start = mid + MathF.Min(0f, MathF.Min(a, b));
+            end = mid + MathF.Max(0f, MathF.Max(a, b));
+            return end - start < 1.99f;
         }
         int n = t.VertexCount;
         float first = Key(t.Vertex(0) - m_Origin);
         float lo = 0f, hi = 0f;
         for (int i = 1; i < n; i++)
         {
-            float delta = Key(t.Vertex(i) - m_Origin) - first;
-            if (delta > 180f) delta -= 360f;
-            else if (delta <= -180f) delta += 360f;
+            float delta = Wrap(Key(t.Vertex(i) - m_Origin) - first);
             if (delta < lo) lo = delta;
             if (delta > hi) hi = delta;
         }
         start = first + lo;
         end = first + hi;
         // A convex piece seen from outside spans less than a half turn; anything else is tested on every line.
-        return hi - lo < 179f;
+        return hi - lo < 1.99f;
     }
 }

@@ -11,13 +11,29 @@ namespace Sight2D;
 public sealed class AngleOrder
 {
     const int kRadixFrom = 128;
-    const int kDigitBits = 11;
-    const int kBuckets = 1 << kDigitBits;
+    // Digits of 8 bits (four passes) for the usual few thousand lines; of 11 (three passes) for many more.
+    const int kWideFrom = 8192;
+    const int kBuckets = 1 << 11;
 
     float[] m_Keys = Array.Empty<float>();
     uint[] m_Bits = Array.Empty<uint>(), m_BitsSwap = Array.Empty<uint>();
     int[] m_Order = Array.Empty<int>(), m_OrderSwap = Array.Empty<int>();
     readonly int[] m_Counts = new int[kBuckets];
+
+    /// <param name="capacity">Lines the storage holds before it grows.</param>
+    public AngleOrder(int capacity = 0)
+    {
+        if (capacity > 0) Grow(capacity);
+    }
+
+    void Grow(int size)
+    {
+        m_Keys = new float[size];
+        m_Bits = new uint[size];
+        m_BitsSwap = new uint[size];
+        m_Order = new int[size];
+        m_OrderSwap = new int[size];
+    }
 
     /// <summary>
     /// Orders <paramref name="angles"/>: item i of the result is the index of the line that comes i-th.
@@ -29,15 +45,7 @@ public sealed class AngleOrder
     {
         int n = angles.Length;
         order = default;
-        if (m_Keys.Length < n)
-        {
-            int size = Math.Max(n, 2 * m_Keys.Length);
-            m_Keys = new float[size];
-            m_Bits = new uint[size];
-            m_BitsSwap = new uint[size];
-            m_Order = new int[size];
-            m_OrderSwap = new int[size];
-        }
+        if (m_Keys.Length < n) Grow(Math.Max(n, 2 * m_Keys.Length));
         bool radix = n >= kRadixFrom;
         for (int i = 0; i < n; i++)
         {
@@ -60,15 +68,17 @@ public sealed class AngleOrder
         return true;
     }
 
-    /// <summary>Least significant digit first, 11 bits at a time; false when two different lines have equal angles.</summary>
+    /// <summary>Least significant digit first; false when two different lines have equal angles.</summary>
     bool RadixSort(int n, Func<int, int, bool> same)
     {
-        for (int shift = 0; shift < 32; shift += kDigitBits)
+        int digit = n >= kWideFrom ? 11 : 8;
+        int buckets = 1 << digit, mask = buckets - 1;
+        for (int shift = 0; shift < 32; shift += digit)
         {
-            Array.Clear(m_Counts);
-            for (int i = 0; i < n; i++) m_Counts[(int)((m_Bits[i] >> shift) & (kBuckets - 1))]++;
+            Array.Clear(m_Counts, 0, buckets);
+            for (int i = 0; i < n; i++) m_Counts[(int)((m_Bits[i] >> shift) & mask)]++;
             int sum = 0;
-            for (int b = 0; b < kBuckets; b++)
+            for (int b = 0; b < buckets; b++)
             {
                 int c = m_Counts[b];
                 m_Counts[b] = sum;
@@ -77,7 +87,7 @@ public sealed class AngleOrder
             for (int i = 0; i < n; i++)
             {
                 uint bits = m_Bits[i];
-                int at = m_Counts[(int)((bits >> shift) & (kBuckets - 1))]++;
+                int at = m_Counts[(int)((bits >> shift) & mask)]++;
                 m_BitsSwap[at] = bits;
                 m_OrderSwap[at] = m_Order[i];
             }

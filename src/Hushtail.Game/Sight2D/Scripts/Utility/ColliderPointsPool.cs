@@ -3,23 +3,23 @@ namespace Sight2D;
 /// <summary>
 /// Outline points of polygon and edge-chain colliders, read once per collider and kept, because the engine hands
 /// out a fresh copy of them on every read. Points are in the collider object's frame, without the offset.
-/// An entry is read again when its collider's shape changes, and entries of destroyed colliders are dropped
-/// from time to time, so a long run that keeps making colliders does not keep their outlines forever.
+/// An entry is read again when its collider's shape changes, and dropped as soon as its collider is destroyed:
+/// the pool holds no reference to a collider (only its id, its shape's version and the points), so a destroyed
+/// stage and everything under it is never kept alive by it, however long the run.
 /// </summary>
 public sealed class ColliderPointsPool
 {
     sealed class Entry
     {
-        public Collider Collider = null!;
         public int Version;
         public Vector2[] Points = Array.Empty<Vector2>();
     }
 
-    const int kFirstSweep = 256;
-
     readonly Dictionary<int, Entry> m_Pool = new();
-    readonly List<int> m_Dropped = new();
-    int m_NextSweep = kFirstSweep;
+    readonly List<PhysicsWorld> m_Watched = new();
+    readonly Action<Collider> m_Forget;
+
+    public ColliderPointsPool() { m_Forget = collider => m_Pool.Remove(collider.ColliderId); }
 
     /// <summary>Number of colliders whose outline is kept.</summary>
     public int count => m_Pool.Count;
@@ -39,19 +39,17 @@ public sealed class ColliderPointsPool
             }
             return entry.Points;
         }
-        if (m_Pool.Count >= m_NextSweep) Sweep();
-        entry = new Entry { Collider = collider, Version = collider.GeometryVersion, Points = read(collider) };
+        Watch(collider.World.Physics);
+        entry = new Entry { Version = collider.GeometryVersion, Points = read(collider) };
         m_Pool.Add(collider.ColliderId, entry);
         return entry.Points;
     }
 
-    void Sweep()
+    /// <summary>Drops the outline of every collider of that world as it is destroyed.</summary>
+    void Watch(PhysicsWorld physics)
     {
-        m_Dropped.Clear();
-        foreach (var pair in m_Pool)
-            if (pair.Value.Collider.IsDestroyed) m_Dropped.Add(pair.Key);
-        foreach (var id in m_Dropped) m_Pool.Remove(id);
-        m_Dropped.Clear();
-        m_NextSweep = Math.Max(kFirstSweep, m_Pool.Count * 2);
+        foreach (var w in m_Watched) if (ReferenceEquals(w, physics)) return;
+        m_Watched.Add(physics);
+        physics.ColliderDestroyed += m_Forget;
     }
 }

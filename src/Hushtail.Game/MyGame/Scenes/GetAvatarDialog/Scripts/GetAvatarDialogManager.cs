@@ -106,6 +106,7 @@ public sealed class GetAvatarDialogManager : DialogManagerParent
         {
             isHiding = true;
             isGot = true;
+            GameEvents.Shown(OfferKind.Unwrapped, this);
             BackButtonManager.Instance.SetDisable();
         }
     }
@@ -157,6 +158,7 @@ public sealed class GetAvatarDialogManager : DialogManagerParent
             if (granted)
             {
                 isGot = true;
+                GameEvents.Shown(OfferKind.Unwrapped, this);
                 PlayGet();
             }
             else OnEnd();

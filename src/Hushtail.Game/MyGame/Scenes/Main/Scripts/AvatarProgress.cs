@@ -43,7 +43,7 @@ public sealed class AvatarProgress : Component
         ArgumentNullException.ThrowIfNull(showAdCallback);
         ArgumentNullException.ThrowIfNull(callback);
         SceneObject.SetActive(true);
-        buttonsPanel?.SetActive(false);
+        HideButtons();
         if (icon != null && !icon.IsDestroyed) icon.DestroyImmediate();
         icon = AvatarIcons.Create(avatarData, iconPivot);
         if (nameText != null) nameText.Text = avatarData.Name;
@@ -91,9 +91,16 @@ public sealed class AvatarProgress : Component
         });
     }
 
+    void HideButtons()
+    {
+        buttonsPanel?.SetActive(false);
+        GameEvents.Closed(OfferKind.GaugeVideo, this);
+    }
+
     void OfferAd(float to, Action<Action<bool, int>> showAdCallback)
     {
         buttonsPanel?.SetActive(true);
+        GameEvents.Shown(OfferKind.GaugeVideo, this);
         if (yesButton != null)
         {
             yesButton.OnClick.RemoveAllListeners();
@@ -106,7 +113,7 @@ public sealed class AvatarProgress : Component
                 {
                     isWaitingAd = false;
                     if (!succeeded) return;   // the offer stays
-                    buttonsPanel?.SetActive(false);
+                    HideButtons();
                     var finish = doneCallback;
                     ChangeProgress(to, GameMath.Clamp01(newPercent / 100f), () => finish?.Invoke());
                 });
@@ -118,7 +125,7 @@ public sealed class AvatarProgress : Component
             noButton.OnClick.AddListener(() =>
             {
                 if (isWaitingAd) return;
-                buttonsPanel?.SetActive(false);
+                HideButtons();
                 doneCallback?.Invoke();
             });
         }

@@ -58,6 +58,12 @@ public class Cat : SingletonComponent<Cat>
     public Transform? lightMaskRight;
 
     CatState catState = CatState.Hide;
+
+    void SetCatState(CatState state)
+    {
+        catState = state;
+        GameEvents.CatState(this, state);
+    }
     Routine? actionHandle;
     bool isEnableLight;
     float lightSETimer = float.MaxValue;
@@ -94,6 +100,9 @@ public class Cat : SingletonComponent<Cat>
     {
         if (eventSight2DBase != null && sight2DBase != null)
             eventSight2DBase.Transform.Position = sight2DBase.Transform.Position;
+        // The lights are off until the watcher rises; their working copies are made now, not in the rising's frame.
+        sight2DBase?.Prepare();
+        eventSight2DBase?.Prepare();
         if (lightMaskRight != null && lightMaskRight.ChildCount > 0)
             defaultLightMaskAngle = SignedAngle(lightMaskRight.GetChild(0).EulerAngles.Z);
     }
@@ -132,8 +141,17 @@ public class Cat : SingletonComponent<Cat>
     {
         if (isFirstHide || trigger.IdUsed) return;
         if (catState is CatState.Appear or CatState.Search or CatState.Found) return;
+        StartAction(trigger);
+    }
+
+    /// <summary>
+    /// The action itself, apart from the checks above: the runner stays in a trigger for many steps, and the
+    /// callbacks made here (which hold the trigger) are made only when an action really starts.
+    /// </summary>
+    void StartAction(CatActionTrigger trigger)
+    {
         trigger.Use();
-        catState = CatState.Appear;
+        SetCatState(CatState.Appear);
         hideObject?.SetActive(true);
         searchObject?.SetActive(false);
         questionObject?.SetActive(false);
@@ -158,7 +176,7 @@ public class Cat : SingletonComponent<Cat>
 
     void Searching(CatActionTrigger trigger)
     {
-        catState = CatState.Search;
+        SetCatState(CatState.Search);
         cancelAction = () =>
         {
             NotFound();
@@ -174,7 +192,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>The search ended without a find: question pose, beeping off, the play flow told.</summary>
     public void NotFound()
     {
-        catState = CatState.NotFound;
+        SetCatState(CatState.NotFound);
         isEnableLight = false;
         questionObject?.SetActive(true);
         searchObject?.SetActive(false);
@@ -184,7 +202,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>Sinking back.</summary>
     public void Hide()
     {
-        catState = CatState.Hiding;
+        SetCatState(CatState.Hiding);
         hideObject?.SetActive(true);
         questionObject?.SetActive(false);
     }
@@ -193,7 +211,7 @@ public class Cat : SingletonComponent<Cat>
     public void EndCatAction()
     {
         findAngle = 0f;
-        catState = CatState.Hide;
+        SetCatState(CatState.Hide);
         endCatActionCallback();
     }
 
@@ -210,7 +228,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>It found the runner.</summary>
     public void Found()
     {
-        catState = CatState.Found;
+        SetCatState(CatState.Found);
         this.SafeStop(actionHandle);
         actionHandle = null;
         isEnableLight = false;
@@ -231,7 +249,7 @@ public class Cat : SingletonComponent<Cat>
     /// <summary>Play goes on after a continue: hidden at once, no sink running, ready for the next trigger.</summary>
     public void Continue()
     {
-        catState = CatState.Hiding;
+        SetCatState(CatState.Hiding);
         SetBodyY(hidePositionY);
         isFirstHide = false;
         foundObject?.SetActive(false);
@@ -249,7 +267,7 @@ public class Cat : SingletonComponent<Cat>
     {
         SetBodyY(hidePositionY);
         isFirstHide = false;
-        catState = CatState.Appear;
+        SetCatState(CatState.Appear);
         hideObject?.SetActive(true);
         searchObject?.SetActive(false);
         questionObject?.SetActive(false);

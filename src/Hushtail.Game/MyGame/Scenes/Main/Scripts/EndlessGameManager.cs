@@ -109,6 +109,7 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
     {
         if (isFailed) return;
         catCounter += 1;
+        GameEvents.Counted(catCounter);
         int best = GameDataManager.GameData.highScoreEndlessStage;
         if (catCounter == best + 1)
         {
@@ -140,23 +141,10 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
         }
         this.CallWaitForSeconds(ContinueDelay, () =>
         {
-            Time.TimeScale = 0f;
-            ContinueDialogManager.ShowDialog(() =>
+            OfferContinue(() =>
             {
-                ShowRewardVideo(watched =>
-                {
-                    if (watched)
-                    {
-                        GameDataManager.GameData.AddAdCount();
-                        ChangeState(GameState.Continue);
-                        Time.TimeScale = endlessTimeScale;
-                    }
-                    else
-                    {
-                        Failed(1f);
-                        Time.TimeScale = 1f;
-                    }
-                });
+                ChangeState(GameState.Continue);
+                Time.TimeScale = endlessTimeScale;
             }, () =>
             {
                 Time.TimeScale = 1f;
@@ -202,38 +190,8 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
                 else this.CallWaitForOneFrame(Reload);
             }
 
-            if (resultManager == null)
-            {
-                Pay(resultCoin);
-                After();
-                return;
-            }
-            resultManager.Show(resultCoin, resultCoin * Const.EndlessStageResultAdRewardMagnification, report =>
-            {
-                ShowRewardVideo(watched =>
-                {
-                    if (watched)
-                    {
-                        gameData.AddAdCount();
-                        Pay(resultCoin * Const.EndlessStageResultAdRewardMagnification);
-                    }
-                    else Pay(resultCoin);
-                    report(watched);
-                });
-            }, () => Pay(resultCoin), After);
+            PayResult(resultManager, resultCoin, Const.EndlessStageResultAdRewardMagnification, After);
         });
-    }
-
-    static void Pay(int amount)
-    {
-        var gameData = GameDataManager.GameData;
-        if (CoinManager.ExistsInstance)
-        {
-            CoinManager.Instance.AddCoin(amount);
-            gameData.coin = CoinManager.Instance.OwnCoin;
-        }
-        else gameData.coin = (int)Math.Min(int.MaxValue, (long)gameData.coin + amount);
-        GameDataManager.SaveGameData();
     }
 
     static void Reload() => TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
@@ -253,36 +211,10 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
         }
         var avatarData = list[0];
         var rest = list.GetRange(1, list.Count - 1);
-        GetAvatarDialogManager.ShowDialog(avatarData, report =>
-        {
-            ShowRewardVideo(watched =>
-            {
-                if (watched)
-                {
-                    var gameData = GameDataManager.GameData;
-                    gameData.AddAvatar(avatarData);
-                    gameData.ChangeAvatar(avatarData);
-                    // Counted before the save, so the watched video is kept with the collectible.
-                    gameData.AddAdCount();
-                    GameDataManager.SaveGameData();
-                    ChangeAvatar(avatarData, false);
-                }
-                report(watched);
-            });
-        }, () =>
+        OfferAvatar(avatarData, ActionExtensions.EmptyAction, () =>
         {
             GetAvatar(rest, callback);
             return rest.Count == 0;
         }, true);
-    }
-
-    static void ShowRewardVideo(Action<bool> callback)
-    {
-        if (AdManager.ExistsInstance) AdManager.Instance.ShowRewardVideo(callback);
-        else
-        {
-            Log.Warning("No advertisement service: the video offer counts as not watched.");
-            callback(false);
-        }
     }
 }

@@ -77,6 +77,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
     bool isPause;
 
     public TutorialState TutorialState => tutorialState;
+
+    void SetTutorial(TutorialState state)
+    {
+        if (state == tutorialState) return;
+        tutorialState = state;
+        GameEvents.Tutorial(state);
+    }
     public bool IsOwnPresentBox => isOwnPresentBox;
 
     /// <summary>The stage number this scene plays (the record's stage when it was made).</summary>
@@ -121,6 +128,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     protected override void Start()
     {
         base.Start();
+        SaveAlerts.ShowFolderNotice();
         UpdateBadge();
         if (!LocalCacheManager.Exists(FirstPlayTag)) ShowTitleImage(LanguageManager.GetDeviceLanguageDataType());
         SetUpEndlessButton();
@@ -241,7 +249,11 @@ public sealed class GameManager : GameManagerBase<StageManager>
             return;
         }
         if (gameData.UpdateCampaign(campaign))
+        {
+            // Saved at once: the notice is shown once per campaign, also when the game is closed at this title.
+            GameDataManager.SaveGameData();
             StageModeScreens.ShowCampaignInfo(campaign, ShowDialog, () => TransitionCampaign(campaign), HideDialog);
+        }
         if (campaignButton != null)
         {
             campaignButton.SceneObject.SetActive(true);
@@ -401,7 +413,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
         switch (tutorialState)
         {
             case TutorialState.WaitHide:
-                if (stageManager != null && stageManager.CheckTutorialHide()) tutorialState = TutorialState.Hide;
+                if (stageManager != null && stageManager.CheckTutorialHide()) SetTutorial(TutorialState.Hide);
                 break;
             case TutorialState.Hide:
                 if (!IsSearchAhead())
@@ -439,7 +451,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
 
     void EndTutorial()
     {
-        tutorialState = TutorialState.None;
+        SetTutorial(TutorialState.None);
         Time.TimeScale = 1f;
         tutorialEffect?.SetActive(false);
     }
@@ -510,27 +522,15 @@ public sealed class GameManager : GameManagerBase<StageManager>
             Failed(0f);
             return;
         }
-        this.CallWaitForSeconds(1f, () =>
+        this.CallWaitForSeconds(1f, () => OfferContinue(() =>
         {
-            Time.TimeScale = 0f;
-            ContinueDialogManager.ShowDialog(() =>
-            {
-                ShowRewardVideo(earned =>
-                {
-                    Time.TimeScale = 1f;
-                    if (earned)
-                    {
-                        GameDataManager.GameData.AddAdCount();
-                        ChangeState(GameState.Continue);
-                    }
-                    else Failed(1f);
-                });
-            }, () =>
-            {
-                Time.TimeScale = 1f;
-                Failed(1f);
-            });
-        });
+            Time.TimeScale = 1f;
+            ChangeState(GameState.Continue);
+        }, () =>
+        {
+            Time.TimeScale = 1f;
+            Failed(1f);
+        }));
     }
 
     /// <summary>The attempt failed: the coins picked up are kept, and the same stage is played again a little later.</summary>
@@ -603,17 +603,6 @@ public sealed class GameManager : GameManagerBase<StageManager>
         }
         // The save just above (at the goal) has already run; these changes are written by the payment's save.
 
-        void Pay(int amount)
-        {
-            if (CoinManager.ExistsInstance)
-            {
-                CoinManager.Instance.AddCoin(amount);
-                gameData.coin = CoinManager.Instance.OwnCoin;
-            }
-            else gameData.coin = (int)Math.Min(int.MaxValue, (long)gameData.coin + amount);
-            GameDataManager.SaveGameData();
-        }
-
         void AfterCoins()
         {
             if (target == null)
@@ -653,25 +642,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
                 CheckPresentBox(true, acquiredPresent => TransitionToMain(acquiredPresent || acquiredAvatar)), true);
         }
 
-        if (resultManager == null)
-        {
-            Pay(resultCoin);
-            AfterCoins();
-            return;
-        }
-        resultManager.Show(resultCoin, resultCoin * Const.ResultAdRewardMagnification, report =>
-        {
-            ShowRewardVideo(earned =>
-            {
-                if (earned)
-                {
-                    gameData.AddAdCount();
-                    Pay(resultCoin * Const.ResultAdRewardMagnification);
-                }
-                else Pay(resultCoin);
-                report(earned);
-            });
-        }, () => Pay(resultCoin), AfterCoins);
+        PayResult(resultManager, resultCoin, Const.ResultAdRewardMagnification, AfterCoins);
     }
 
     /// <summary>The first stage-clear collectible in table order that the record has not earned yet.</summary>
@@ -686,23 +657,10 @@ public sealed class GameManager : GameManagerBase<StageManager>
     public void GetAvatar(AvatarData avatarData, bool isNextTransition, Action<bool> callback, bool isOverwrap)
     {
         bool got = false;
-        GetAvatarDialogManager.ShowDialog(avatarData, report =>
+        OfferAvatar(avatarData, () =>
         {
-            ShowRewardVideo(earned =>
-            {
-                if (earned)
-                {
-                    got = true;
-                    var gameData = GameDataManager.GameData;
-                    gameData.AddAvatar(avatarData);
-                    gameData.ChangeAvatar(avatarData);
-                    gameData.AddAdCount();
-                    GameDataManager.SaveGameData();
-                    ChangeAvatar(avatarData, false);
-                    UpdateBadge();
-                }
-                report(earned);
-            });
+            got = true;
+            UpdateBadge();
         }, () =>
         {
             callback(got);
@@ -737,16 +695,6 @@ public sealed class GameManager : GameManagerBase<StageManager>
         TransitionManager.Instance.LoadScene(GameScenes.Main);
     }
 
-    /// <summary>A rewarded video through the advertisement service; without the service the video counts as not watched.</summary>
-    static void ShowRewardVideo(Action<bool> callback)
-    {
-        if (AdManager.ExistsInstance) AdManager.Instance.ShowRewardVideo(callback);
-        else
-        {
-            Log.Warning("No advertisement service: the video offer counts as not watched.");
-            callback(false);
-        }
-    }
 
     static List<AvatarData> AvatarTable() => SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
 }

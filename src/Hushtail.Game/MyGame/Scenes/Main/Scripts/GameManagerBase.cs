@@ -95,7 +95,20 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         if (catData != null) ChangeAvatar(catData, false);
         else Log.Error("The avatar table has no default cat; the scene's watcher is kept.");
         CoinManager.Instance?.ChangeCoin(gameData.coin);
+        PrepareLightEvents();
         ChangeState(GameState.Title);
+    }
+
+    /// <summary>The watcher's lights learn their receivers in the scene now, not when they first meet them.</summary>
+    void PrepareLightEvents()
+    {
+        var scene = SceneObject.Scene;
+        if (scene == null || cat == null) return;
+        foreach (var light in new[] { cat.sight2DBase, cat.eventSight2DBase })
+        {
+            if (light == null || !light.sendEventMessage) continue;
+            foreach (var root in scene.RootObjects) light.PrepareEvents(root);
+        }
     }
 
     protected override void OnUpdate() => updateAction();
@@ -110,6 +123,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         if (nextState == gameState) return;
         var old = gameState;
         gameState = nextState;
+        GameEvents.PlayState(this, nextState);
         switch (nextState)
         {
             case GameState.Title:
@@ -258,6 +272,109 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
 
     /// <summary>The runner took a present box at <paramref name="position"/>.</summary>
     protected virtual void GetPresentBox(Vector3 position) { }
+
+    // ---- rewarded videos ----------------------------------------------------------------------------
+
+    /// <summary>A rewarded video through the advertisement service; without the service the video counts as not watched.</summary>
+    protected static void ShowRewardVideo(Action<bool> callback)
+    {
+        if (AdManager.ExistsInstance) AdManager.Instance.ShowRewardVideo(callback);
+        else
+        {
+            Log.Warning("No advertisement service: the video offer counts as not watched.");
+            callback(false);
+        }
+    }
+
+    /// <summary>
+    /// The continue offer, over a frozen game: the continue dialog, then a rewarded video. A watched video is counted
+    /// in the record and <paramref name="continued"/> runs; a refusal or a video that was not watched runs
+    /// <paramref name="refused"/>. Either decides the time scale from then on.
+    /// </summary>
+    protected static void OfferContinue(Action continued, Action refused)
+    {
+        Time.TimeScale = 0f;
+        ContinueDialogManager.ShowDialog(() => ShowRewardVideo(watched =>
+        {
+            if (!watched)
+            {
+                refused();
+                return;
+            }
+            GameDataManager.GameData.AddAdCount();
+            continued();
+        }), refused);
+    }
+
+    /// <summary>
+    /// Pays the result of a play: <paramref name="resultManager"/> offers <paramref name="coins"/> or, for a rewarded
+    /// video, <paramref name="magnification"/> times them; a watched video is counted and pays the larger amount,
+    /// anything else the plain one. Without a result panel the plain amount is paid at once. The wallet and the
+    /// record are saved with each payment; <paramref name="after"/> runs once the panel is done.
+    /// </summary>
+    protected static void PayResult(ResultManager? resultManager, int coins, int magnification, Action after)
+    {
+        if (resultManager == null)
+        {
+            PayCoins(coins);
+            after();
+            return;
+        }
+        resultManager.Show(coins, coins * magnification, report =>
+        {
+            ShowRewardVideo(watched =>
+            {
+                if (watched)
+                {
+                    GameDataManager.GameData.AddAdCount();
+                    PayCoins(coins * magnification);
+                }
+                else PayCoins(coins);
+                report(watched);
+            });
+        }, () => PayCoins(coins), after);
+    }
+
+    /// <summary>Adds coins to the wallet (or straight to the record when there is no wallet) and saves the record.</summary>
+    protected static void PayCoins(int amount)
+    {
+        var gameData = GameDataManager.GameData;
+        if (CoinManager.ExistsInstance)
+        {
+            CoinManager.Instance.AddCoin(amount);
+            gameData.coin = CoinManager.Instance.OwnCoin;
+        }
+        else gameData.coin = (int)Math.Min(int.MaxValue, (long)gameData.coin + amount);
+        GameDataManager.SaveGameData();
+    }
+
+    /// <summary>
+    /// Offers one collectible through its dialog for a rewarded video: a watched video counts in the record, adds the
+    /// collectible, puts it on (the record and this scene's runner or watcher) and saves, then
+    /// <paramref name="granted"/> runs. <paramref name="closed"/> is the dialog's own close callback (whether its
+    /// scene stays loaded).
+    /// </summary>
+    protected void OfferAvatar(AvatarData avatarData, Action granted, Func<bool> closed, bool isOverwrap)
+    {
+        GetAvatarDialogManager.ShowDialog(avatarData, report =>
+        {
+            ShowRewardVideo(watched =>
+            {
+                if (watched)
+                {
+                    var gameData = GameDataManager.GameData;
+                    gameData.AddAvatar(avatarData);
+                    gameData.ChangeAvatar(avatarData);
+                    // Counted before the save, so the watched video is kept with the collectible.
+                    gameData.AddAdCount();
+                    GameDataManager.SaveGameData();
+                    ChangeAvatar(avatarData, false);
+                    granted();
+                }
+                report(watched);
+            });
+        }, closed, isOverwrap);
+    }
 
     // ---- wearing ------------------------------------------------------------------------------------
 

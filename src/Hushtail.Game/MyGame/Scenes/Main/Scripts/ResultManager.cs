@@ -40,6 +40,7 @@ public sealed class ResultManager : Component
         ArgumentNullException.ThrowIfNull(callback);
         isChosen = false;
         resultRewardPanel?.SetActive(true);
+        GameEvents.Shown(OfferKind.CoinReward, this);
         if (resultAdRewardText != null) resultAdRewardText.Text = "+" + adReward.ToString(CultureInfo.InvariantCulture);
         if (resultRewardText != null) resultRewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
 
@@ -78,6 +79,7 @@ public sealed class ResultManager : Component
     {
         if (isChosen) return false;
         isChosen = true;
+        GameEvents.Closed(OfferKind.CoinReward, this);
         if (resultRewardYesButton != null) resultRewardYesButton.Interactable = false;
         if (resultRewardNoButton != null) resultRewardNoButton.Interactable = false;
         return true;

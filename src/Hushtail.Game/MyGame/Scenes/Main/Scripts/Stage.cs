@@ -62,6 +62,8 @@ public class Stage : Component
     int frontChildCount;
     Transform? frontLastChild;
     readonly List<Collider> extentColliders = new();
+    readonly List<Animator> extentAnimators = new();
+    readonly List<(Transform owner, Animator animator, bool keepState)> pausedAnimators = new(256);
     readonly List<SpriteRenderer> extentRenderers = new();
 
     public Transform? Goal => goal;
@@ -238,6 +240,7 @@ public class Stage : Component
 
     void Wake(in Resting r)
     {
+        ResumeAnimators(r.transform);
         if (r.transform.SceneObject.IsDestroyed)
         {
             frontKnown.Remove(r.transform);
@@ -264,8 +267,41 @@ public class Stage : Component
         }
     }
 
-    Resting Rest(Transform t, float left, float right) =>
-        new() { transform = t, left = left + frontScrolled, right = right + frontScrolled, scrolledAtRest = frontScrolled };
+    Resting Rest(Transform t, float left, float right)
+    {
+        PauseAnimators(t);
+        return new() { transform = t, left = left + frontScrolled, right = right + frontScrolled, scrolledAtRest = frontScrolled };
+    }
+
+    /// <summary>
+    /// The animators of a resting object stop, keeping their state, so they go on where they were when it comes near
+    /// (nothing that far is seen).
+    /// </summary>
+    void PauseAnimators(Transform t)
+    {
+        t.SceneObject.GetComponentsInChildren(extentAnimators, includeInactive: true);
+        foreach (var a in extentAnimators)
+        {
+            if (!a.Enabled) continue;
+            pausedAnimators.Add((t, a, a.KeepStateOnDisable));
+            a.KeepStateOnDisable = true;
+            a.Enabled = false;
+        }
+        extentAnimators.Clear();
+    }
+
+    void ResumeAnimators(Transform t)
+    {
+        for (int i = pausedAnimators.Count - 1; i >= 0; i--)
+        {
+            var (owner, a, keep) = pausedAnimators[i];
+            if (owner != t) continue;
+            pausedAnimators.RemoveAt(i);
+            if (a.IsDestroyed) continue;
+            a.Enabled = true;
+            a.KeepStateOnDisable = keep;
+        }
+    }
 
     /// <summary>
     /// Takes in the front objects added since the last frame (all of them the first time): near ones move from now

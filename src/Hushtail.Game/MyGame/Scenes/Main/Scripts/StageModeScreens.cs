@@ -13,7 +13,7 @@ public static class StageModeScreens
     public static bool HasGacha => Registered(GameScenes.Gacha);
 
     /// <summary>The campaign scene and its information dialog.</summary>
-    public static bool HasCampaign => false;
+    public static bool HasCampaign => Registered(GameScenes.Campaign) && Registered(GameScenes.CampaignInfoDialog);
 
     /// <summary>The login-bonus detail and list dialogs.</summary>
     public static bool HasLoginBonus => Registered(GameScenes.LoginBonusDetailDialog) && Registered(GameScenes.LoginBonusListDialog);
@@ -79,7 +79,11 @@ public static class StageModeScreens
 
     public static void ShowCampaignInfo(CampaignData campaignData, Action showAction, Action transitionCallback, Action closeCallback)
     {
-        _ = campaignData; _ = showAction; _ = transitionCallback; _ = closeCallback;
-        Missing("campaign information");
+        if (!HasCampaign)
+        {
+            Missing("campaign information");
+            return;
+        }
+        CampaignInfoDialogManager.ShowDialog(campaignData, showAction, transitionCallback, closeCallback);
     }
 }

@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Hushtail.Content.Art;
+using Hushtail.Content.Boot;
+using Hushtail.Desktop;
+using Hushtail.Game;
+using Hushtail.Library;
+
+namespace Hushtail.CampaignPreview;
+
+/// <summary>
+/// Opens the game in the window on one screen of a campaign, with a record prepared for it in a fresh temporary
+/// data folder (the player's own data is never touched), to look at and to take the pictures in
+/// docs/walkthrough/. The record's first play is put back so that the chosen campaign runs today. Purchases go
+/// through the desktop's store of signed licences with a key pair made for this run: "bought" delivers a licence
+/// signed with it into the data folder's licences folder while the store waits, as a licence saved from the shop
+/// would be.
+/// </summary>
+public static class Program
+{
+    public const string Usage = """
+        Usage: hushtail-campaign-preview --screen NAME [--campaign ID] [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
+          --screen       title (the stage mode's title with the campaign's button and the time left),
+                         notice (the title as the campaign is first seen: its notice),
+                         campaign (the campaign: a row reached, one for coins, one for videos, one only in the pack),
+                         get (a reached row just taken: the get dialog),
+                         owned (every row but the pack's taken),
+                         waiting (the pack's button pressed: the store waits for the licence),
+                         bought (the pack bought with a licence),
+                         over (the campaign visited after its days: only the pack)
+          --campaign     the campaign's id in CampaignData (default 1)
+          --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 2)
+          --lang         the language of this run
+          --screenshot   write a PNG of the window and exit
+        """;
+
+    /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
+    const int LeadFrames = 45;
+
+    static readonly string[] Screens = ["title", "notice", "campaign", "get", "owned", "waiting", "bought", "over"];
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions host;
+        List<string> rest;
+        try { host = DesktopOptions.Parse(args, out rest); }
+        catch (FormatException e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Usage); return 64; }
+
+        string? screen = null;
+        float at = 2f;
+        int campaignId = 1;
+        LanguageDataType? language = null;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            switch (rest[i])
+            {
+                case "--screen" when i + 1 < rest.Count: screen = rest[++i]; break;
+                case "--campaign" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id):
+                    campaignId = id; i++; break;
+                case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
+                    at = s; i++; break;
+                case "--lang" when i + 1 < rest.Count:
+                    language = rest[++i] switch
+                    {
+                        "ja" => LanguageDataType.Japan,
+                        "en" => LanguageDataType.English,
+                        "zh-CN" => LanguageDataType.ChinaCn,
+                        "zh-TW" => LanguageDataType.ChinaTw,
+                        _ => null,
+                    };
+                    if (language == null) { Console.Error.WriteLine($"Unknown language '{rest[i]}'."); return 64; }
+                    break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
+            }
+        }
+        if (screen == null || !Screens.Contains(screen))
+        {
+            Console.Error.WriteLine(screen == null ? "Say which screen with --screen." : $"Unknown screen '{screen}'.");
+            Console.Error.WriteLine(Usage);
+            return 64;
+        }
+        if (!DesktopHost.HasDisplay)
+        {
+            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run under xvfb-run for screenshots.");
+            return 3;
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "hushtail-campaign-preview-" + Guid.NewGuid().ToString("N"));
+        using var vendor = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var settings = StoreSettings.Current;
+        using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = data },
+            new GameBootOptions
+            {
+                Language = language,
+                ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
+                LoadRootScene = false,
+                Register = w =>
+                {
+                    StoreSettings.Use(w, new StoreSettings
+                    {
+                        ShopUrl = settings.ShopUrl,
+                        AppleAdRemoveId = settings.AppleAdRemoveId,
+                        Products = settings.Products,
+                        LicencePublicKey = Convert.ToBase64String(vendor.ExportSubjectPublicKeyInfo()),
+                    });
+                    // No browser in a preview: the shop page's address goes to the log.
+                    w.Application.OpenUrlHandler = url => Console.WriteLine("The shop page would open: " + url);
+                },
+            });
+        var campaign = SpreadsheetDataManager.Instance.GetBaseDataList<CampaignData>(Const.CampaignDataSheet).Find(c => c.id == campaignId);
+        if (campaign == null)
+        {
+            Console.Error.WriteLine($"No campaign {campaignId} in CampaignData.");
+            return 64;
+        }
+        PrepareRecord(screen, campaign);
+        world.Scenes.SetActiveScene(world.Scenes.LoadScene(GameBoot.RootSceneName));
+
+        host.Title = "Hushtail campaigns";
+        if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        host.BeforeFrame = h =>
+        {
+            world.MakeCurrent();
+            if (h.FrameCount == LeadFrames) Open(screen, campaign);
+            if (h.FrameCount == LeadFrames + 40) AfterOpen(screen);
+            if (h.FrameCount == LeadFrames + 70 && screen == "bought") DeliverLicence(vendor, campaign);
+            // The thank-you notice closes, as the player's OK would close it: the pack's row shows under it.
+            if (h.FrameCount == LeadFrames + 160 && screen == "bought" && SceneLookup.FindAny<PurchaseInformationDialogManager>() != null)
+                BackButtonManager.Instance.PopAction();
+        };
+        try { return DesktopHost.Run(world, host); }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static List<AvatarData> Set(CampaignData campaign)
+    {
+        var ids = campaign.AvatarDataIdList;
+        return SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Where(a => ids.Contains(a.id)).ToList();
+    }
+
+    /// <summary>The record the screen needs, saved before the stage mode first reads it.</summary>
+    static void PrepareRecord(string screen, CampaignData campaign)
+    {
+        var data = GameDataManager.GameData;
+        // The first play was the campaign's begin days ago (one more for a campaign that is over), at midday.
+        int daysAgo = campaign.beginDays + (screen == "over" ? campaign.showDays : 0);
+        var firstPlay = GameClock.LocalToday.AddDays(-daysAgo).AddHours(12);
+        data.beginPlayTime = StoredTime.From(TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(firstPlay, DateTimeKind.Unspecified), GameClock.LocalZone));
+        data.stage = 6;
+        data.coin = 480;
+        data.dailyLoginCount = 2;
+        data.lastDailyBonusTime = StoredTime.Now();   // today's bonus is taken
+        if (screen != "notice")
+        {
+            data.UpdateCampaign(campaign);            // seen already: no notice
+            data.campaignStageClearCount = 3;
+            data.campaignAdCount = 1;
+        }
+        if (screen == "owned")
+        {
+            foreach (var a in Set(campaign).Where(a => a.AcquisitionCondition != AcquisitionCondition.CampaignPurchase)) data.AddAvatar(a);
+            data.newAvatarIdList.Clear();
+        }
+        if (screen == "over")
+        {
+            data.ResetCampaign();
+            data.AddAvatar(Set(campaign).First(a => a.AcquisitionCondition == AcquisitionCondition.CampaignCoin));
+        }
+        GameDataManager.SaveGameData();
+    }
+
+    static void Open(string screen, CampaignData campaign)
+    {
+        if (screen is "title" or "notice") return;
+        SceneLookup.FindAny<GameManager>()?.TransitionCampaign(campaign);
+    }
+
+    static void AfterOpen(string screen)
+    {
+        var manager = SceneLookup.FindAny<CampaignManager>();
+        if (manager == null) return;
+        switch (screen)
+        {
+            case "get":
+                var reached = manager.CampaignNodeList.FirstOrDefault(n => n.getButton != null && n.getButton.SceneObject.ActiveInHierarchy);
+                reached?.getButton!.Click();
+                break;
+            case "waiting" or "bought":
+                manager.PurchaseNode?.purchaseButton?.Click();
+                break;
+        }
+    }
+
+    /// <summary>A licence for the campaign's pack, signed with this run's key, saved where the store looks while it waits.</summary>
+    static void DeliverLicence(ECDsa vendor, CampaignData campaign)
+    {
+        Directory.CreateDirectory(LicenceStore.Folder);
+        File.WriteAllText(Path.Combine(LicenceStore.Folder, "from-the-shop.txt"), Licence.Sign(vendor, campaign.productId, "preview-order-1"));
+    }
+}
