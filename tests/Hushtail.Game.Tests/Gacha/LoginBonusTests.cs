@@ -314,11 +314,21 @@ public class LoginBonusTests
     }
 
     [Fact]
-    public void The_list_scroll_view_is_set_to_that_position()
+    public void The_list_scroll_view_opens_there_and_a_position_below_the_first_row_springs_back_to_it()
     {
-        using var l = new ListRig(Table(Day(20, 2), Day(21, 3), Day(22, 5), Day(23, 7)), days: 5, owned: [20, 21, 22, 23]);
-        Assert.Equal(4, l.List.Nodes.Count);
-        Assert.True(float.IsFinite(l.List.scrollRect!.VerticalNormalizedPosition));
+        var table = Table(Day(20, 2), Day(21, 3), Day(22, 5), Day(23, 7), Day(24, 9), Day(25, 12));
+        using (var l = new ListRig(table, days: 5, owned: [20, 21, 22]))
+        {
+            var scroll = l.List.scrollRect!;
+            Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 2);         // the fourth of six rows
+        }
+        using (var l = new ListRig(table, days: 12, owned: [20, 21, 22, 23, 24, 25]))
+        {
+            var scroll = l.List.scrollRect!;
+            Assert.True(scroll.VerticalNormalizedPosition < 0f);              // −1 ÷ 6: past the bottom …
+            l.Rig.Game.StepSeconds(1f);
+            Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);           // … and back on the first row
+        }
     }
 
     [Fact]

@@ -63,7 +63,12 @@ public sealed class LoginBonusListDialogManager : DialogManagerParent
                 nodes.Add(node);
             }
         }
-        if (scrollRect != null) scrollRect.VerticalNormalizedPosition = LoginBonus.ScrollPosition(gameData, rows);
+        if (scrollRect != null)
+        {
+            // The rows' sizes are known once the canvas has laid them out.
+            Canvas.ForceUpdateCanvases();
+            scrollRect.VerticalNormalizedPosition = LoginBonus.ScrollPosition(gameData, rows);
+        }
         BackButtonManager.Instance.SetAction(Hide);
     }
 
