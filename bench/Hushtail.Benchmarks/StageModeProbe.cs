@@ -120,6 +120,7 @@ public static class FreshFramesProbe
         if (cat.eventSight2DBase != null) cat.eventSight2DBase.layerMask &= ~(1 << Hushtail.Game.GameLayers.Girl);
         int allocating = 0;
         long total = 0;
+        var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             // The game's frame alone; the session's observer (which taps the start and reads the state) is not measured.
@@ -134,7 +135,14 @@ public static class FreshFramesProbe
             var m = session.Observer.Manager;
             Console.WriteLine($"  frame {i}: {bytes} bytes ({m?.GameState}, watcher {m?.cat?.CatState})");
         }
+        double firstMs = clock.Elapsed.TotalMilliseconds;
+        // The same number of frames again once the process is warm (after as many more), for comparison.
+        for (int i = 0; i < frames; i++) { session.World.MakeCurrent(); session.World.Step(); session.Observer.AfterFrame(); }
+        clock.Restart();
+        for (int i = 0; i < frames; i++) { session.World.MakeCurrent(); session.World.Step(); session.Observer.AfterFrame(); }
+        double warmMs = clock.Elapsed.TotalMilliseconds;
         Console.WriteLine($"{boot} frames to the stage scene, then {frames} frames: {allocating} allocated, {total} bytes in all.");
+        Console.WriteLine(FormattableString.Invariant($"Time: the first {frames} frames {firstMs / frames:0.000} ms a frame, {frames} warm frames (from frame {2 * frames}) {warmMs / frames:0.000} ms a frame: {firstMs / warmMs:0.00}x."));
         return 0;
     }
 }

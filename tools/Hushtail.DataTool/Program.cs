@@ -15,6 +15,13 @@ public static class Program
                       check every scene, template and animator-controller file: DIR is a build of the game (or of
                       its tests) holding Hushtail.Content.dll; the files are DIR/Content's, or those below --root
                       (src/Hushtail.Content to check the sources). Problems are printed as file:line:column: message.
+          stages --content DIR [--root DIR]
+                      check every stage and endless block file against the stage vocabulary: DIR is a build of the
+                      game holding Hushtail.Content.dll; the files are DIR/Content/Stages's, or those below --root
+                      (src/Hushtail.Content/Stages to check the sources). Problems are printed as file line N: message.
+          stage-page --content DIR --page FILE [--check]
+                      write the tables of the stage format page (docs/stage-format.md) from the vocabulary of the build
+                      in DIR; with --check only say whether the page is up to date (exit 1 when it is not).
         --resources FILE lists the resource paths that content registers, one a line; with it, every template and
         icon a row names is checked too. The key is the game's: hushtail.settings.json beside this tool, or the
         environment variable HUSHTAIL_DATA_KEY.
@@ -92,6 +99,35 @@ public static class Program
                 output.WriteLine($"Hushtail.DataTool: {files} scene, template and controller files are valid.");
                 return 0;
             }
+            case "stages":
+            {
+                string program = Required(options, "--content");
+                var problems = StageFileCheck.Load(program).Check(program, options.GetValueOrDefault("--root"), out int files);
+                foreach (var p in problems) errors.WriteLine(p);
+                if (problems.Count > 0)
+                {
+                    errors.WriteLine($"Hushtail.DataTool: error: {problems.Count} problem(s) in the stage files.");
+                    return 1;
+                }
+                output.WriteLine($"Hushtail.DataTool: {files} stage and block files are valid.");
+                return 0;
+            }
+            case "stage-page":
+            {
+                var stages = StageFileCheck.Load(Required(options, "--content"));
+                string page = Required(options, "--page");
+                string text = File.ReadAllText(page);
+                string written = stages.WritePage(text);
+                if (positional.Contains("--check") || options.ContainsKey("--check"))
+                {
+                    if (written == text) { output.WriteLine($"Hushtail.DataTool: {page} is up to date."); return 0; }
+                    errors.WriteLine($"Hushtail.DataTool: error: the tables of {page} differ from the stage vocabulary; write them again with stage-page.");
+                    return 1;
+                }
+                if (written != text) File.WriteAllText(page, written);
+                output.WriteLine($"Hushtail.DataTool: {page} {(written == text ? "was already" : "is now")} up to date.");
+                return 0;
+            }
             case "decrypt":
             {
                 if (positional.Count != 1) throw new ArgumentException("decrypt needs one resource file.");
@@ -110,7 +146,8 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            if (a is "--source" or "--out" or "--resources" or "--content" or "--root")
+            if (a == "--check") d[a] = "yes";
+            else if (a is "--source" or "--out" or "--resources" or "--content" or "--root" or "--page")
             {
                 if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value.");
                 d[a] = args[++i];

@@ -5,12 +5,22 @@ using Hushtail.Content.Stages;
 
 namespace Hushtail.Playtest;
 
-/// <summary>The finger: held or not, as the hold key (the keyboard's stand-in for a finger on the play field).</summary>
+/// <summary>The finger: held or not, as the hold key (the keyboard's stand-in for a finger on the play field); and the back key.</summary>
 public sealed class Finger : IInputSource
 {
+    bool back;
+
     public bool Down { get; set; }
 
-    public void Sample(ref InputSample sample, int frame, float realtime) => sample.HoldKeyDown = Down;
+    /// <summary>Presses the back key in the next step (it closes the dialog on top).</summary>
+    public void PressBack() => back = true;
+
+    public void Sample(ref InputSample sample, int frame, float realtime)
+    {
+        sample.HoldKeyDown = Down;
+        sample.BackPressed = back;
+        back = false;
+    }
 }
 
 /// <summary>How an attempt ended.</summary>
@@ -18,8 +28,9 @@ public enum Outcome { Running, Cleared, Found, TimedOut }
 
 /// <summary>
 /// One attempt at one stage, headless, with the game's real code: a fresh world and player record at that stage,
-/// the game started as the app starts it (the root scene loads the stage mode's <c>Main</c>, whose title's start
-/// control is pressed as soon as it shows), and a <see cref="Finger"/> to hold or lift. It runs on the headless
+/// the game started as the app starts it (the root scene loads the stage mode's <c>Main</c>; the notices that open
+/// over its title, such as a campaign's, are closed with the back key and then its start control is pressed), and a
+/// <see cref="Finger"/> to hold or lift. It runs on the headless
 /// host, by default one 1/60 s step a frame; any other frame rate (<c>frameDelta</c>) plays the same steps. Frames
 /// count simulation steps from the moment the run begins. Found ends the attempt (the continue offer that follows
 /// is not taken); the goal clears it.
@@ -108,6 +119,13 @@ public sealed class StageSession : IDisposable
     {
         if (!started)
         {
+            // a notice over the title (one is on its way as soon as the queue shows) is closed first, as a player closes it
+            if (DialogManager.isShowing)
+            {
+                if (++waited >= TitleSteps) throw new InvalidOperationException($"Stage {stage}: a dialog over the title did not close.");
+                if (waited % 30 == 0 && World.Scenes.FindAny<DialogManagerParent>() is { IsHiding: false }) Finger.PressBack();
+                return;
+            }
             if (World.Scenes.FindAny<GameManager>() is { GameState: GameState.Title } m)
             {
                 started = true;

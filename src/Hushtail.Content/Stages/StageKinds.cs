@@ -36,12 +36,64 @@ public sealed class StageBuild
     }
 }
 
-/// <summary>One kind of the stage files' vocabulary: its name, what it is, its settings, and the builder that makes it.</summary>
-public sealed record StageKind(string Name, string Words, string Summary, IReadOnlyList<string> Settings, Action<StagePlacement, StageBuild> Build);
+/// <summary>What the words of a stage line may be.</summary>
+public sealed record StageWords(string Written, string Noun, IReadOnlyList<string> Choices, string? Default)
+{
+    public static readonly StageWords None = new("", "", [], null);
+
+    /// <summary>One word from <paramref name="choices"/> (<paramref name="fallback"/> when the line has none).</summary>
+    public static StageWords OneOf(string noun, IReadOnlyList<string> choices, string fallback) =>
+        new(string.Join(", ", choices.Select(c => $"`{c}`")), noun, choices, fallback);
+
+    public bool Any => Noun.Length > 0;
+}
+
+/// <summary>
+/// One kind of the stage files' vocabulary: its name, what it is, the words its lines take, its settings (the
+/// <see cref="StageSettingAttribute"/> fields of the component it makes, by pattern word where there are
+/// patterns, and the builder's own) and the builder that makes it. <see cref="Section"/> says where the format page
+/// lists it.
+/// </summary>
+public sealed record StageKind(string Name, string Section, string Summary, Action<StagePlacement, StageBuild> Build)
+{
+    public StageWords Words { get; init; } = StageWords.None;
+
+    /// <summary>The component whose fields are settings (none for a kind made of builder settings only).</summary>
+    public Type? Component { get; init; }
+
+    /// <summary>For a kind with patterns (the watch): the component each pattern word makes.</summary>
+    public IReadOnlyDictionary<string, Type>? Patterns { get; init; }
+
+    /// <summary>The builder's own settings.</summary>
+    public IReadOnlyList<StageSetting> Own { get; init; } = [];
+
+    /// <summary>The settings of a line of this kind with <paramref name="word"/> (its pattern), the component's first.</summary>
+    public IReadOnlyList<StageSetting> SettingsFor(string? word)
+    {
+        var type = Patterns != null ? (word != null && Patterns.TryGetValue(word, out var t) ? t : null) : Component;
+        var list = new List<StageSetting>(type != null ? StageSetting.Of(type) : []);
+        list.AddRange(Own);
+        return list;
+    }
+
+    /// <summary>Every setting key a line of this kind can take, whatever its words.</summary>
+    public IReadOnlyList<string> Settings =>
+        (Patterns?.Keys.SelectMany(w => SettingsFor(w)) ?? SettingsFor(null)).Select(s => s.Key).Distinct().ToList();
+
+    /// <summary>A builder's own setting's value on a checked line.</summary>
+    public T Value<T>(StagePlacement p, string key)
+    {
+        var setting = Own.FirstOrDefault(s => s.Key == key) ?? throw new InvalidOperationException($"'{Name}' declares no setting '{key}'.");
+        p.MarkRead(key);
+        return (T)setting.ValueOn(p)!;
+    }
+}
 
 /// <summary>
 /// The stage files' vocabulary. Each kind is made by one builder from the art; everything that stands on the floor
-/// has its bottom on the floor line (y = −5.5), positions are the object's middle.
+/// has its bottom on the floor line (y = −5.5), positions are the object's middle. The settings that set a
+/// component's fields are bound by <see cref="StageBinder"/> from the fields' own declarations; a line is checked
+/// (<see cref="StageCheck"/>) before anything is built.
 /// </summary>
 public static class StageKinds
 {
@@ -64,112 +116,158 @@ public static class StageKinds
         ["bookcase"] = new("Shelters/bookcase", 1.6f, 2.9f),
     };
 
+    public const string WatcherSection = "The watcher and the dog", ShelterSection = "Shelters", FloorSection = "Floors", PickupSection = "Coins and decorations";
+
+    public static readonly IReadOnlyDictionary<string, Type> WatchPatterns = new Dictionary<string, Type>(StringComparer.Ordinal)
+    {
+        ["default"] = typeof(DefaultShowTrigger),
+        ["ease-in"] = typeof(EaseInShowTrigger),
+        ["stop"] = typeof(StopShowTrigger),
+        ["sweep"] = typeof(DefaultShowFindTrigger),
+        ["feint"] = typeof(StopFeintTrigger),
+    };
+
+    static readonly string[] MovingLooks = [.. Looks.Keys, "cart"];
+
+    static StageSetting Length(float fallback) => StageSetting.Number("length", fallback, "how long it is", 1f, 40f);
+
     public static readonly IReadOnlyList<StageKind> All =
     [
-        new("watch", "default | ease-in | stop | sweep | feint", "A watch trigger: the watcher rises when the runner passes it.",
-            ["show", "growth", "search", "sink", "rise", "hold", "rise2", "wait", "turn", "angle", "pause", "from", "first"], Watch),
-        new("cancel", "", "Ends a running search early (put one after every sweep).", [], (p, b) => Trigger<CatCancelTrigger>(p, b, "Cancel")),
-        new("dog", "", "A dog shows up beside the runner when she passes here.", ["wait", "sleep", "side"], Dog),
-        new("shelter", string.Join(" | ", Looks.Keys), "Furniture to hide behind.", [], Shelter),
-        new("boxes", "", "A pile of boxes that looks different each time.", [], RandomBoxes),
-        new("cart", "", "A cart that rolls away to the right once the runner touches it (or its switch is pushed).", ["speed", "id", "reach"], Cart),
-        new("swing", string.Join(" | ", Looks.Keys) + " | cart", "A shelter that glides to and fro once the runner touches it.", ["distance", "speed", "phase"], Swing),
-        new("rock", string.Join(" | ", Looks.Keys) + " | cart", "A shelter that rocks either side of its place once the runner touches it.", ["distance", "speed"], Rock),
-        new("stack", "", "Boxes that drop from above when the runner passes the sensor.", ["sensor", "time", "delay"], Stack),
-        new("sparrow", "", "A sparrow on a perch: cover until the watcher looks while it is in view.", ["notice"], Sparrow),
-        new("belt", "", "A conveyor belt: adds its speed to the runner's, also while she stands.", ["length", "speed"], Belt),
-        new("dash", "", "A dash pad: a burst of speed.", ["factor", "time"], Dash),
-        new("slip", "", "A polished floor: stopping on it makes her slide on.", ["length"], Slip),
-        new("slow", "", "A sticky floor: slows her down.", ["length", "factor"], Slow),
-        new("drop-switch", "", "A switch: stopping on it drops boxes from above.", ["drop", "time", "delay"], DropSwitch),
-        new("cart-switch", "", "A switch: stopping on it starts the cart it names.", ["cart"], CartSwitch),
-        new("coin", "", "A coin.", ["height"], (p, b) => CoinAt(p, b, b.X(p), p.Float("height", 0.6f))),
-        new("coins", "", "A row of coins from here on.", ["count", "gap", "height", "arc"], Coins),
-        new("rising-coin", "", "A coin that rises and falls once the runner comes near.", ["height", "radius", "cycle", "phase", "sensor"], RisingCoin),
-        new("clock", "", "A wall clock showing the player's time.", ["height", "size"], WallClock),
-        new("deco", "an art name", "A picture from the art folder, for looks only.", ["height", "scale", "front"], Deco),
-        new("tutorial", "", "The tutorial's lesson point (stage 1): the stage stops here until the runner hides.", [], Tutorial),
+        new("watch", WatcherSection, "A watch trigger: the watcher rises when the runner passes it.", Watch)
+        {
+            Words = StageWords.OneOf("watch pattern", [.. WatchPatterns.Keys], "default"),
+            Patterns = WatchPatterns,
+        },
+        new("cancel", WatcherSection, "Ends a running search early (used after every `sweep`).", (p, b) => Trigger<CatCancelTrigger>(p, b, "Cancel")),
+        new("dog", WatcherSection, "A dog turns up beside the runner and leaves again. It does not find her.", Dog) { Component = typeof(DogActionTrigger) },
+        new("tutorial", WatcherSection,
+            "Stage 1 only: the lesson point. When it reaches the runner the stage stops scrolling, and time runs only while the player holds, until a search ends without a find. Put it on a shelter, with the lesson's watch line at the same place, so the lesson's search can never come before she gets there; a lesson with no search left ahead of it (none running, none under her) ends by itself.",
+            Tutorial),
+
+        new("shelter", ShelterSection, "Furniture to hide behind.", Shelter) { Words = StageWords.OneOf("shelter look", [.. Looks.Keys], "box"), Component = typeof(Shelter) },
+        new("boxes", ShelterSection, "A pile of boxes drawn differently each time (covers like a `box`).", RandomBoxes) { Component = typeof(RandomSpriteShelter) },
+        new("cart", ShelterSection,
+            "A cart that rolls away to the right once the runner touches it, and halts 2.2 units before the goal. A cart named by a `cart-switch` ignores touches and waits for its switch.",
+            Cart)
+        {
+            Component = typeof(MoveShelter),
+            Own =
+            [
+                StageSetting.Text("id", "a name for a `cart-switch` to start it by"),
+                StageSetting.Number("reach", 0f, "how far before the cart a touch already sets it off", 0f, 20f),
+            ],
+        },
+        new("swing", ShelterSection, "A shelter that glides to and fro once the runner touches it.", Swing)
+        {
+            Words = StageWords.OneOf("shelter look", MovingLooks, "cart"),
+            Component = typeof(PingPongMoveShelter),
+        },
+        new("rock", ShelterSection, "A shelter that rocks either side of its place once touched, starting in the middle.", Rock)
+        {
+            Words = StageWords.OneOf("shelter look", MovingLooks, "cart"),
+            Component = typeof(SinMoveShelter),
+        },
+        new("stack", ShelterSection, "Three boxes that drop from above, one after another, when she passes the sensor; once down they hide her.", Stack)
+        {
+            Component = typeof(SensorFallShelter),
+            Own = [StageSetting.Number("sensor", -3f, "where, from the stack, the marker she passes lies", -30f, 0f)],
+        },
+        new("sparrow", ShelterSection,
+            "A sparrow on its perch: its body hides her from above, but when the watcher searches while the sparrow is inside that part of the view, it flies away and takes its cover with it. With `notice=0.6-1` it only takes fright while ahead of her.",
+            Sparrow)
+        {
+            Component = typeof(SparrowShelter),
+            Own = [StageSetting.Part("notice", "0-1", "the part of the view's width, left to right, in which the watcher notices it")],
+        },
+
+        new("belt", FloorSection, "A conveyor belt: its speed is added to hers, also while she stands.", Belt)
+        {
+            Component = typeof(BeltConveyorFloor),
+            Own = [Length(4f)],
+        },
+        new("dash", FloorSection, "A dash pad, 2 wide: a burst of speed; she cannot stop while it lasts.", Dash) { Component = typeof(DashFloor) },
+        new("slip", FloorSection, "A polished floor: when she stops on it she slides on (about 3.3 units).", Slip) { Component = typeof(SlipFloor), Own = [Length(3f)] },
+        new("slow", FloorSection, "A sticky floor: she runs slower on it.", Slow) { Component = typeof(SpeedChangeFloor), Own = [Length(3f)] },
+        new("drop-switch", FloorSection, "A red switch: stopping on it drops three boxes (by default onto the runner: instant cover). Running over it does nothing.", DropSwitch)
+        {
+            Component = typeof(ObjectFallSwitchFloor),
+            Own = [StageSetting.Number("drop", 0f, "where, from the switch, the boxes land", -10f, 10f)],
+        },
+        new("cart-switch", FloorSection, "A red switch: stopping on it sends the cart it names rolling.", CartSwitch)
+        {
+            Component = typeof(ShelterSwitchFloor),
+            Own = [StageSetting.Text("cart", "the `id` of a cart in the same file", required: true)],
+        },
+
+        new("coin", PickupSection, "One coin. Keep coins below 1.3 or the runner runs under them.", (p, b) => CoinAt(b, b.X(p), Kind(p).Value<float>(p, "height")))
+        {
+            Own = [StageSetting.Number("height", 0.6f, "units above the floor")],
+        },
+        new("coins", PickupSection, "A row of coins from the position on.", Coins)
+        {
+            Own =
+            [
+                StageSetting.WholeNumber("count", 3, "how many", 1, 40),
+                StageSetting.Number("gap", 0.9f, "units between coins", 0.3f, 10f),
+                StageSetting.Number("height", 0.6f, "units above the floor", 0.2f, 4f),
+                StageSetting.Number("arc", 0f, "how much higher the middle coins are", 0f, 3f),
+            ],
+        },
+        new("rising-coin", PickupSection, "A coin that starts rising and falling when she passes its sensor.", RisingCoin)
+        {
+            Component = typeof(MoveCoin),
+            Own =
+            [
+                StageSetting.Number("height", 0.6f, "where it rests, units above the floor", 0.2f, 4f),
+                StageSetting.Number("sensor", -2.5f, "where, from the coin, she sets it off", -20f, 0f),
+            ],
+        },
+        new("clock", PickupSection, "A wall clock that shows the player's own time.", WallClock)
+        {
+            Component = typeof(Clock),
+            Own =
+            [
+                StageSetting.Number("height", 4f, "units above the floor", 0.5f, 9f),
+                StageSetting.Number("size", 0.6f, "its scale", 0.2f, 2f),
+            ],
+        },
+        new("deco", PickupSection,
+            "A drawing from `src/Hushtail.Content/Art` for looks only. Avoid drawings that look like shelters: the runner cannot hide behind a decoration.",
+            Deco)
+        {
+            Words = new StageWords("an art name, for example `Rooms/Bedroom/deco_2`", "drawing", [], null),
+            Own =
+            [
+                StageSetting.Number("height", 0f, "units above the floor", -3f, 10f),
+                StageSetting.Number("scale", 1f, "its scale", 0.1f, 4f),
+                StageSetting.YesNo("front", false, "drawn in front of everything"),
+            ],
+        },
     ];
 
     public static StageKind? Find(string name) => All.FirstOrDefault(k => k.Name == name);
 
+    static StageKind Kind(StagePlacement p) => Find(p.Kind) ?? throw p.Error($"'{p.Kind}' is not something a stage can hold.");
+
     // ---- watch patterns, cancels, dogs, the tutorial -----------------------------------------------------
 
     static T Trigger<T>(StagePlacement p, StageBuild b, string name) where T : Component, new() =>
-        StageObjects.Trigger<T>(b.Parent, b.X(p), name: name);
+        StageBinder.Bind(p, StageObjects.Trigger<T>(b.Parent, b.X(p), name: name));
 
     static void Watch(StagePlacement p, StageBuild b)
     {
-        string pattern = p.Word(0, "default");
-        switch (pattern)
+        switch (p.Word(0, "default"))
         {
-            case "default":
-            {
-                var t = Trigger<DefaultShowTrigger>(p, b, "Watch_default");
-                t.showLerpTime = p.Float("show", t.showLerpTime, 0f);
-                t.searchLerpTime = p.Float("growth", t.searchLerpTime, 0f);
-                ShowTimes(t, p);
-                break;
-            }
-            case "ease-in":
-            {
-                var t = Trigger<EaseInShowTrigger>(p, b, "Watch_easein");
-                t.showLerpTime = p.Float("show", t.showLerpTime, 0f);
-                t.searchLerpTime = p.Float("growth", t.searchLerpTime, 0f);
-                ShowTimes(t, p);
-                break;
-            }
-            case "stop":
-            {
-                var t = Trigger<StopShowTrigger>(p, b, "Watch_stop");
-                t.firstShowLerpTime = p.Float("rise", t.firstShowLerpTime, 0f);
-                t.stopTime = p.Float("hold", t.stopTime, 0f);
-                t.secondShowLerpTime = p.Float("rise2", t.secondShowLerpTime, 0f);
-                t.searchLerpTime = p.Float("growth", t.searchLerpTime, 0f);
-                ShowTimes(t, p);
-                break;
-            }
-            case "sweep":
-            {
-                var t = Trigger<DefaultShowFindTrigger>(p, b, "Watch_sweep");
-                t.showLerpTime = p.Float("show", t.showLerpTime, 0f);
-                t.searchLerpTime = p.Float("growth", t.searchLerpTime, 0f);
-                t.beginFindTime = p.Float("wait", t.beginFindTime, 0f);
-                t.findMoveSpeed = p.Float("turn", t.findMoveSpeed, 1f);
-                t.findAngle = p.Float("angle", t.findAngle, 0f, 70f);
-                t.findWaitTime = p.Float("pause", t.findWaitTime, 0f);
-                t.initialFindAngle = p.Float("from", 0f, -70f, 70f);
-                t.isFirstMoveRight = p.Choice("first", "right", "right", "left") == "right";
-                t.hideLerpTime = p.Float("sink", t.hideLerpTime, 0f);
-                break;
-            }
-            case "feint":
-            {
-                var t = Trigger<StopFeintTrigger>(p, b, "Watch_feint");
-                t.showLerpTime = p.Float("rise", t.showLerpTime, 0f);
-                t.stopTime = p.Float("hold", t.stopTime, 0f);
-                t.hideLerpTime = p.Float("sink", t.hideLerpTime, 0f);
-                break;
-            }
-            default:
-                throw p.Error($"'{pattern}' is not a watch pattern (default, ease-in, stop, sweep or feint).");
+            case "default": Trigger<DefaultShowTrigger>(p, b, "Watch_default"); break;
+            case "ease-in": Trigger<EaseInShowTrigger>(p, b, "Watch_easein"); break;
+            case "stop": Trigger<StopShowTrigger>(p, b, "Watch_stop"); break;
+            case "sweep": Trigger<DefaultShowFindTrigger>(p, b, "Watch_sweep"); break;
+            case "feint": Trigger<StopFeintTrigger>(p, b, "Watch_feint"); break;
+            default: throw p.Error($"'{p.Word(0, "")}' is not a watch pattern.");
         }
-        if (p.Words.Count > 1) throw p.Error("a watch line names one pattern.");
     }
 
-    static void ShowTimes(CatShowTrigger t, StagePlacement p)
-    {
-        t.searchTime = p.Float("search", t.searchTime, 0f);
-        t.hideLerpTime = p.Float("sink", t.hideLerpTime, 0f);
-    }
-
-    static void Dog(StagePlacement p, StageBuild b)
-    {
-        var t = Trigger<DogActionTrigger>(p, b, "DogTrigger");
-        t.waitTime = p.Float("wait", t.waitTime, 0f);
-        t.sleepTime = p.Float("sleep", 0f, 0f);
-        t.isReverse = p.Choice("side", "right", "right", "left") == "left";
-    }
+    static void Dog(StagePlacement p, StageBuild b) => Trigger<DogActionTrigger>(p, b, "DogTrigger");
 
     static void Tutorial(StagePlacement p, StageBuild b)
     {
@@ -182,7 +280,7 @@ public static class StageKinds
     static Look LookOf(StagePlacement p, string fallback)
     {
         string name = p.Word(0, fallback);
-        if (!Looks.TryGetValue(name, out var look)) throw p.Error($"'{name}' is not a shelter look ({string.Join(", ", Looks.Keys)}).");
+        if (!Looks.TryGetValue(name, out var look)) throw p.Error($"'{name}' is not a shelter look.");
         return look;
     }
 
@@ -221,14 +319,14 @@ public static class StageKinds
         var o = Place("Shelter_" + p.Word(0, "box"), b, b.X(p));
         Cover(o, look.Width, look.Height);
         ArtRefs.Renderer(o, look.Art, SortingLayers.StageObject, 0);
-        o.AddComponent<Shelter>();
+        StageBinder.Bind(p, o.AddComponent<Shelter>());
     }
 
     static void RandomBoxes(StagePlacement p, StageBuild b)
     {
         var o = Place("Shelter_boxes", b, b.X(p));
         Cover(o, 1.4f, 1.25f);
-        var shelter = o.AddComponent<RandomSpriteShelter>();
+        var shelter = StageBinder.Bind(p, o.AddComponent<RandomSpriteShelter>());
         shelter.spriteRenderer = ArtRefs.Renderer(o, "Shelters/Random/box_a", SortingLayers.StageObject, 0);
         shelter.spriteArray = [ArtRefs.Sprite("Shelters/Random/box_a"), ArtRefs.Sprite("Shelters/Random/box_b"), ArtRefs.Sprite("Shelters/Random/box_c")];
     }
@@ -259,32 +357,28 @@ public static class StageKinds
     {
         var o = Place("Shelter_cart", b, b.X(p));
         o.AddComponent<PhysicsBody>();   // the sensor's contacts reach the cart
-        var cart = o.AddComponent<MoveShelter>();
+        var cart = StageBinder.Bind(p, o.AddComponent<MoveShelter>());
         cart.tireArray = Wagon(o);
-        cart.speed = p.Float("speed", 2f);
-        float reach = p.Float("reach", 0f, 0f, 20f);
+        var kind = Kind(p);
+        float reach = kind.Value<float>(p, "reach");
         if (reach > 0f) Sensor(o.Transform, "Touch", -0.95f - reach / 2f, reach);
-        string? id = p.TextOrNull("id");
+        string? id = kind.Value<string?>(p, "id");
         if (id != null && !b.Ids.TryAdd(id, (cart, p))) throw p.Error($"id={id} is used twice in this file.");
     }
 
     static void Swing(StagePlacement p, StageBuild b)
     {
         var o = Place("Shelter_swing", b, b.X(p));
-        var shelter = o.AddComponent<PingPongMoveShelter>();
+        var shelter = StageBinder.Bind(p, o.AddComponent<PingPongMoveShelter>());
         shelter.tireArray = MovingBody(o, p, "cart");
-        shelter.distance = p.Float("distance", 2f, 0f);
-        shelter.speed = p.Float("speed", 1f);
-        shelter.totalTime = p.Float("phase", shelter.distance / 2f);
+        if (!p.Has("phase")) shelter.totalTime = shelter.distance / 2f;
     }
 
     static void Rock(StagePlacement p, StageBuild b)
     {
         var o = Place("Shelter_rock", b, b.X(p));
-        var shelter = o.AddComponent<SinMoveShelter>();
+        var shelter = StageBinder.Bind(p, o.AddComponent<SinMoveShelter>());
         shelter.tireArray = MovingBody(o, p, "cart");
-        shelter.distance = p.Float("distance", 2f, 0f);
-        shelter.speed = p.Float("speed", 1.5f);
     }
 
     static readonly (string art, float width, float height, float tumble)[] StackParts =
@@ -334,11 +428,9 @@ public static class StageKinds
     {
         var o = Place("Shelter_stack", b, b.X(p));
         o.AddComponent<PhysicsBody>();
-        var stack = o.AddComponent<SensorFallShelter>();
+        var stack = StageBinder.Bind(p, o.AddComponent<SensorFallShelter>());
         (stack.shelterArray, stack.shelterAnimatorArray) = DropParts(o.Transform);
-        stack.fallTime = p.Float("time", stack.fallTime, 0.05f);
-        stack.fallDelay = p.Float("delay", stack.fallDelay, 0f);
-        Sensor(o.Transform, "Sensor", p.Float("sensor", -3f, -30f, 0f), 0.4f);
+        Sensor(o.Transform, "Sensor", Kind(p).Value<float>(p, "sensor"), 0.4f);
     }
 
     static void Sparrow(StagePlacement p, StageBuild b)
@@ -357,7 +449,7 @@ public static class StageKinds
         var cover = Cover(coverObject, 1.2f, 0.8f, birdY + 0.05f);
         coverObject.AddComponent<Shelter>();
 
-        var sparrow = o.AddComponent<SparrowShelter>();
+        var sparrow = StageBinder.Bind(p, o.AddComponent<SparrowShelter>());
         sparrow.waitTransform = perched.Transform;
         sparrow.flyTransform = flying.Transform;
         sparrow.collider2d = cover;
@@ -365,14 +457,7 @@ public static class StageKinds
         var animator = o.AddComponent<Animator>();
         animator.Controller = SparrowController();
         sparrow.animator = animator;
-        string notice = p.Text("notice", "0-1");
-        var span = notice.Split('-');
-        if (span.Length != 2
-            || !float.TryParse(span[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float from)
-            || !float.TryParse(span[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float to)
-            || from < 0f || to > 1f || to <= from)
-            throw p.Error($"notice={notice}: give the part of the view's width in which the watcher notices it, as from-to between 0 and 1 (0-1 is all of it).");
-        sparrow.cameraRect = new Rect(from, 0f, to - from, 1f);
+        sparrow.cameraRect = Kind(p).Value<Rect>(p, "notice");
     }
 
     static AnimatorController SparrowController()
@@ -402,7 +487,7 @@ public static class StageKinds
     // ---- floors -----------------------------------------------------------------------------------------
 
     /// <summary>A floor gimmick's trigger strip on the floor layer (the light meets it), centred at x.</summary>
-    static T FloorStrip<T>(StageBuild b, string name, float x, float length) where T : FloorGimmick, new()
+    static T FloorStrip<T>(StagePlacement p, StageBuild b, string name, float x, float length) where T : FloorGimmick, new()
     {
         var o = Place(name, b, x);
         o.Layer = GameLayers.Floor;
@@ -410,7 +495,7 @@ public static class StageKinds
         c.IsTrigger = true;
         c.Size = new Vector2(length, 0.3f);
         c.Offset = new Vector2(0f, 0.05f);
-        return o.AddComponent<T>();
+        return StageBinder.Bind(p, o.AddComponent<T>());
     }
 
     /// <summary>Copies of a drawing <paramref name="tile"/> units wide laid end to end over <paramref name="length"/>.</summary>
@@ -428,9 +513,8 @@ public static class StageKinds
 
     static void Belt(StagePlacement p, StageBuild b)
     {
-        float length = p.Float("length", 4f, 1f, 40f);
-        var belt = FloorStrip<BeltConveyorFloor>(b, "BeltFloor", b.X(p), length);
-        belt.moveSpeed = p.Float("speed", 1f, -4f, 4f);
+        float length = Kind(p).Value<float>(p, "length");
+        var belt = FloorStrip<BeltConveyorFloor>(p, b, "BeltFloor", b.X(p), length);
         Tiles(belt.Transform, "Floors/belt_tile", 1f, length, -2);
         ArtRefs.Renderer(ArtRefs.Child("EndLeft", belt.Transform, -length / 2f), "Floors/belt_end_left", SortingLayers.StageObject, -1);
         ArtRefs.Renderer(ArtRefs.Child("EndRight", belt.Transform, length / 2f), "Floors/belt_end_right", SortingLayers.StageObject, -1);
@@ -441,9 +525,7 @@ public static class StageKinds
 
     static void Dash(StagePlacement p, StageBuild b)
     {
-        var dash = FloorStrip<DashFloor>(b, "DashFloor", b.X(p), 2f);
-        dash.dashSpeedMagnification = p.Float("factor", dash.dashSpeedMagnification, 1f, 4f);
-        dash.dashTime = p.Float("time", dash.dashTime, 0.1f, 5f);
+        var dash = FloorStrip<DashFloor>(p, b, "DashFloor", b.X(p), 2f);
         var art = ArtRefs.Child("Art", dash.Transform);
         ArtRefs.Renderer(art, "Floors/dash_pad_1", SortingLayers.StageObject, -1);
         var glow = new AnimationClipBuilder("DashPad", 0.4f).Looping()
@@ -454,16 +536,15 @@ public static class StageKinds
 
     static void Slip(StagePlacement p, StageBuild b)
     {
-        float length = p.Float("length", 3f, 1f, 40f);
-        var slip = FloorStrip<SlipFloor>(b, "SlipFloor", b.X(p), length);
+        float length = Kind(p).Value<float>(p, "length");
+        var slip = FloorStrip<SlipFloor>(p, b, "SlipFloor", b.X(p), length);
         Tiles(slip.Transform, "Floors/slip_floor", 2.2f, length, -1);
     }
 
     static void Slow(StagePlacement p, StageBuild b)
     {
-        float length = p.Float("length", 3f, 1f, 40f);
-        var slow = FloorStrip<SpeedChangeFloor>(b, "SlowFloor", b.X(p), length);
-        slow.speedMagnification = p.Float("factor", slow.speedMagnification, 0.1f, 0.95f);
+        float length = Kind(p).Value<float>(p, "length");
+        var slow = FloorStrip<SpeedChangeFloor>(p, b, "SlowFloor", b.X(p), length);
         Tiles(slow.Transform, "Floors/slow_floor", 2.2f, length, -1);
     }
 
@@ -499,43 +580,40 @@ public static class StageKinds
     static void DropSwitch(StagePlacement p, StageBuild b)
     {
         var o = SwitchObject(b, p, "DropSwitch");
-        var floor = o.AddComponent<ObjectFallSwitchFloor>();
+        var floor = StageBinder.Bind(p, o.AddComponent<ObjectFallSwitchFloor>());
         floor.switchAnimator = SwitchButton(o.Transform);
-        var drop = ArtRefs.Child("Drop", o.Transform, p.Float("drop", 0f, -10f, 10f), 0f);
+        var drop = ArtRefs.Child("Drop", o.Transform, Kind(p).Value<float>(p, "drop"), 0f);
         (floor.shelterArray, floor.shelterAnimatorArray) = DropParts(drop.Transform);
         var shadow = ArtRefs.Child("Shadow", drop.Transform, 0f, 0.05f);
         ArtRefs.Renderer(shadow, "Floors/fall_shadow", SortingLayers.StageObject, -2);
         shadow.SetActive(false);
         floor.shadow = shadow;
-        floor.fallTime = p.Float("time", floor.fallTime, 0.05f);
-        floor.fallDelay = p.Float("delay", floor.fallDelay, 0f);
     }
 
     static void CartSwitch(StagePlacement p, StageBuild b)
     {
         var o = SwitchObject(b, p, "CartSwitch");
-        var floor = o.AddComponent<ShelterSwitchFloor>();
+        var floor = StageBinder.Bind(p, o.AddComponent<ShelterSwitchFloor>());
         floor.switchAnimator = SwitchButton(o.Transform);
-        string? cart = p.TextOrNull("cart");
-        if (cart == null) throw p.Error("say which cart it starts: cart=<the cart's id>.");
-        b.Links.Add((floor, cart, p));
+        b.Links.Add((floor, Kind(p).Value<string>(p, "cart"), p));
     }
 
     // ---- pickups and decorations ------------------------------------------------------------------------
 
-    static void CoinAt(StagePlacement p, StageBuild b, float x, float height) =>
+    static void CoinAt(StageBuild b, float x, float height) =>
         StageObjects.Coin(b.Parent, x, FloorY + height);
 
     static void Coins(StagePlacement p, StageBuild b)
     {
-        int count = p.Int("count", 3, 1, 40);
-        float gap = p.Float("gap", 0.9f, 0.3f, 10f);
-        float height = p.Float("height", 0.6f, 0.2f, 4f);
-        float arc = p.Float("arc", 0f, 0f, 3f);
+        var kind = Kind(p);
+        int count = kind.Value<int>(p, "count");
+        float gap = kind.Value<float>(p, "gap");
+        float height = kind.Value<float>(p, "height");
+        float arc = kind.Value<float>(p, "arc");
         for (int i = 0; i < count; i++)
         {
             float u = count == 1 ? 0.5f : i / (float)(count - 1);
-            CoinAt(p, b, b.X(p) + gap * i, height + arc * 4f * u * (1f - u));
+            CoinAt(b, b.X(p) + gap * i, height + arc * 4f * u * (1f - u));
         }
     }
 
@@ -544,24 +622,23 @@ public static class StageKinds
         // The root's name must not say "Coin": touching the sensor would take the coin.
         var o = Place("Riser", b, b.X(p), 0f);
         o.AddComponent<PhysicsBody>();
-        var mover = o.AddComponent<MoveCoin>();
-        var coin = StageObjects.Coin(o.Transform, 0f, FloorY + p.Float("height", 0.6f, 0.2f, 4f));
+        var mover = StageBinder.Bind(p, o.AddComponent<MoveCoin>());
+        var kind = Kind(p);
+        var coin = StageObjects.Coin(o.Transform, 0f, FloorY + kind.Value<float>(p, "height"));
         coin.DestroyImmediate();   // the riser is the coin the runner takes
         mover.coinTransform = coin.Transform;
-        mover.radius = p.Float("radius", mover.radius, 0.1f, 4f);
-        mover.moveCycle = p.Float("cycle", mover.moveCycle, 0.2f, 30f);
-        mover.defaultAngle = p.Float("phase", mover.defaultAngle);
-        var sensor = Sensor(o.Transform, "Sensor", p.Float("sensor", -2.5f, -20f, 0f), 0.4f);
+        var sensor = Sensor(o.Transform, "Sensor", kind.Value<float>(p, "sensor"), 0.4f);
         sensor.Transform.LocalPosition += new Vector3(0f, FloorY, 0f);
     }
 
     static void WallClock(StagePlacement p, StageBuild b)
     {
-        var o = Place("WallClock", b, b.X(p), FloorY + p.Float("height", 4f, 0.5f, 9f));
-        float size = p.Float("size", 0.6f, 0.2f, 2f);
+        var kind = Kind(p);
+        var o = Place("WallClock", b, b.X(p), FloorY + kind.Value<float>(p, "height"));
+        float size = kind.Value<float>(p, "size");
         o.Transform.LocalScale = new Vector3(size, size, 1f);
         ArtRefs.Renderer(o, "Pickups/clock_face", SortingLayers.Front, 6);
-        var clock = o.AddComponent<Clock>();
+        var clock = StageBinder.Bind(p, o.AddComponent<Clock>());
         clock.hourSpriteRenderer = ArtRefs.Renderer(ArtRefs.Child("Hour", o.Transform), "Pickups/clock_hour", SortingLayers.Front, 7);
         clock.minuteSpriteRenderer = ArtRefs.Renderer(ArtRefs.Child("Minute", o.Transform), "Pickups/clock_minute", SortingLayers.Front, 8);
         clock.secondSpriteRenderer = ArtRefs.Renderer(ArtRefs.Child("Second", o.Transform), "Pickups/clock_second", SortingLayers.Front, 9);
@@ -571,12 +648,11 @@ public static class StageKinds
     static void Deco(StagePlacement p, StageBuild b)
     {
         string art = p.Word(0, "");
-        if (art.Length == 0) throw p.Error("name the drawing, for example: deco Rooms/Common/present_goal.");
-        if (Resources.Load<Sprite>("Art/" + art) == null) throw p.Error($"there is no drawing \"{art}\" in the art folder.");
-        var o = Place("Deco", b, b.X(p), FloorY + p.Float("height", 0f, -3f, 10f));
-        float scale = p.Float("scale", 1f, 0.1f, 4f);
+        var kind = Kind(p);
+        var o = Place("Deco", b, b.X(p), FloorY + kind.Value<float>(p, "height"));
+        float scale = kind.Value<float>(p, "scale");
         o.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        bool front = p.Bool("front", false);
+        bool front = kind.Value<bool>(p, "front");
         ArtRefs.Renderer(o, art, front ? SortingLayers.Effect : SortingLayers.Front, front ? -5 : 5);
     }
 }

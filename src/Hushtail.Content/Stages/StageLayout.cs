@@ -20,8 +20,8 @@ public sealed class StageFormatException : FormatException
 
 /// <summary>
 /// One thing placed on a stage: where (world units from the start), what (the kind), its words (a look, a pattern)
-/// and its settings (key=value). Settings are read through the typed getters, which remember what was read so that
-/// a misspelt or unknown setting is reported instead of silently ignored.
+/// and its settings (key=value). The vocabulary's check reads the settings (<see cref="StageCheck"/>); builders and
+/// the binder mark the ones they took, so one that nothing took is reported instead of silently ignored.
 /// </summary>
 public sealed class StagePlacement
 {
@@ -52,59 +52,8 @@ public sealed class StagePlacement
 
     public bool Has(string key) => settings.ContainsKey(key);
 
-    public string Text(string key, string fallback)
-    {
-        read.Add(key);
-        return settings.TryGetValue(key, out var v) ? v : fallback;
-    }
-
-    public string? TextOrNull(string key)
-    {
-        read.Add(key);
-        return settings.TryGetValue(key, out var v) ? v : null;
-    }
-
-    public float Float(string key, float fallback, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
-    {
-        read.Add(key);
-        if (!settings.TryGetValue(key, out var v)) return fallback;
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
-            throw Error($"{key}={v} is not a number.");
-        if (f < min || f > max)
-            throw Error($"{key}={v} is out of range ({Range(min, max)}).");
-        return f;
-    }
-
-    public int Int(string key, int fallback, int min = int.MinValue, int max = int.MaxValue)
-    {
-        read.Add(key);
-        if (!settings.TryGetValue(key, out var v)) return fallback;
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i))
-            throw Error($"{key}={v} is not a whole number.");
-        if (i < min || i > max)
-            throw Error($"{key}={v} is out of range ({Range(min, max)}).");
-        return i;
-    }
-
-    public bool Bool(string key, bool fallback)
-    {
-        read.Add(key);
-        if (!settings.TryGetValue(key, out var v)) return fallback;
-        return v.ToLowerInvariant() switch
-        {
-            "yes" or "true" or "on" => true,
-            "no" or "false" or "off" => false,
-            _ => throw Error($"{key}={v}: write yes or no."),
-        };
-    }
-
-    /// <summary>A setting that must be one of <paramref name="choices"/>.</summary>
-    public string Choice(string key, string fallback, params string[] choices)
-    {
-        string v = Text(key, fallback);
-        if (Array.IndexOf(choices, v) < 0) throw Error($"{key}={v}: choose one of {string.Join(", ", choices)}.");
-        return v;
-    }
+    /// <summary>Notes that a builder (or the binder) took <paramref name="key"/> into account.</summary>
+    public void MarkRead(string key) => read.Add(key);
 
     /// <summary>Reports settings that no builder asked for: they are misspelt or do not belong to this kind.</summary>
     public void CheckAllRead(IEnumerable<string> knownForKind)
@@ -113,14 +62,6 @@ public sealed class StagePlacement
             if (!read.Contains(key))
                 throw Error($"'{Kind}' has no setting '{key}' (its settings: {string.Join(", ", knownForKind.DefaultIfEmpty("none"))}).");
     }
-
-    static string Range(float min, float max) =>
-        float.IsNegativeInfinity(min) ? $"at most {max.ToString(CultureInfo.InvariantCulture)}"
-        : float.IsPositiveInfinity(max) ? $"at least {min.ToString(CultureInfo.InvariantCulture)}"
-        : $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
-
-    static string Range(int min, int max) =>
-        min == int.MinValue ? $"at most {max}" : max == int.MaxValue ? $"at least {min}" : $"{min} to {max}";
 }
 
 /// <summary>

@@ -62,6 +62,7 @@ public static class StageTemplates
     /// </summary>
     public static SceneObject Build(StageLayout layout)
     {
+        StageCheck.Check(layout, DrawingExists);
         var root = new SceneObject(layout.Name);
         Transform parent;
         float offset;
@@ -91,14 +92,14 @@ public static class StageTemplates
         var build = new StageBuild(parent, offset);
         foreach (var p in layout.Placements)
         {
-            var kind = StageKinds.Find(p.Kind)
-                ?? throw p.Error($"'{p.Kind}' is not something a stage can hold (known: {string.Join(", ", StageKinds.All.Select(k => k.Name))}).");
-            if (kind.Words.Length == 0 && p.Words.Count > 0) throw p.Error($"'{p.Kind}' takes no words; settings are written key=value (got '{p.Words[0]}').");
-            if (kind.Name == "tutorial" && layout.IsBlock) throw p.Error("the tutorial's lesson point belongs on stage 1, not in an endless block.");
+            var kind = StageKinds.Find(p.Kind)!;
             kind.Build(p, build);
-            p.CheckAllRead(kind.Settings);
+            p.CheckAllRead(kind.SettingsFor(kind.Words.Any ? p.Word(0, kind.Words.Default ?? "") : null).Select(s => s.Key));
         }
         build.ResolveLinks();
         return root;
     }
+
+    /// <summary>Whether the art holds a drawing (the decorations' check; every drawing when no world is current).</summary>
+    public static bool DrawingExists(string art) => World.Current is not { } world || world.Resources.Exists("Art/" + art);
 }

@@ -119,6 +119,7 @@ internal sealed class Lifecycle
             if (parent == null) world.TemplateRootMade?.Invoke(obj);
             return;
         }
+        world.OnObjectCreated(obj);
         obj.activeInHierarchy = obj.ActiveSelf && obj.ParentActiveInHierarchy;
         if (batches.Count > 0)
         {

@@ -182,6 +182,14 @@ public sealed class World : IDisposable
     internal Action<SceneObject>? TemplateRootMade;
 
     /// <summary>
+    /// Raised for every object made in the world's scenes (not for template objects), for tools that follow what
+    /// stays alive (the soak tool keeps a weak reference to each).
+    /// </summary>
+    public event Action<SceneObject>? ObjectCreated;
+
+    internal void OnObjectCreated(SceneObject obj) => ObjectCreated?.Invoke(obj);
+
+    /// <summary>
     /// Runs <paramref name="build"/> with object creation switched to template mode: every object it creates
     /// without a live parent is part of an inert template (no hooks, not in any scene, not found by lookups).
     /// </summary>

@@ -48,9 +48,11 @@ public sealed class CollectionGame : IDisposable
     internal readonly ScriptedVideoNetwork Videos = new();
 
     /// <param name="avatarTable">Rows of a fixture AvatarData table (JSON objects) that replace the shipped table.</param>
-    public CollectionGame(Action<World>? register = null, LanguageDataType? language = LanguageDataType.English, IEnumerable<string>? avatarTable = null)
+    /// <param name="dataPath">The data folder (a new one when null), to start the game again on the same saves.</param>
+    public CollectionGame(Action<World>? register = null, LanguageDataType? language = LanguageDataType.English, IEnumerable<string>? avatarTable = null,
+        string? dataPath = null)
     {
-        Game = new BootedGame(language: language, register: w =>
+        Game = new BootedGame(language: language, dataPath: dataPath, register: w =>
         {
             AdManager.UseNetwork(w, _ => Videos);
             if (avatarTable != null) ReplaceTable(w, Const.AvatarDataSheet, "[" + string.Join(",", avatarTable) + "]");

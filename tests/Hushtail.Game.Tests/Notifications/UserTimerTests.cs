@@ -1,3 +1,5 @@
+using Hushtail.Game.Tests.Collection;
+
 namespace Hushtail.Game.Tests.Notifications;
 
 /// <summary>A fact that needs a running user systemd and notify-send; skipped with the reason elsewhere.</summary>
@@ -68,6 +70,42 @@ public class UserTimerTests
             Assert.DoesNotContain(tw.Log, e => e.Level != LogLevel.Message);
             Assert.DoesNotContain(unit, Systemctl("list-timers", "--all", "--no-legend"), StringComparison.Ordinal);
             Assert.NotEqual("active", Systemctl("is-active", unit + ".timer").Trim());
+        }
+        finally
+        {
+            Systemctl("stop", unit + ".timer");
+        }
+    }
+
+    [UserSystemdFact]
+    public void Quitting_the_game_leaves_a_real_timer_that_the_next_start_cancels()
+    {
+        string unit = "hushtail-test-" + Guid.NewGuid().ToString("N")[..12];
+        string data = GameWorlds.NewDataFolder();
+        Func<ILocalNotificationService> service = () => new FreedesktopNotificationService(new FreedesktopNotificationOptions { UnitName = unit });
+        try
+        {
+            using (var game = new CollectionGame(w => LocalNotificationManager.UseService(w, service), dataPath: data))
+            {
+                var r = game.Record;
+                r.stage = 2;
+                r.dailyLoginCount = 1;
+                r.lastDailyBonusTime = StoredTime.Now();
+                GameDataManager.SaveGameData();
+                TransitionManager.Instance.LoadScene(GameScenes.Main);
+                game.Step(3);
+                game.World.NotifyQuit();                                      // waits for the commands to be done
+                Assert.DoesNotContain(game.Game.Log, e => e.Level != LogLevel.Message && e.Text.Contains("notification", StringComparison.OrdinalIgnoreCase));
+            }
+            Assert.Equal("active", Systemctl("is-active", unit + ".timer").Trim());
+            Assert.Contains("--app-name=VORLA Pell Channel", Systemctl("show", "-p", "ExecStart", "--value", unit + ".service"), StringComparison.Ordinal);
+
+            using (var again = new CollectionGame(w => LocalNotificationManager.UseService(w, service), dataPath: data))
+            {
+                var deferred = (IDeferredNotificationService)LocalNotificationManager.Instance.Service;
+                Assert.True(deferred.WaitIdle(TimeSpan.FromSeconds(20)));
+            }
+            Assert.NotEqual("active", Systemctl("is-active", unit + ".timer").Trim());   // the player is back: nothing pending
         }
         finally
         {

@@ -39,6 +39,36 @@ public class ContinueDialogTests
         Assert.Equal(0f, Time.TimeScale);
     }
 
+    /// <summary>
+    /// The callbacks hold the scene that asked (its manager, and through it every object of the stage): once the
+    /// offer has closed the cache keeps neither, so the old scene goes with its reload instead of staying alive until
+    /// the next offer.
+    /// </summary>
+    [Fact]
+    public void Once_closed_the_offer_keeps_neither_callback_nor_what_they_hold()
+    {
+        using var game = new BootedGame();
+        game.World.StepFrames(3);
+        var asker = Ask();
+        for (int i = 0; i < 5 && game.World.Scenes.FindAny<ContinueDialogManager>() == null; i++) game.World.Step();
+        game.World.Scenes.FindAny<ContinueDialogManager>()!.OnYes();
+        game.World.StepFrames(3);
+        Assert.False(LocalCacheManager.Exists(ContinueDialogManager.YesCallbackTag) || LocalCacheManager.Exists(ContinueDialogManager.NoCallbackTag));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(asker.IsAlive, "the scene that asked is still held");
+    }
+
+    /// <summary>Opens the offer with callbacks that hold an object standing for the asking scene; only a weak reference to it is kept.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference Ask()
+    {
+        var scene = new List<int> { 1 };
+        ContinueDialogManager.ShowDialog(() => scene.Add(2), () => scene.Add(3));
+        return new WeakReference(scene);
+    }
+
     [Fact]
     public void With_no_answer_the_offer_declines_itself_after_four_seconds_of_real_time()
     {

@@ -73,6 +73,62 @@ public class StageFileTests
     }
 
     [Fact]
+    public void The_format_pages_tables_are_the_ones_the_vocabulary_writes()
+    {
+        string page = File.ReadAllText(Path.Combine(GameWorlds.RepositoryRoot, "docs", "stage-format.md"));
+        Assert.True(StageFormatPage.Apply(page) == page,
+            "docs/stage-format.md's tables differ from the stage vocabulary: write them again with the command in README (\"Stage files\").");
+        // every setting is listed with its default, for every pattern of the watch
+        foreach (var pattern in StageKinds.WatchPatterns.Keys)
+            foreach (var setting in StageKinds.Find("watch")!.SettingsFor(pattern))
+                Assert.Contains($"`{setting.Key}` ({setting.DefaultWritten()}", StageFormatPage.Tables());
+    }
+
+    [Fact]
+    public void A_components_declared_settings_bind_its_fields_with_the_stages_defaults_and_an_inherited_one_it_refuses_is_refused()
+    {
+        using var tw = World();
+        var cart = StageTemplates.Build(StageLayout.Parse("Stage_test", "Stage_test.stage", "length 40\n10 cart\n20 cart speed=-1.5"))
+            .GetComponentsInChildren<MoveShelter>();
+        Assert.Equal([2f, -1.5f], cart.Select(c => c.speed));   // the stage's default differs from the component's own (0)
+        var sweep = StageTemplates.Build(StageLayout.Parse("Stage_test", "Stage_test.stage", "length 40\n10 watch sweep first=left angle=30"))
+            .GetComponentInChildren<DefaultShowFindTrigger>()!;
+        Assert.Equal((false, 30f, 45f), (sweep.isFirstMoveRight, sweep.findAngle, sweep.findMoveSpeed));
+        var e = Assert.Throws<StageFormatException>(() => StageTemplates.Build(StageLayout.Parse("Stage_test", "Stage_test.stage", "length 40\n10 watch sweep search=2")));
+        Assert.Contains("'watch' has no setting 'search'", e.Message, StringComparison.Ordinal);
+        Assert.Contains(StageKinds.Find("watch")!.SettingsFor("default"), x => x.Key == "search");
+    }
+
+    [Fact]
+    public void The_check_reports_every_mistake_of_a_file_at_once_and_the_data_tool_checks_every_file_of_a_folder()
+    {
+        using var tw = World();
+        var layout = StageLayout.Parse("Stage_0099", "Stage_0099.stage",
+            "length 40\n10 belt lenght=4\n12 cart-switch cart=x\n14 deco Nope/none\n16 dog side=up\n18 coins count=0.5\n20 cart-switch");
+        var problems = StageCheck.Problems(layout, StageTemplates.DrawingExists);
+        Assert.Equal([2, 3, 4, 5, 6, 7], problems.Select(p => p.Line));
+        Assert.Contains("choose one of right, left", problems[3].Message, StringComparison.Ordinal);
+        Assert.Contains("not a whole number", problems[4].Message, StringComparison.Ordinal);
+        Assert.Contains("say the `id` of a cart", problems[5].Message, StringComparison.Ordinal);
+
+        string folder = Directory.CreateDirectory(GameWorlds.NewDataFolder()).FullName;
+        try
+        {
+            File.Copy(Path.Combine(SourceFolder, "Stage_0003.stage"), Path.Combine(folder, "Stage_0003.stage"));
+            var o = new StringWriter();
+            var err = new StringWriter();
+            Assert.Equal(0, Program.Execute(["stages", "--content", AppContext.BaseDirectory, "--root", folder], o, err));
+            Assert.Contains("1 stage and block files are valid", o.ToString(), StringComparison.Ordinal);
+            File.WriteAllText(Path.Combine(folder, "Stage_0099.stage"), "length 40\n10 belt lenght=4\n");
+            Assert.Equal(1, Program.Execute(["stages", "--content", AppContext.BaseDirectory, "--root", folder], o, err));
+            Assert.Contains("Stage_0099.stage line 2: 'belt' has no setting 'lenght'", err.ToString(), StringComparison.Ordinal);
+            // and the shipped files all pass
+            Assert.Equal(0, Program.Execute(["stages", "--content", AppContext.BaseDirectory, "--root", SourceFolder], o, err));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void The_template_check_finds_every_stage_block_room_start_goal_and_middle_object_the_tables_name()
     {
         using var tw = World();

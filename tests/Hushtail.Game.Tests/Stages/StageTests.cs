@@ -217,6 +217,24 @@ public class StageTests
     }
 
     [Fact]
+    public void An_object_taken_out_of_the_front_layer_no_longer_scrolls_with_it()
+    {
+        using var tw = new TestWorld();
+        var stage = MakeStage(tw.World, 300f, fill: s =>
+        {
+            new SceneObject("near", s.frontObjectParent).Transform.LocalPosition = new Vector3(5f, 0, 0);
+            new SceneObject("far", s.frontObjectParent).Transform.LocalPosition = new Vector3(100f, 0, 0);
+        });
+        var near = stage.frontObjectParent!.Find("near")!;
+        var far = stage.frontObjectParent.Find("far")!;
+        stage.Move(1f, 0f);
+        near.SetParent(null);
+        for (int i = 0; i < 100; i++) stage.Move(1f, 0f);
+        Assert.Equal(4f, near.Position.X, 3);
+        Assert.Equal(100f - 101f, far.Position.X, 3);   // the one left in the layer came near and went on
+    }
+
+    [Fact]
     public void A_colliders_true_place_is_what_the_physics_sees_as_it_passes_the_runner()
     {
         using var tw = new TestWorld();

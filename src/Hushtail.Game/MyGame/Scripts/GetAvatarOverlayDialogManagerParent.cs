@@ -65,6 +65,8 @@ public abstract class GetAvatarOverlayDialogManagerParent : DialogManagerParent
         this.CallWaitForOneFrame(() =>
         {
             var callback = LocalCacheManager.LoadOrDefault<Action?>(CallbackTagName, null);
+            // The callback holds the scene that asked: it is not kept once taken.
+            LocalCacheManager.Remove(CallbackTagName);
             TransitionManager.Instance.UnloadScene(DialogScene, () =>
             {
                 OverwrapDialogManager.HideDialog();

@@ -65,6 +65,9 @@ public abstract class InfoDialogManagerParent : DialogManagerParent
     void Run(string tag)
     {
         var callback = LocalCacheManager.LoadOrDefault<Action?>(tag, null);
+        // The callbacks hold the scene that asked: neither is kept once one is taken.
+        LocalCacheManager.Remove(TransitionTag);
+        LocalCacheManager.Remove(CloseTag);
         if (callback == null) Log.Warning($"{GetType().Name} closed without a \"{tag}\"; nothing follows.");
         else callback();
     }

@@ -83,6 +83,9 @@ public sealed class ContinueDialogManager : DialogManagerParent
             DialogManager.HideDialog();
             string tag = isYes ? YesCallbackTag : NoCallbackTag;
             var callback = LocalCacheManager.LoadOrDefault<Action?>(tag, null);
+            // The callbacks hold the scene that asked (its manager): once one has run, neither is kept.
+            LocalCacheManager.Remove(YesCallbackTag);
+            LocalCacheManager.Remove(NoCallbackTag);
             if (callback == null) Log.Warning($"The continue offer closed without a \"{tag}\" callback; nothing follows.");
             else callback();
             TransitionManager.Instance.UnloadScene(Scene);

@@ -530,6 +530,9 @@ public sealed class AvatarDialogManager : DialogManagerParent
         {
             DialogManager.HideDialog();
             var callback = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+            // The callback and the manager are the scene that asked: it is not kept once taken.
+            LocalCacheManager.Remove(CallbackTag);
+            LocalCacheManager.Remove(GameManagerTag);
             if (callback == null) Log.Warning($"The collection closed without a \"{CallbackTag}\"; nothing follows.");
             else callback();
             TransitionManager.Instance.UnloadScene(Scene);

@@ -215,6 +215,10 @@ public sealed class GetAvatarDialogManager : DialogManagerParent
         this.CallWaitForOneFrame(() =>
         {
             var callback = LocalCacheManager.LoadOrDefault<Func<bool>?>(CallbackTag, null);
+            // The callbacks hold the scene that asked: they are not kept once taken (before the callback runs,
+            // which may queue the next offer with callbacks of its own).
+            LocalCacheManager.Remove(CallbackTag);
+            LocalCacheManager.Remove(YesCallbackTag);
             bool keep = false;
             if (callback == null) Log.Warning($"The get-avatar dialog closed without a \"{CallbackTag}\"; nothing follows.");
             else keep = callback();

@@ -123,6 +123,8 @@ public sealed class LoginBonusDetailDialogManager : DialogManagerParent
         this.CallWaitForOneFrame(() =>
         {
             var callback = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+            // The callback holds the scene that asked: it is not kept once taken.
+            LocalCacheManager.Remove(CallbackTag);
             if (callback == null) Log.Warning($"The login-bonus dialog closed without a \"{CallbackTag}\"; nothing follows.");
             else callback();
             DialogManager.HideDialog();

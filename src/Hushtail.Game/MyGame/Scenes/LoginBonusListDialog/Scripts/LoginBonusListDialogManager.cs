@@ -105,9 +105,13 @@ public sealed class LoginBonusListDialogManager : DialogManagerParent
     void Finish()
     {
         // A chosen collectible is the caller's to offer; the close callback is for a list closed without a choice.
+        var close = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+        // The callbacks hold the scene that asked: they are not kept once the list is done.
+        LocalCacheManager.Remove(CallbackTag);
+        LocalCacheManager.Remove(OpenDetailActionTag);
         if (!isOpeningDetail)
         {
-            var callback = LocalCacheManager.LoadOrDefault<Action?>(CallbackTag, null);
+            var callback = close;
             if (callback == null) Log.Warning($"The login-bonus list closed without a \"{CallbackTag}\"; nothing follows.");
             else callback();
         }

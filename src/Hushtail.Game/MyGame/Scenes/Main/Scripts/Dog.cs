@@ -4,10 +4,13 @@ namespace Hushtail.Game;
 public class DogActionTrigger : Component
 {
     /// <summary>Seconds the dog stays alert before it sleeps or leaves.</summary>
+    [StageSetting("wait", "seconds on the alert", Min = 0f)]
     public float waitTime = 3f;
     /// <summary>Seconds the dog sleeps before it leaves; 0 or less: it does not sleep.</summary>
+    [StageSetting("sleep", "seconds of a nap first (0: none)", Min = 0f)]
     public float sleepTime;
     /// <summary>Use the play flow's reversed (mirrored) dog.</summary>
+    [StageSetting("side", "which side it turns up on (left: the mirrored dog)", Yes = "left", No = "right")]
     public bool isReverse;
     public bool isUsed;
 

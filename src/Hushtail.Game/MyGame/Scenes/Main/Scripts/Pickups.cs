@@ -8,10 +8,13 @@ namespace Hushtail.Game;
 /// </summary>
 public class MoveCoin : Coin
 {
+    [StageSetting("cycle", "seconds of a rise and fall", Min = 0.2f, Max = 30f)]
     public float moveCycle = 5f;
     /// <summary>Half the height of the travel.</summary>
+    [StageSetting("radius", "half its travel", Min = 0.1f, Max = 4f)]
     public float radius = 1f;
     /// <summary>Starting phase, in cycles; 0.5 starts at the bottom of the travel.</summary>
+    [StageSetting("phase", "where in the cycle it starts (0.5: at the bottom)")]
     public float defaultAngle = 0.5f;
     public Transform? coinTransform;
     public bool isMove;

@@ -14,7 +14,8 @@ namespace Hushtail.Game;
 /// <see cref="frontWakeDistance"/> to the right of the runner (or to the left of her) rests where it is, and is moved
 /// by everything the layer scrolled meanwhile, in one step, as soon as it comes within that distance. What rests
 /// is far beyond the screen and the light's reach, so nothing there is seen, lit or touched; the goal and the
-/// present pivot always move, because the play reads their places.
+/// present pivot always move, because the play reads their places. An object taken out of the layer stops
+/// scrolling with it (one taken out while it rests keeps the place it rested at).
 /// </para>
 /// </summary>
 public class Stage : Component
@@ -219,8 +220,9 @@ public class Stage : Component
         for (int i = frontAwake.Count - 1; i >= 0; i--)
         {
             var t = frontAwake[i];
-            if (t.SceneObject.IsDestroyed)
+            if (t.SceneObject.IsDestroyed || t.Parent != parent)
             {
+                // Gone, or taken out of the layer (it no longer scrolls with it).
                 frontAwake.RemoveAt(i);
                 frontKnown.Remove(t);
                 continue;
@@ -241,7 +243,7 @@ public class Stage : Component
     void Wake(in Resting r)
     {
         ResumeAnimators(r.transform);
-        if (r.transform.SceneObject.IsDestroyed)
+        if (r.transform.SceneObject.IsDestroyed || r.transform.Parent != frontObjectParent)
         {
             frontKnown.Remove(r.transform);
             return;

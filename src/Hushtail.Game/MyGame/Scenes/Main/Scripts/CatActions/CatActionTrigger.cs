@@ -46,7 +46,9 @@ public class CatCancelTrigger : Component
 /// <summary>A pattern that really searches: a fixed search time and a sink of <see cref="hideLerpTime"/> seconds.</summary>
 public abstract class CatShowTrigger : CatActionTrigger
 {
+    [StageSetting("search", "seconds the lit search lasts", Min = 0f)]
     public float searchTime = 1f;
+    [StageSetting("sink", "seconds of sinking out of sight", Min = 0f)]
     public float hideLerpTime = 2f;
 
     public override Routine? SearchWait(Cat cat, Action<Routine?> changeHandle, Action callback) =>

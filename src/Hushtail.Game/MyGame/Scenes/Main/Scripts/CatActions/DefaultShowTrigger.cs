@@ -3,7 +3,9 @@ namespace Hushtail.Game;
 /// <summary>Rises in <see cref="showLerpTime"/> seconds (ease in and out), grows the light straight ahead, searches, sinks.</summary>
 public class DefaultShowTrigger : CatShowTrigger
 {
+    [StageSetting("show", "seconds of rising", Min = 0f)]
     public float showLerpTime = 2f;
+    [StageSetting("growth", "seconds of the light coming on", Min = 0f)]
     public float searchLerpTime = 2f;
 
     public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
@@ -15,7 +17,9 @@ public class DefaultShowTrigger : CatShowTrigger
 /// <summary>Rises slowly at first and fast at the end (ease-in circular) over <see cref="showLerpTime"/> seconds.</summary>
 public class EaseInShowTrigger : CatShowTrigger
 {
+    [StageSetting("show", "seconds of rising, slow and then fast", Min = 0f)]
     public float showLerpTime = 3f;
+    [StageSetting("growth", "seconds of the light coming on", Min = 0f)]
     public float searchLerpTime = 2f;
 
     public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
@@ -27,9 +31,13 @@ public class EaseInShowTrigger : CatShowTrigger
 /// <summary>Rises half-way, holds still for <see cref="stopTime"/> seconds, then rises the rest and searches.</summary>
 public class StopShowTrigger : CatShowTrigger
 {
+    [StageSetting("rise", "seconds up to half-way", Min = 0f)]
     public float firstShowLerpTime = 1f;
+    [StageSetting("hold", "seconds of the pause half-way", Min = 0f)]
     public float stopTime = 3f;
+    [StageSetting("rise2", "seconds of the rest of the way", Min = 0f)]
     public float secondShowLerpTime = 1f;
+    [StageSetting("growth", "seconds of the light coming on", Min = 0f)]
     public float searchLerpTime = 2f;
 
     public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
@@ -44,16 +52,25 @@ public class StopShowTrigger : CatShowTrigger
 /// Rises like <see cref="DefaultShowTrigger"/>, then sweeps its light from side to side until a cancel trigger,
 /// a find or the goal ends the search. A stage that uses it places a <see cref="CatCancelTrigger"/> after it.
 /// </summary>
+[NoStageSetting("search")]   // the sweep searches until a cancel, not for a time
 public class DefaultShowFindTrigger : CatShowTrigger
 {
+    [StageSetting("show", "seconds of rising", Min = 0f)]
     public float showLerpTime = 2f;
+    [StageSetting("growth", "seconds of the light coming on", Min = 0f)]
     public float searchLerpTime = 2f;
+    [StageSetting("wait", "seconds straight down before the first swing", Min = 0f)]
     public float beginFindTime = 1f;
     /// <summary>Degrees per second of the sweep.</summary>
+    [StageSetting("turn", "degrees a second of a swing", Min = 1f)]
     public float findMoveSpeed = 45f;
+    [StageSetting("first", "the side of the first swing", Yes = "right", No = "left")]
     public bool isFirstMoveRight = true;
+    [StageSetting("from", "degrees the light points as it comes on", Min = -70f, Max = 70f)]
     public float initialFindAngle;
+    [StageSetting("angle", "degrees to each side", Min = 0f, Max = 70f)]
     public float findAngle = 45f;
+    [StageSetting("pause", "seconds at each side", Min = 0f)]
     public float findWaitTime = 3f;
 
     public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>
@@ -107,8 +124,11 @@ public class DefaultShowFindTrigger : CatShowTrigger
 /// <summary>Rises half-way, holds, and sinks again without ever lighting.</summary>
 public class StopFeintTrigger : CatFeintTrigger
 {
+    [StageSetting("rise", "seconds up to half-way", Min = 0f)]
     public float showLerpTime = 1f;
+    [StageSetting("hold", "seconds of the pause", Min = 0f)]
     public float stopTime = 3f;
+    [StageSetting("sink", "seconds of sinking again", Min = 0f)]
     public float hideLerpTime = 1f;
 
     public override void BeginShow(Cat cat, float from, Action<Routine?> changeHandle, Action<float> lerpShowBody, Action callback, Action feintCallback) =>

@@ -17,6 +17,7 @@ public abstract class FloorGimmick : Component
 public class BeltConveyorFloor : FloorGimmick
 {
     /// <summary>World units per second added to the runner's speed (positive carries her forward).</summary>
+    [StageSetting("speed", "units a second added to hers; negative carries her back", Min = -4f, Max = 4f)]
     public float moveSpeed = 1f;
 
     public float MoveSpeed => moveSpeed;
@@ -25,8 +26,10 @@ public class BeltConveyorFloor : FloorGimmick
 /// <summary>A dash pad: a burst of speed and double animation speed for a while, taken only at normal speed.</summary>
 public class DashFloor : FloorGimmick
 {
+    [StageSetting("factor", "times her speed", Min = 1f, Max = 4f)]
     public float dashSpeedMagnification = 2f;
     /// <summary>Seconds the dash lasts; it runs its full time after she leaves the pad.</summary>
+    [StageSetting("time", "seconds the burst lasts", Min = 0.1f, Max = 5f)]
     public float dashTime = 1f;
 
     public float DashSpeedMagnification => dashSpeedMagnification;
@@ -41,6 +44,7 @@ public class SlipFloor : FloorGimmick
 /// <summary>A sticky (or fast) floor: her speed is multiplied while she is on it, taken only at normal speed.</summary>
 public class SpeedChangeFloor : FloorGimmick
 {
+    [StageSetting("factor", "times her speed", Min = 0.1f, Max = 0.95f)]
     public float speedMagnification = 0.5f;
 
     public float SpeedMagnification => speedMagnification;

@@ -53,6 +53,7 @@ public class MoveShelter : SwitchGimmickShelter, IStopMove
     public const float GoalMargin = 2.2f;
 
     /// <summary>World units per second; positive drives right, away from the runner's side.</summary>
+    [StageSetting("speed", "units a second; negative rolls towards the runner", Default = 2f)]
     public float speed;
     public Transform[] tireArray = [];
     public bool isUsed;
@@ -102,12 +103,15 @@ public class MoveShelter : SwitchGimmickShelter, IStopMove
 /// </summary>
 public class PingPongMoveShelter : Shelter, IStopMove
 {
+    [StageSetting("speed", "how fast it glides")]
     public float speed = 1f;
+    [StageSetting("distance", "the width of the glide", Min = 0f, Default = 2f)]
     public float distance = 1f;
     public Transform[] tireArray = [];
     public bool isUsed;
     public bool isMove;
     /// <summary>The phase; 0.5 starts in the middle of the span, moving right.</summary>
+    [StageSetting("phase", "where in the glide it starts", DefaultText = "half the distance: in the middle, moving right")]
     public float totalTime = 0.5f;
 
     public bool IsUsed => isUsed;
@@ -147,8 +151,10 @@ public class PingPongMoveShelter : Shelter, IStopMove
 /// </summary>
 public class SinMoveShelter : Shelter, IStopMove
 {
+    [StageSetting("speed", "how fast it rocks", Default = 1.5f)]
     public float speed = 1f;
     /// <summary>The swing from one end to the other.</summary>
+    [StageSetting("distance", "from one end to the other", Min = 0f, Default = 2f)]
     public float distance = 1f;
     public Transform[] tireArray = [];
     public bool isUsed;

@@ -8,7 +8,9 @@ namespace Hushtail.Game;
 /// </summary>
 public class SensorFallShelter : Shelter, IContinueInitializer
 {
+    [StageSetting("time", "seconds of each box's fall", Min = 0.05f)]
     public float fallTime = 1f;
+    [StageSetting("delay", "seconds between the boxes", Min = 0f)]
     public float fallDelay = 0.1f;
     /// <summary>The parts that fall, in order (at least two).</summary>
     public Transform[] shelterArray = [];
