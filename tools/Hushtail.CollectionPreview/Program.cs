@@ -335,9 +335,15 @@ public static class Program
                 break;
             case "reward-gauge":
             {
-                var canvas = UiKit.Canvas("ResultCanvas", UiKit.MainScreenOrder);
-                var localizer = canvas.SceneObject.AddComponent<TextLocalizer>();
-                var card = Content.Collection.AvatarProgressPanel.Build(canvas.Transform, new Vector2(0, -80), localizer);
+                // The stage mode's card alone, on a screen canvas with its words.
+                var canvas = SceneObject.Instantiate(Resources.Load<SceneObject>("Interface/Canvas")!);
+                var card = SceneObject.Instantiate(Resources.Load<SceneObject>("StageMode/AvatarProgress")!, canvas.Transform).GetComponent<AvatarProgress>()!;
+                ((RectTransform)card.Transform).AnchoredPosition = new Vector2(0, -80);
+                TextWithFontChanger Text(string path) => card.Transform.Find(path)!.SceneObject.GetComponent<TextWithFontChanger>()!;
+                canvas.AddComponent<TextLocalizer>()
+                    .Add(UiTextIds.NextReward, Text("Title"))
+                    .Add(UiTextIds.FillFaster, Text("ButtonsPanel/Caption"))
+                    .Add(UiTextIds.NoThanks, Text("ButtonsPanel/NoButton/Label"));
                 card.Show(40, 74, Avatar(3), report => report(false, 74), () => { });
                 break;
             }

@@ -37,6 +37,7 @@ public static class SceneFiles
         .AddNames("frontSortingLayer", typeof(SortingLayers))
         .AddNames("sortOrder", typeof(SortOrders))
         .AddNames("localizeTextId", typeof(UiTextIds))
+        .AddNames("textId", typeof(UiTextIds))
         .AddLayerMaskField("m_LayerMask")
         .AddColors(typeof(Palette));
 

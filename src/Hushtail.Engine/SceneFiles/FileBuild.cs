@@ -556,6 +556,7 @@ internal sealed class FileBuild
             // A controller file read under swaps is read as a variant with the same swaps.
             if (swaps.Count > 0 && (type == typeof(AnimatorController) || type == typeof(object)) && library.Resource(written) is { Kind: SceneFileKind.Controller })
                 return library.LoadControllerVariant(written, written[(written.LastIndexOf('/') + 1)..], swaps, file.Mark(node));
+            if (library.Resource(path) is { } fileResource) library.Used(fileResource.FilePath);
             asset = world.Resources.Load<object>(path);
         }
         catch (SceneFileException e) { throw new FileError(file.Mark(node).Problem($"'{path}' could not be loaded: " + string.Join("; ", e.Problems))); }

@@ -325,6 +325,23 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_knows_the_template_and_controller_files_it_used_through_every_level()
+    {
+        Write("Animations/Spin.controller.yaml", "states:\n  Spin: {}\n");
+        string inner = Write("Parts/Inner.template.yaml", "name: Inner\nAnimator: { controller: Animations/Spin }\n");
+        string outer = Write("Parts/Outer.template.yaml", "name: Outer\nchildren:\n  - template: Parts/Inner\n");
+        string scene = Write("Uses.scene.yaml", "objects:\n  - template: Parts/Outer\n  - name: Plain\n");
+        var library = Library();
+        World.Scenes.LoadScene("Uses");
+        Assert.Equal(new[] { inner, outer, library.Resource("Animations/Spin")!.FilePath }.Order(), library.FilesUsedBy(scene).Order());
+        Assert.Empty(library.FilesUsedBy(library.Resource("Animations/Spin")!.FilePath));
+        // A file added later is known after a reload.
+        Write("Late.scene.yaml", "objects:\n  - name: L\n");
+        library.Reload([]);
+        Assert.NotNull(library.Scene("Late"));
+    }
+
+    [Fact]
     public void A_changed_file_is_read_again_after_a_reload()
     {
         string path = Write("Parts/Thing.template.yaml", "name: Thing\nDial: { speed: 1 }\n");
