@@ -15,13 +15,14 @@ namespace Hushtail.CollectionPreview;
 public static class Program
 {
     public const string Usage = """
-        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--colour N] [--screenshot PATH.png]
+        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--colour N] [--page N] [--screenshot PATH.png]
           --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
                          endless (its title), endless-run (a run under way), endless-result (the end of a run),
                          endless-info (the notice that it opened), endless-colours (with --screenshot: the
                          endless room in each of its colour sets, side by side in one picture)
           --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 1.5)
           --lang         the language of this run
+          --page         the collection's tabs: turn to page N of the list (0 is the first)
           --colour       the endless screens: the room in its colour set N (0 as a run starts; the run moves on
                          one set every five cats)
           --screenshot   write a PNG of the window and exit
@@ -42,7 +43,7 @@ public static class Program
         string? screen = null;
         float at = 1.5f;
         LanguageDataType? language = null;
-        int? colour = null;
+        int? colour = null, page = null;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -63,6 +64,8 @@ public static class Program
                     break;
                 case "--colour" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c >= 0:
                     colour = c; i++; break;
+                case "--page" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0:
+                    page = n; i++; break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
             }
@@ -123,6 +126,13 @@ public static class Program
                 AfterOpen(screen);
                 if (colour is int set) SceneLookup.FindAny<Background>()?.ChangeColor(set);
                 if (screen == "endless-run") h.World.Input.Source = finger.Over(h.World.Input.Source);
+            }
+            // the list settles on its own page a frame after it is built; then turn it
+            if (page is int p && h.FrameCount == LeadFrames + 8)
+            {
+                var list = SceneLookup.FindAny<AvatarDialogManager>()?.listPageScrollRect;
+                if (list != null && p < list.PageCount) list.ChangePage(p);
+                else if (list != null) Console.Error.WriteLine($"The list has {list.PageCount} pages (0 to {list.PageCount - 1}).");
             }
             if (screen == "endless-colours" && runShot != null && h.FrameCount > LeadFrames + 30)
             {
@@ -267,6 +277,9 @@ public static class Program
         data.stageClearAvatarRewardProgress = 50;
         data.dailyLoginCount = 3;
         data.highScoreEndlessStage = 12;
+        // today's daily bonus already taken and every campaign's days over, so the title opens no dialog of its own
+        data.lastDailyBonusTime = StoredTime.Now();
+        data.beginPlayTime = StoredTime.From(DateTime.UtcNow.AddDays(-90));
     }
 
     static void AfterOpen(string screen)
