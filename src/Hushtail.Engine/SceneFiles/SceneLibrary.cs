@@ -264,15 +264,36 @@ public sealed class SceneLibrary
     YamlFile Parse(string filePath)
     {
         if (parsed.TryGetValue(filePath, out var f)) return f;
-        string text;
-        try { text = File.ReadAllText(filePath); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneFileException(new SceneFileProblem(filePath, 0, 0, "the file cannot be read: " + e.Message));
         }
-        f = YamlFile.Parse(filePath, text);
+        f = archive?.Read(archiveRoot!, filePath, bytes) ?? YamlFile.Parse(filePath, Text(bytes));
         parsed[filePath] = f;
         return f;
+    }
+
+    /// <summary>A file's text, in the encoding its byte-order mark names (UTF-8 without one).</summary>
+    internal static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    SceneFileArchive? archive;
+    string? archiveRoot;
+
+    /// <summary>
+    /// Reads the files below <paramref name="root"/> from <paramref name="compiled"/> (made at build time) where they are
+    /// unchanged since, which spares parsing them; edited files are parsed as usual.
+    /// </summary>
+    public SceneLibrary UseArchive(SceneFileArchive compiled, string root)
+    {
+        archive = compiled;
+        archiveRoot = root;
+        return this;
     }
 
     static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
