@@ -13,11 +13,12 @@ public static class Program
     public const string Usage = """
         Usage: hushtail-walkthrough retake [FILE...] [--parallel N]
                hushtail-walkthrough check [FILE...] [--parallel N] [--out DIR]
-               hushtail-walkthrough sheet OUT.png [--columns N] [--scale S] PICTURE.png...
+               hushtail-walkthrough sheet OUT.png [--columns N] [--scale S] [--crop X,Y,W,H] PICTURE.png...
                hushtail-walkthrough compare DIR_A DIR_B
           retake      draw the pictures of docs/walkthrough/pictures.txt (all, or the files named) into docs/walkthrough
           check       draw them into DIR (default artifacts/walkthrough) and compare each with the committed one
-          sheet       put pictures side by side, each scaled by S (default 0.5), N to a row (default 4)
+          sheet       put pictures side by side, each scaled by S (default 0.5), N to a row (default 4); --crop
+                      takes the same part of each (pixels of the picture: left, top, width, height)
           compare     compare the pictures of one folder with those of the same name in another
           --parallel  how many pictures are drawn at once (default 4)
         Needs a display: run under xvfb-run -a.
@@ -31,6 +32,7 @@ public static class Program
         int parallel = 4, columns = 4;
         float scale = 0.5f;
         string? outDir = null;
+        SKRectI? crop = null;
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
@@ -41,6 +43,7 @@ public static class Program
                 case "--columns" when hasValue && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out columns) && columns > 0: i++; break;
                 case "--scale" when hasValue && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out scale) && scale > 0: i++; break;
                 case "--out" when hasValue: outDir = args[++i]; break;
+                case "--crop" when hasValue && TryParseCrop(args[i + 1], out var part): crop = part; i++; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"Unknown or wrong option '{a}'."); Console.Error.WriteLine(Usage); return 64; }
                     files.Add(a);
@@ -50,7 +53,7 @@ public static class Program
         if (command == "sheet")
         {
             if (files.Count < 2) { Console.Error.WriteLine("sheet needs the sheet's file and at least one picture."); return 64; }
-            Sheet(files[0], files.Skip(1).ToList(), columns, scale);
+            Sheet(files[0], files.Skip(1).ToList(), columns, scale, crop);
             return 0;
         }
         if (command == "compare")
@@ -117,11 +120,37 @@ public static class Program
         return drifted + failed > 0 ? 1 : 0;
     }
 
+    static bool TryParseCrop(string text, out SKRectI crop)
+    {
+        crop = default;
+        var parts = text.Split(',');
+        var n = new int[4];
+        if (parts.Length != 4) return false;
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out n[i]) || n[i] < 0 || (i >= 2 && n[i] == 0)) return false;
+        crop = SKRectI.Create(n[0], n[1], n[2], n[3]);
+        return true;
+    }
+
     /// <summary>Pictures side by side on a dark sheet, in rows of <paramref name="columns"/>.</summary>
-    public static void Sheet(string path, IReadOnlyList<string> pictures, int columns, float scale)
+    public static void Sheet(string path, IReadOnlyList<string> pictures, int columns, float scale, SKRectI? crop = null)
     {
         var images = pictures.Select(SKBitmap.Decode).Where(b => b != null).ToList();
         if (images.Count == 0) throw new InvalidDataException("None of the pictures could be read.");
+        if (crop is { } part)
+        {
+            for (int i = 0; i < images.Count; i++)
+            {
+                var inside = SKRectI.Intersect(part, new SKRectI(0, 0, images[i].Width, images[i].Height));
+                if (inside.IsEmpty) throw new InvalidDataException($"{pictures[i]}: the crop {part} is outside the picture.");
+                var cut = new SKBitmap(inside.Width, inside.Height);
+                images[i].ExtractSubset(cut, inside);
+                var copy = cut.Copy();
+                cut.Dispose();
+                images[i].Dispose();
+                images[i] = copy;
+            }
+        }
         const int gap = 8;
         int w = (int)(images.Max(b => b.Width) * scale), h = (int)(images.Max(b => b.Height) * scale);
         columns = Math.Min(columns, images.Count);
