@@ -49,6 +49,7 @@ public sealed class CanvasRenderer
         Painter.Flush();
         Painter.Clip(view);
         painter.SetAdditive(false);
+        bool ring = ui.Focus.TryGetRing(out var ringRect, out var ringCanvas);
         for (int c = 0; c < canvases.Count; c++)
         {
             var list = canvases[c].DrawList;
@@ -65,9 +66,48 @@ public sealed class CanvasRenderer
                 }
                 LastGraphicCount++;
             }
+            if (ring && ReferenceEquals(canvases[c], ringCanvas))
+            {
+                SetClip(view);
+                DrawFocusRing(ringRect, ringCanvas!.EffectiveScaleFactor, layout, world.Time.RealtimeSinceStartup, ui.Focus.Pulse);
+            }
         }
         Painter.Flush();
         Painter.EndClip();
+    }
+
+    // ---- the keys' focus ------------------------------------------------------------------
+
+    readonly Vector2[] ringPoints = new Vector2[FocusRingShape.OutlinePoints * 2];
+    readonly Vector2[] ringUvs = new Vector2[FocusRingShape.OutlinePoints * 2];
+    readonly ushort[] ringIndices = new ushort[FocusRingShape.OutlinePoints * 6];
+    bool ringIndicesMade;
+
+    static readonly Raylib_cs.Color RingDark = new(42, 33, 64, 255), RingBright = new(255, 214, 102, 255);
+
+    /// <summary>The focus ring round a control's screen rectangle: dark, bright and dark strokes, breathing unless calm.</summary>
+    void DrawFocusRing(Rect screenRect, float pixelsPerUnit, in ViewLayout layout, float seconds, bool breathe)
+    {
+        var window = layout.ScreenToWindow(screenRect);
+        if (screenRect.Width <= 0f || window.Width <= 0f) return;
+        float unit = pixelsPerUnit * window.Width / screenRect.Width;
+        if (!ringIndicesMade)
+        {
+            FocusRingShape.BandIndices(ringIndices);
+            ringIndicesMade = true;
+        }
+        float gap = FocusRingShape.GapAt(seconds, breathe) * unit;
+        float dark = FocusRingShape.DarkWidth * unit, bright = FocusRingShape.BrightWidth * unit, radius = FocusRingShape.Radius * unit;
+        Band(window, gap, gap + dark + bright + dark, radius, RingDark);
+        Band(window, gap + dark, gap + dark + bright, radius, RingBright);
+    }
+
+    void Band(Rect r, float from, float to, float radius, Raylib_cs.Color color)
+    {
+        int n = FocusRingShape.OutlinePoints;
+        FocusRingShape.Outline(r, from, radius, ringPoints.AsSpan(0, n));
+        FocusRingShape.Outline(r, to, radius, ringPoints.AsSpan(n, n));
+        painter.Triangles(GpuTextures.WhiteId, ringPoints, ringUvs, ringIndices, color);
     }
 
     void SetClip(Rect r)

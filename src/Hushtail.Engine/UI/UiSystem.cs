@@ -20,11 +20,17 @@ public sealed class UiSystem
     {
         this.world = world;
         Events = new EventSystem(world, this);
+        Focus = new FocusNavigator(world, this);
     }
 
     public static UiSystem Of(World world) => world.ui ??= new UiSystem(world);
 
     public EventSystem Events { get; }
+
+    /// <summary>The focus of the keyboard and the gamepad on the controls.</summary>
+    public FocusNavigator Focus { get; }
+
+    internal List<Selectable> Selectables => selectables;
 
     /// <summary>Drawn canvases (enabled, active, outermost), back to front, as of the last layout.</summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder => drawOrder;
@@ -86,6 +92,7 @@ public sealed class UiSystem
     {
         Layout();
         Events.Process();
+        Focus.Process();
     }
 
     /// <summary>Fits every canvas to the screen and lays out its tree (layout groups, size fitters, anchors).</summary>
