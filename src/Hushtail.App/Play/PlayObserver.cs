@@ -239,8 +239,9 @@ public sealed class PlayObserver
         var dialog = Up<ContinueDialogManager>(OfferKind.Dialog);
         if (Offer(dialog, "continue offered") && !dialog!.IsHiding)
         {
-            var button = answers.Continue ? FindButton("YesButton", dialog.SceneObject) : dialog.noButton;
-            if (button != null && button.SceneObject.ActiveInHierarchy) Answer(button, answers.Continue ? "continue: yes" : "continue: no");
+            bool yes = answers.Continue && !(answers.ContinueOnce && continues > 0);
+            var button = yes ? FindButton("YesButton", dialog.SceneObject) : dialog.noButton;
+            if (button != null && button.SceneObject.ActiveInHierarchy) Answer(button, yes ? "continue: yes" : "continue: no");
             return;
         }
 

@@ -42,8 +42,8 @@ public sealed record ReplayResult(string Outcome, int Steps, int Cats, int Conti
 
 /// <summary>
 /// The input of one run, enough to play it again exactly: the mode and the stage (or the endless mode's seed, and the
-/// day of a daily challenge), what she and the watcher wore, the speed of the game, where the fixed physics steps
-/// stood when the play scene began, the step at which the start was pressed, and each hold's first and last step.
+/// day of a daily challenge), what she and the watcher wore, the speed of the game, the step at which the start was
+/// pressed and where the fixed physics steps stood then, and each hold's first and last step.
 /// The simulation runs in fixed steps whatever the frame rate, so the same steps with the same holds come to the
 /// same end. Stored as a small JSON file (<see cref="FileExtension"/>).
 /// </summary>
@@ -86,7 +86,7 @@ public sealed class Replay
     public int Headgear { get; init; }
     public int FaceItem { get; init; }
 
-    /// <summary>Scaled seconds gathered toward the next fixed physics step when the play scene began.</summary>
+    /// <summary>Scaled seconds gathered toward the next fixed physics step when the start was pressed.</summary>
     public double FixedStepPhase { get; init; }
 
     /// <summary>The step of the play scene (from its first, 0) at which the start was pressed.</summary>

@@ -42,10 +42,14 @@ public static class ReplayStore
         {
             string folder = Folder;
             Directory.CreateDirectory(folder);
+            // Two runs ending in one millisecond: the later one is named a millisecond on, so the names still sort in order.
             var now = GameClock.LocalNow;
             string path = Path.Combine(folder, FileName(replay, now));
-            for (int n = 2; File.Exists(path); n++)
-                path = Path.Combine(folder, Path.GetFileNameWithoutExtension(FileName(replay, now)) + "-" + n.ToString(CultureInfo.InvariantCulture) + Replay.FileExtension);
+            while (ReplayStore.List(folder).Any(f => Path.GetFileName(f).StartsWith(Path.GetFileName(path)[..19], StringComparison.Ordinal)))
+            {
+                now = now.AddMilliseconds(1);
+                path = Path.Combine(folder, FileName(replay, now));
+            }
             AtomicFile.WriteAllText(path, replay.ToJson());
             if (world != null)
             {

@@ -141,6 +141,9 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
     /// <summary>The replay followed presses the start: the mode's start control (the stage mode keeps its first-play marks).</summary>
     protected virtual void PressStartForReplay() => RequestStart();
 
+    /// <summary>The game closes during a run: the replay of it so far is written.</summary>
+    protected override void OnApplicationQuit() => runReplay?.End(ReplayResult.Unfinished, 0);
+
     protected override void OnDestroy()
     {
         runReplay?.End(ReplayResult.Unfinished, 0);

@@ -97,7 +97,7 @@ public sealed class RunReplay
     /// <summary>Steps of play so far: while running, and after a continue once play runs again.</summary>
     public int RunSteps => runSteps;
 
-    /// <summary>The scene's start: what is played, what is worn, where the fixed steps stand.</summary>
+    /// <summary>The scene's start: what is played and what is worn.</summary>
     public void Begin(bool endlessMode, int stageNumber, string? file, int runSeed, DateOnly? day)
     {
         endless = endlessMode;
@@ -110,9 +110,6 @@ public sealed class RunReplay
         cat = record.catId;
         headgear = record.catHeadgearId;
         faceItem = record.catFaceItemId;
-        var time = World.Current!.Time;
-        if (playing != null) time.FixedStepPhase = playing.Replay.FixedStepPhase;
-        fixedStepPhase = time.FixedStepPhase;
     }
 
     /// <summary>Whether the replay followed presses the start within this step (at the manager's update).</summary>
@@ -123,7 +120,8 @@ public sealed class RunReplay
 
     /// <summary>
     /// The start was pressed: within the step about to update (a control), or between two steps (a tool), so that
-    /// the first step it counts in is the next.
+    /// the first step it counts in is the next. Where the fixed physics steps stand is kept (and, playing a replay,
+    /// given back), so the run's fixed steps fall on the same steps whatever came before the start.
     /// </summary>
     public void Started(float gameSpeed, bool betweenSteps)
     {
@@ -131,6 +129,9 @@ public sealed class RunReplay
         startStep = step;
         startBetweenSteps = betweenSteps;
         speed = gameSpeed;
+        var time = World.Current!.Time;
+        if (playing != null) time.FixedStepPhase = playing.Replay.FixedStepPhase;
+        fixedStepPhase = time.FixedStepPhase;
     }
 
     /// <summary>The hold of this step from the replay followed (false before its start, and once its parts are over).</summary>
