@@ -133,20 +133,19 @@ public sealed class Replay
             w.WriteNumber("fixedStepPhase", FixedStepPhase);
             w.WriteNumber("startStep", StartStep);
             if (StartBetweenSteps) w.WriteBoolean("startBetweenSteps", true);
-            w.WriteStartArray("parts");
-            foreach (var part in Parts)
+            // The holds one part to a line: [[120, 180], [300, 420]].
+            var parts = new StringBuilder("[");
+            for (int p = 0; p < Parts.Count; p++)
             {
-                w.WriteStartArray();
-                foreach (var h in part.Holds)
-                {
-                    w.WriteStartArray();
-                    w.WriteNumberValue(h.Start);
-                    w.WriteNumberValue(h.End);
-                    w.WriteEndArray();
-                }
-                w.WriteEndArray();
+                parts.Append(p == 0 ? "\n    [" : ",\n    [");
+                var holds = Parts[p].Holds;
+                for (int i = 0; i < holds.Count; i++)
+                    parts.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"[{holds[i].Start}, {holds[i].End}]");
+                parts.Append(']');
             }
-            w.WriteEndArray();
+            parts.Append("\n  ]");
+            w.WritePropertyName("parts");
+            w.WriteRawValue(parts.ToString(), skipInputValidation: true);
             if (Result is { } r)
             {
                 w.WriteStartObject("result");
