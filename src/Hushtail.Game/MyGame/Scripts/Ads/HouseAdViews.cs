@@ -140,6 +140,8 @@ internal static class HouseAdViews
         banner.Setup(network, tip, tagLabel);
         strip.SceneObject.AddComponent<Button>().OnClick.AddListener(banner.ShowNextTip);
         strip.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultTapSound;
+        // Turning the tips over is for the pointer: the keys and the gamepad hold the runner during play.
+        strip.SceneObject.AddComponent<FocusHint>().Skip = true;
         return banner;
     }
 
