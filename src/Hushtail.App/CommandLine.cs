@@ -51,8 +51,8 @@ public sealed class CommandLine
             --input SCRIPT      the finger, as above, plus "tap T [@x,y]" and "start T" (the start control;
                                 tapped at 0.5 s when not given)
             --answers LIST      how offers are answered: continue=yes|once|no, result=video|plain,
-                                progress=video|no, get=yes|no, videos=watch|skip (default: all declined,
-                                videos watched)
+                                progress=video|no, get=yes|no, videos=watch|skip, answers=none (the
+                                script's keys press the start and answer instead; default: all declined, videos watched)
             --json              print the report as one JSON object (otherwise as readable lines)
             --frames N          give up after N frames (default 36000, ten minutes)
                                 A fresh data folder is used unless --data-dir is given.

@@ -174,7 +174,7 @@ public sealed class PlayObserver
             if (manager == null) return;
             NoteEndlessNotice();
             StartWhenDue(manager.GameState, startAt);
-            AnswerOffers(manager.resultManager, manager.avatarProgress);
+            if (answers.Answer) AnswerOffers(manager.resultManager, manager.avatarProgress);
             return;
         }
         if (endless == null)
@@ -193,7 +193,7 @@ public sealed class PlayObserver
             return;
         }
         if (endlessTitleAt >= 0f) StartWhenDue(endless.GameState, autoStart ? endlessTitleAt + PlaySession.DefaultStartTime : startAt);
-        AnswerOffers(endless.resultManager, null);
+        if (answers.Answer) AnswerOffers(endless.resultManager, null);
     }
 
     /// <summary>The open offer of <paramref name="kind"/> whose source is a <typeparamref name="T"/>, if any.</summary>
@@ -214,6 +214,7 @@ public sealed class PlayObserver
 
     void StartWhenDue(GameState state, float at)
     {
+        if (!answers.Answer) return;   // the script presses the start itself
         if (started || state != GameState.Title || Now < at - 1e-4f || input.Tapping) return;
         if (open.Exists(o => o.kind == OfferKind.Dialog)) return;   // a notice over the title is answered first
         var scene = endlessMode ? nameof(GameScenes.EndlessStage) : nameof(GameScenes.Main);

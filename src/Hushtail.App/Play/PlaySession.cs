@@ -24,6 +24,9 @@ public sealed class PlayAnswers
     /// <summary>Let every video run to its end (false: skip it, so no reward is earned).</summary>
     public bool WatchVideos { get; set; } = true;
 
+    /// <summary>The session presses the start and answers the offers (false: the script's keys or taps do, "answers=none").</summary>
+    public bool Answer { get; set; } = true;
+
     /// <summary>Parses "continue=yes,result=video,progress=no,get=yes,videos=skip" (any subset, any order).</summary>
     public static PlayAnswers Parse(string? text)
     {
@@ -50,7 +53,11 @@ public sealed class PlayAnswers
                 case "progress": a.ProgressVideo = Yes("video", "yes"); break;
                 case "get": a.GetAvatar = Yes("yes"); break;
                 case "videos": a.WatchVideos = Yes("watch", "yes"); break;
-                default: throw new FormatException($"Answer '{raw}': unknown offer '{kv[0]}' (use continue, result, progress, get or videos).");
+                case "answers":
+                    if (value != "none") throw new FormatException($"Answer '{raw}': the only value of answers is none (the script answers).");
+                    a.Answer = false;
+                    break;
+                default: throw new FormatException($"Answer '{raw}': unknown offer '{kv[0]}' (use continue, result, progress, get, videos or answers).");
             }
         }
         return a;

@@ -112,8 +112,8 @@ public sealed class InputState
     /// <summary>Whether the pointer went down or the wheel turned this frame (the player is using the mouse or a touch).</summary>
     public bool PointerUsed => PointerPressed || current.Scroll != 0f;
 
-    /// <summary>Whether a key or button that moves or uses the interface's focus went down this frame.</summary>
-    public bool FocusKeysUsed => current.Navigate != NavigateDirection.None || current.FocusStep != 0 || current.SubmitPressed || current.CancelPressed;
+    /// <summary>Whether a key or button that moves or uses the interface's focus (or goes back) went down this frame.</summary>
+    public bool FocusKeysUsed => current.Navigate != NavigateDirection.None || current.FocusStep != 0 || current.SubmitPressed || current.CancelPressed || current.BackPressed;
 }
 
 /// <summary>Static access to the current world's input.</summary>
