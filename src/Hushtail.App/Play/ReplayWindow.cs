@@ -71,7 +71,9 @@ public static class ReplayWindow
             };
             int code = DesktopHost.Run(world, host);
             if (code != 0) return code;
-            return playing.Result != null && replay.Result != null && playing.Result != replay.Result ? 1 : 0;
+            // A window closed before the run ended (or a picture taken part-way) stopped the replay; that is no fault.
+            bool stopped = playing.Result == null || playing.Result.Outcome == ReplayResult.Unfinished;
+            return !stopped && replay.Result != null && playing.Result != replay.Result ? 1 : 0;
         }
         finally
         {
@@ -100,6 +102,8 @@ public static class ReplayWindow
         static string Of(ReplayResult r) => string.Create(CultureInfo.InvariantCulture,
             $"{r.Outcome} after {r.Steps} steps of play ({r.Steps / 60f:0.00} s){(r.Cats > 0 ? $", {r.Cats} cats" : "")}{(r.Continues > 0 ? $", {r.Continues} continue{(r.Continues == 1 ? "" : "s")}" : "")}");
         if (played == null) return "Replay: the run did not end.";
+        if (played.Outcome == ReplayResult.Unfinished && recorded?.Outcome != ReplayResult.Unfinished)
+            return string.Create(CultureInfo.InvariantCulture, $"Replay stopped after {played.Steps} steps of play ({played.Steps / 60f:0.00} s){(recorded != null ? "; recorded: " + Of(recorded) : "")}.");
         if (recorded == null) return "Replay: " + Of(played) + ".";
         return played == recorded ? "Replay: " + Of(played) + ", as recorded." : "Replay: " + Of(played) + "; recorded: " + Of(recorded) + ".";
     }

@@ -49,6 +49,7 @@ public sealed class CanvasRenderer
         Painter.Flush();
         Painter.Clip(view);
         painter.SetAdditive(false);
+        textScale = ui.TextScale;
         bool ring = ui.Focus.TryGetRing(out var ringRect, out var ringCanvas);
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -76,6 +77,49 @@ public sealed class CanvasRenderer
         Painter.EndClip();
     }
 
+    // ---- larger text -----------------------------------------------------------------------
+
+    float textScale = 1f;
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Growth> growths = new();
+    static readonly Action<object, List<RichChar>> FillProbe = static (o, list) => LabelChars(((Growth)o).Label!, list);
+
+    /// <summary>A label's chosen growth, kept while its text, rectangle, size and the text scale stay the same.</summary>
+    sealed class Growth
+    {
+        public Label? Label;
+        public int Version = int.MinValue;
+        public float Width, Height, Size, Scale, Factor = 1f;
+    }
+
+    /// <summary>
+    /// How much larger to draw <paramref name="label"/>: the text scale, or less (down to its own size) when its text
+    /// would not fit its rectangle at that size (its lines' height when it wraps, its width when it runs on).
+    /// </summary>
+    float TextGrowth(Label label, in ViewLayout layout, float screenPx, float rectPxW, float rectPxH)
+    {
+        var g = growths.GetOrCreateValue(label);
+        if (g.Version == label.Version && g.Width == rectPxW && g.Height == rectPxH && g.Size == screenPx && g.Scale == textScale) return g.Factor;
+        g.Label = label;
+        g.Version = label.Version; g.Width = rectPxW; g.Height = rectPxH; g.Size = screenPx; g.Scale = textScale;
+        g.Factor = 1f;
+        bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        bool bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
+        bool italic = label.FontStyle is FontStyle.Italic or FontStyle.BoldItalic;
+        var (ax, _) = AnchorOf(label.Alignment);
+        for (int step = 3; step >= 1; step--)
+        {
+            float f = 1f + (textScale - 1f) * step / 3f;
+            float px = screenPx * f;
+            var laid = text.LayoutOwned(g, label.Version, FillProbe, label.FontName, bold, italic, px * layout.DpiScale, ax,
+                wrap ? rectPxW * layout.DpiScale : 0f, label.LineSpacing, out var atlas);
+            if (laid == null || atlas == null) return 1f;
+            float k = px / atlas.PixelSize;
+            bool fits = wrap ? laid.Height * k <= rectPxH * 1.02f : laid.Width * k <= rectPxW * 1.02f;
+            if (fits) { g.Factor = f; break; }
+        }
+        return g.Factor;
+    }
+
     // ---- the keys' focus ------------------------------------------------------------------
 
     readonly Vector2[] ringPoints = new Vector2[FocusRingShape.OutlinePoints * 2];
@@ -83,7 +127,7 @@ public sealed class CanvasRenderer
     readonly ushort[] ringIndices = new ushort[FocusRingShape.OutlinePoints * 6];
     bool ringIndicesMade;
 
-    static readonly Raylib_cs.Color RingDark = new(42, 33, 64, 255), RingBright = new(255, 214, 102, 255);
+    static readonly Raylib_cs.Color RingDark = new(42, 33, 64, 255), RingBright = new(255, 196, 40, 255);
 
     /// <summary>The focus ring round a control's screen rectangle: dark, bright and dark strokes, breathing unless calm.</summary>
     void DrawFocusRing(Rect screenRect, float pixelsPerUnit, in ViewLayout layout, float seconds, bool breathe)
@@ -258,8 +302,10 @@ public sealed class CanvasRenderer
         var scale = label.ScreenScale; // screen pixels per canvas unit
         if (scale.X <= 0 || scale.Y <= 0 || rect.Width == 0 || rect.Height == 0) return;
         float rectPxW = MathF.Abs(rect.Width) * scale.X, rectPxH = MathF.Abs(rect.Height) * scale.Y;
-        // Device pixels of the font: canvas units to screen pixels, screen pixels to device pixels.
+        // Device pixels of the font: canvas units to screen pixels, screen pixels to device pixels; larger text as
+        // far as it fits when the player asked for it.
         float screenPx = label.FontSize * scale.Y;
+        if (textScale > 1f) screenPx *= TextGrowth(label, layout, screenPx, rectPxW, rectPxH);
         float devicePx = screenPx * layout.DpiScale;
         if (screenPx < 1f) return;
         var (ax, ay) = AnchorOf(label.Alignment);

@@ -14,7 +14,7 @@ public static class FocusRingShape
     public const int OutlinePoints = 4 * (CornerSegments + 1);
 
     /// <summary>Gap between the control and the ring, the strokes' widths and the corner radius, in canvas units.</summary>
-    public const float Gap = 6f, DarkWidth = 2.5f, BrightWidth = 5f, Radius = 16f;
+    public const float Gap = 5f, DarkWidth = 3.5f, BrightWidth = 6f, Radius = 16f;
 
     /// <summary>How far the gap breathes (canvas units) and the breath's period (real seconds).</summary>
     public const float BreathDepth = 3f, BreathPeriod = 1.4f;

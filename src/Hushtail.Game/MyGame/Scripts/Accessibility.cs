@@ -65,8 +65,26 @@ public sealed class Accessibility
         return best;
     }
 
-    /// <summary>The choices of <paramref name="world"/>, read from its settings file the first time they are asked for.</summary>
-    public static Accessibility Of(World world) => world.GetService(static _ => Load());
+    /// <summary>
+    /// The choices of <paramref name="world"/>, read from its settings file the first time they are asked for; from
+    /// then on the world follows them (reduced motion, the focus ring's breath, the text size).
+    /// </summary>
+    public static Accessibility Of(World world) => world.GetService(static w =>
+    {
+        var choices = Load();
+        choices.Apply(w);
+        choices.Changed += () => choices.Apply(w);
+        return choices;
+    });
+
+    /// <summary>What the engine does for the choices: calmer animations and bursts, a steady ring, larger text.</summary>
+    void Apply(World world)
+    {
+        world.ReducedMotion = reducedMotion;
+        var ui = UiSystem.Of(world);
+        ui.Focus.Pulse = !reducedMotion;
+        ui.TextScale = interfaceScale;
+    }
 
     /// <summary>The choices of the current world.</summary>
     public static Accessibility Current => Of(World.Current ?? throw new InvalidOperationException("No world is current."));

@@ -116,7 +116,37 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         PrepareLightEvents();
         runReplay = new RunReplay(TakeReplay());
         BeginRecording(runReplay);
+        accessibility = Accessibility.Of(World);
+        accessibility.Changed += ShowHighContrast;
+        ShowHighContrast();
         ChangeState(GameState.Title);
+    }
+
+    Accessibility? accessibility;
+
+    /// <summary>Outline colours and widths (world units) of the high-contrast light: a bright band on the light's edge, a white one round her.</summary>
+    public static readonly Color HighContrastLightColor = new(1f, 0.88f, 0.2f, 1f), HighContrastRunnerColor = Color.White;
+    public const float HighContrastLightWidth = 0.09f, HighContrastRunnerWidth = 0.07f;
+
+    /// <summary>The high-contrast light, on or off as the player chose: outlines on the watcher's light and on the runner.</summary>
+    void ShowHighContrast()
+    {
+        bool on = Accessibility.Of(World).HighContrastLight;
+        if (girl.IsAlive()) SetOutline(girl!.SceneObject, on, HighContrastRunnerColor, HighContrastRunnerWidth);
+        if (cat.IsAlive() && cat!.sight2DBase.IsAlive()) SetOutline(cat.sight2DBase!.SceneObject, on, HighContrastLightColor, HighContrastLightWidth);
+    }
+
+    static void SetOutline(SceneObject target, bool on, Color color, float width)
+    {
+        var outline = target.GetComponent<Outline>();
+        if (outline == null)
+        {
+            if (!on) return;
+            outline = target.AddComponent<Outline>();
+        }
+        outline.Color = color;
+        outline.Width = width;
+        outline.Enabled = on;
     }
 
     /// <summary>The replay waiting for a scene of this mode, taken (each is followed once), or null.</summary>
@@ -146,6 +176,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
 
     protected override void OnDestroy()
     {
+        if (accessibility != null) accessibility.Changed -= ShowHighContrast;
         runReplay?.End(ReplayResult.Unfinished, 0);
         if (World.Time.GameSpeed != 1f) World.Time.GameSpeed = 1f;
     }
@@ -492,6 +523,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
                     Log.Error($"The template of cat {avatarData.id} carries no Cat component.");
                     return;
                 }
+                if (accessibility != null) ShowHighContrast();
                 var gameData = GameDataManager.GameData;
                 var avatars = AvatarTable();
                 var headgear = avatars.Find(a => a.id == gameData.catHeadgearId);
