@@ -34,6 +34,13 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
     public SceneObject?[] resultUIArray = [];
     public int catCounter;
     public float endlessTimeScale = 1f;
+    /// <summary>The daily challenge's button on the title, and its line with today's best (or that today's course is new).</summary>
+    public Button? dailyButton;
+    public Label? dailyBestText;
+    /// <summary>Shown during a daily challenge's run.</summary>
+    public SceneObject?[] dailyRunUIArray = [];
+    /// <summary>The result's "High score" label, which reads "Today's best" after a daily challenge.</summary>
+    public Label? highScoreLabel;
 
     [Serialize] bool isFailed;
     DateOnly? daily;
@@ -91,6 +98,7 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
             if (highScoreCatCountText != null) highScoreCatCountText.Text = best.ToString(CultureInfo.InvariantCulture);
         }
         else avatarProgress?.Show(best, ahead[0]);
+        ShowDaily();
         // The daily challenge was chosen on the title: its run starts at once (a replay presses the start itself).
         if (daily != null && Recording?.Following == null) RequestStart();
     }
@@ -122,6 +130,19 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
     {
         if (gameState != GameState.Title) return;
         RequestStart();
+    }
+
+    /// <summary>The daily challenge on the title (today's best, or a new course) and, on a daily run, its tag and its best.</summary>
+    void ShowDaily()
+    {
+        var record = GameDataManager.GameData;
+        var today = DailyChallenge.Today;
+        if (dailyBestText.IsAlive())
+            dailyBestText!.Text = DailyChallenge.PlayedOn(record, today)
+                ? string.Format(CultureInfo.InvariantCulture, WordLookup.GetWordUI(UiTextIds.DailyBest), DailyChallenge.BestOf(record, today))
+                : WordLookup.GetWordUI(UiTextIds.DailyNew);
+        SetActive(dailyRunUIArray, daily != null);
+        if (daily != null && highScoreLabel.IsAlive()) highScoreLabel!.Text = WordLookup.GetWordUI(UiTextIds.TodaysBest);
     }
 
     /// <summary>The daily challenge's control on the title: the scene is made again with today's course, and its run starts.</summary>
