@@ -106,18 +106,35 @@ public sealed class CanvasRenderer
         bool bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
         bool italic = label.FontStyle is FontStyle.Italic or FontStyle.BoldItalic;
         var (ax, _) = AnchorOf(label.Alignment);
+        var dpi = layout.DpiScale;
+        g.Factor = ChooseGrowth(textScale, wrap, rectPxW, rectPxH, f =>
+        {
+            float px = screenPx * f;
+            var laid = text.LayoutOwned(g, label.Version, FillProbe, label.FontName, bold, italic, px * dpi, ax,
+                wrap ? rectPxW * dpi : 0f, label.LineSpacing, out var atlas);
+            if (laid == null || atlas == null) return null;
+            float k = px / atlas.PixelSize;
+            return (laid.Width * k, laid.Height * k);
+        });
+        return g.Factor;
+    }
+
+    /// <summary>
+    /// The growth of a text: the largest of the text scale and the steps down from it to 1 (a third of the way
+    /// each) at which <paramref name="measure"/> (the text's size in pixels at a growth, null when it cannot be
+    /// laid out) fits the rectangle: its height when it wraps, its width when it runs on.
+    /// </summary>
+    public static float ChooseGrowth(float scale, bool wrap, float rectWidth, float rectHeight, Func<float, (float width, float height)?> measure)
+    {
+        if (!(scale > 1f)) return 1f;
         for (int step = 3; step >= 1; step--)
         {
-            float f = 1f + (textScale - 1f) * step / 3f;
-            float px = screenPx * f;
-            var laid = text.LayoutOwned(g, label.Version, FillProbe, label.FontName, bold, italic, px * layout.DpiScale, ax,
-                wrap ? rectPxW * layout.DpiScale : 0f, label.LineSpacing, out var atlas);
-            if (laid == null || atlas == null) return 1f;
-            float k = px / atlas.PixelSize;
-            bool fits = wrap ? laid.Height * k <= rectPxH * 1.02f : laid.Width * k <= rectPxW * 1.02f;
-            if (fits) { g.Factor = f; break; }
+            float f = 1f + (scale - 1f) * step / 3f;
+            var size = measure(f);
+            if (size == null) return 1f;
+            if (wrap ? size.Value.height <= rectHeight * 1.02f : size.Value.width <= rectWidth * 1.02f) return f;
         }
-        return g.Factor;
+        return 1f;
     }
 
     // ---- the keys' focus ------------------------------------------------------------------
