@@ -124,19 +124,22 @@ public sealed class RunnerShade : Component
         float reach = Sight2DRadius.GetWorldRadius(lt, props.radius);
         sector.Init(Math.Clamp(props.angle, 0f, 360f), props.rotation);
         int blockers = props.layerMask & ~girlMask;
+        var toLocal = Quaternion.Inverse(lt.Rotation);
         var feet = Transform.Position;
         int lit = 0;
         foreach (float h in SampleHeights)
-            if (IsLit(light, from, reach, blockers, new Vector2(feet.X, feet.Y + h))) lit++;
+            if (IsLit(from, toLocal, reach, blockers, new Vector2(feet.X, feet.Y + h))) lit++;
         return lit / (float)SampleHeights.Length;
     }
 
-    bool IsLit(Sight2DBase light, Vector2 from, float reach, int blockers, Vector2 point)
+    /// <summary>Whether the light at <paramref name="from"/> reaches <paramref name="point"/>: within its reach and sector, nothing in between.</summary>
+    bool IsLit(Vector2 from, Quaternion toLocal, float reach, int blockers, Vector2 point)
     {
         var d = point - from;
         float distance = d.Length();
         if (!(distance > 0f) || distance > reach) return false;
-        var local = light.Transform.InverseTransformPoint(new Vector3(point, 0f));
+        // Directions are turned into the light's frame by its rotation alone, as its sight lines are.
+        var local = Vector3.Transform(new Vector3(d, 0f), toLocal);
         if (!sector.IsOnAngle(sector.ToAngle(new Vector2(local.X, local.Y)))) return false;
         return !World.Physics.Raycast(from, d, distance, blockers).Hit;
     }
