@@ -106,6 +106,52 @@ public class SweepAgreementTests
         }, iter: 60, threads: 1);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, 360f)]
+    [InlineData(0f, 0f, 360f)]
+    [InlineData(0.25f, -3f, 120f)]
+    [InlineData(-2f, 1f, 360f)]
+    [InlineData(3.5f, 3.5f, 90f)]
+    public void Lines_through_corners_that_colliders_share_meet_the_collider_a_physics_query_meets(float x, float y, float angle)
+    {
+        // Tiles that touch along their sides, and triangles meeting at one point: the aimed lines run exactly
+        // through corners that two or more colliders share, where the first hit is a tie between them.
+        using var tw = new TestWorld();
+        int n = 0;
+        for (int i = -4; i <= 4; i++)
+            for (int j = -4; j <= 4; j++)
+            {
+                if ((i + j) % 3 == 0 || (i == 0 && j == 0)) continue;
+                LightKit.Box("tile" + n++, new Vector2(i, j), Vector2.One);
+            }
+        for (int k = 0; k < 6; k++)
+        {
+            var at = new Vector2(6f, 6f);
+            float a0 = k * 60f * MathF.PI / 180f, a1 = (k + 1) * 60f * MathF.PI / 180f;
+            LightKit.Obstacle<PolygonCollider>("wedge" + k, at, p => p.Points = new[]
+            {
+                Vector2.Zero, new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 2f, new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * 2f,
+            });
+        }
+        var light = LightKit.Light(new Vector2(x, y), angle, 0f, 24, 14f);
+        var (expected, actual) = CastBoth(light.Transform, LightKit.LightSprite(), new Sight2DProperties
+        {
+            radius = 14f, angle = angle, rotation = 0f, resolution = 24, layerMask = -1,
+        });
+        Assert.Equal(expected.Length, actual.Length);
+        int met = 0;
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True(expected[i].localAngle == actual[i].localAngle, $"line {i}");
+            Assert.True(Vector2.Distance(expected[i].localPosition, actual[i].localPosition) <= Tolerance,
+                $"line {i} at {expected[i].localAngle}: ends at {actual[i].localPosition}, expected {expected[i].localPosition}");
+            Assert.True(expected[i].collider == actual[i].collider,
+                $"line {i} at {expected[i].localAngle}: meets {actual[i].collider?.SceneObject.Name ?? "nothing"}, expected {expected[i].collider?.SceneObject.Name ?? "nothing"}");
+            if (expected[i].collider != null) met++;
+        }
+        Assert.True(met > expected.Length / 2, $"only {met} of {expected.Length} lines met a collider");
+    }
+
     [Fact]
     public void Sorting_the_lines_by_their_angles_alone_orders_them_as_the_comparer_does()
     {
