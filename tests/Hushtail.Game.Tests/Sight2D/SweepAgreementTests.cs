@@ -156,18 +156,25 @@ public class SweepAgreementTests
     public void Sorting_the_lines_by_their_angles_alone_orders_them_as_the_comparer_does()
     {
         // The caster sorts the angles with an index and carries each line's ray along; equal angles must still
-        // come in the order that a sort of the lines themselves with the comparer gives.
-        Gen.Select(Gen.Int[0, 12].Array[0, 300], Gen.Bool, (a, fine) => (a, fine)).Sample(t =>
+        // come in the order that a sort of the lines themselves with the comparer gives. Lines are told apart by
+        // their end, except in the last kind, where lines of equal angles are alike in everything.
+        var angles = Gen.OneOf(
+            Gen.Int[0, 12].Array[0, 600].Select(a => (a.Select(i => (float)i).ToArray(), false)),                  // many equal
+            Gen.Int[0, 12].Array[0, 600].Select(a => (a.Select(i => i * 0.001f + 100f).ToArray(), false)),         // fine, many equal
+            Gen.Float[0f, 360f].Array[0, 1500].Select(a => (a.Distinct().ToArray(), false)),                        // all round
+            Gen.Float[100f, 100.5f].Array[0, 1500].Select(a => (a.Distinct().Append(359f).ToArray(), false)),       // bunched, one far off
+            Gen.Int[0, 40].Array[0, 1500].Select(a => (a.Select(i => i * 0.001f + 100f).Append(359f).ToArray(), true))); // alike when equal
+        angles.Sample(t =>
         {
-            var (ints, fine) = t;
+            var (values, alike) = t;
             using var tw = new TestWorld();
             var caster = LightKit.Caster(Vector2.Zero, 360f, 0f, 10f, out _);
             var alone = new List<RaycastInfo>();
-            for (int i = 0; i < ints.Length; i++)
+            for (int i = 0; i < values.Length; i++)
             {
-                float angle = fine ? ints[i] * 0.001f + 100f : ints[i];
-                caster.AddRaycastResult(null, new Vector2(i, 0), angle);
-                alone.Add(new RaycastInfo(null, angle, new Vector2(i, 0)));
+                var end = alike ? new Vector2(values[i], 0) : new Vector2(i, 0);
+                caster.AddRaycastResult(null, end, values[i]);
+                alone.Add(new RaycastInfo(null, values[i], end));
             }
             var expected = alone.ToArray();
             expected.AsSpan().Sort(new RaycastInfoComparer().Compare);
