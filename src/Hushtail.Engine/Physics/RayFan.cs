@@ -54,7 +54,7 @@ public sealed class RayFan
 
     // The current ray.
     AeVec m_P2;
-    float m_Rx, m_Ry, m_Rr, m_Distance;
+    float m_Rx, m_Ry, m_Rr, m_Distance, m_HitDistance;
     bool m_Valid;
 
     /// <summary>Pieces gathered for the current origin.</summary>
@@ -155,6 +155,7 @@ public sealed class RayFan
     {
         m_HitCount = 0;
         m_Best = -1;
+        m_HitDistance = float.PositiveInfinity;
         var query = new RayQuery(new Vector2(m_Origin.X, m_Origin.Y), direction, distance);
         m_Valid = query.valid;
         if (!m_Valid) return false;
@@ -167,7 +168,7 @@ public sealed class RayFan
     }
 
     /// <summary>How far along the current ray the nearest piece met so far lies (infinity while none was).</summary>
-    public float HitDistance => m_Best < 0 ? float.PositiveInfinity : m_Hits[m_Best].fraction * m_Distance;
+    public float HitDistance => m_HitDistance;
 
     /// <summary>Tests the current ray against a piece.</summary>
     public void Offer(int piece)
@@ -175,7 +176,11 @@ public sealed class RayFan
         if (!m_Valid || !Test(piece, 1f, out float fraction, out int side)) return;
         if (m_HitCount == m_Hits.Length) Array.Resize(ref m_Hits, 2 * m_Hits.Length);
         m_Hits[m_HitCount] = new Hit { piece = piece, side = side, fraction = fraction };
-        if (m_Best < 0 || fraction < m_Hits[m_Best].fraction) m_Best = m_HitCount;
+        if (m_Best < 0 || fraction < m_Hits[m_Best].fraction)
+        {
+            m_Best = m_HitCount;
+            m_HitDistance = fraction * m_Distance;
+        }
         m_HitCount++;
     }
 
@@ -186,7 +191,31 @@ public sealed class RayFan
     /// </summary>
     public RaycastHit EndRay(float tieDistance)
     {
-        if (m_Best < 0) return default;
+        var best = Settle(tieDistance);
+        return best.piece < 0 ? default : Result(best);
+    }
+
+    /// <summary>
+    /// As <see cref="EndRay(float)"/>, for callers that want only the collider met and where (the normal is
+    /// not worked out).
+    /// </summary>
+    public Collider? EndRay(float tieDistance, out Vector2 point)
+    {
+        var best = Settle(tieDistance);
+        if (best.piece < 0)
+        {
+            point = default;
+            return null;
+        }
+        float f = best.fraction;
+        var p = (1f - f) * m_Origin + f * m_P2;
+        point = new Vector2(p.X, p.Y);
+        return m_Targets[best.piece].Collider;
+    }
+
+    Hit Settle(float tieDistance)
+    {
+        if (m_Best < 0) return new Hit { piece = -1 };
         var best = m_Hits[m_Best];
         if (m_HitCount > 1)
         {
@@ -196,7 +225,7 @@ public sealed class RayFan
                 if (m_Hits[i].fraction <= limit) ties++;
             if (ties > 1) best = SettleTie(limit);
         }
-        return Result(best);
+        return best;
     }
 
     /// <summary>

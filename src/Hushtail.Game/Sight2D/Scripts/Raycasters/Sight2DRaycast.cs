@@ -153,27 +153,42 @@ public sealed class Sight2DRaycast
     {
         int n = m_Results.length;
         var items = m_Results.array;
-        if (m_Keys.Length < n)
-        {
-            int size = Math.Max(n, 2 * m_Keys.Length);
-            m_Keys = new float[size];
-            m_SortedItems = new RaycastInfo[size];
-            m_SortedLines = new Line[size];
-        }
+        if (m_Keys.Length < n) m_Keys = new float[Math.Max(n, 2 * m_Keys.Length)];
         for (int i = 0; i < n; i++) m_Keys[i] = items[i].localAngle;
-        if (m_Order.Sort(m_Keys.AsSpan(0, n), m_SameLine, out var order))
+        if (!m_Order.Sort(m_Keys.AsSpan(0, n), m_SameLine, out var order))
         {
-            for (int i = 0; i < n; i++)
-            {
-                int from = order[i];
-                m_SortedItems[i] = items[from];
-                m_SortedLines[i] = m_Lines[from];
-            }
-            m_SortedItems.AsSpan(0, n).CopyTo(items);
-            m_SortedLines.AsSpan(0, n).CopyTo(m_Lines);
+            items.AsSpan(0, n).Sort(m_Lines.AsSpan(0, n), m_RaycastSortComparer);
+            if (m_Pending > 0) Resolve();
+            return;
         }
-        else items.AsSpan(0, n).Sort(m_Lines.AsSpan(0, n), m_RaycastSortComparer);
-        if (m_Pending > 0) Resolve();
+        // The lines are put in order into the spare storage, their first hits found on the way (in ascending
+        // angle, as the sweep wants them), and the spare becomes the storage.
+        if (m_SortedItems.Length != items.Length) m_SortedItems = new RaycastInfo[items.Length];
+        if (m_SortedLines.Length != m_Lines.Length) m_SortedLines = new Line[m_Lines.Length];
+        if (m_Pending > 0) BeginSweep();
+        var sortedItems = m_SortedItems;
+        var sortedLines = m_SortedLines;
+        var lines = m_Lines;
+        for (int i = 0; i < n; i++)
+        {
+            int from = order[i];
+            sortedItems[i] = items[from];
+            sortedLines[i] = lines[from];
+            if (!sortedLines[i].pending) continue;
+            // The same ray as the line before (a closed outline's first corner comes twice): the same first hit.
+            if (i > 0 && SameRay(sortedLines[i], sortedLines[i - 1]) && sortedItems[i].localAngle.Equals(sortedItems[i - 1].localAngle))
+            {
+                sortedLines[i].pending = false;
+                sortedLines[i].cast = true;
+                sortedItems[i].collider = sortedItems[i - 1].collider;
+                sortedItems[i].localPosition = sortedItems[i - 1].localPosition;
+                continue;
+            }
+            Resolve(ref sortedItems[i], ref sortedLines[i]);
+        }
+        m_Pending = 0;
+        m_Results.SwapStorage(ref m_SortedItems);
+        (m_Lines, m_SortedLines) = (m_SortedLines, m_Lines);
     }
 
     /// <summary>One line at a local angle, up to the light's reach.</summary>
@@ -221,11 +236,27 @@ public sealed class Sight2DRaycast
         WorldRaycast(light, new Vector2(right.X, right.Y), r);
     }
 
+    /// <summary>Sight lines added so far in this pass.</summary>
+    internal int lineCount => m_Results.length;
+
+    /// <summary>Adds again the lines added from <paramref name="from"/> up to <paramref name="to"/> (the same rays).</summary>
+    internal void RepeatLines(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            m_Results.Add(m_Results.array[i]);
+            KeepLinesInStep();
+            var line = m_Lines[i];
+            m_Lines[m_Results.length - 1] = line;
+            if (line.pending) m_Pending++;
+        }
+    }
+
     public void AddRaycastResult(Collider? collider, Vector2 localPosition, float angle)
     {
         m_Results.Add(new RaycastInfo(collider, angle, localPosition));
         KeepLinesInStep();
-        m_Lines[m_Results.length - 1].pending = false;
+        m_Lines[m_Results.length - 1] = default;
     }
 
     /// <summary>
@@ -248,26 +279,29 @@ public sealed class Sight2DRaycast
     /// <summary>Finds the first hits of the recorded lines, in the order they stand, with one sweep.</summary>
     void Resolve()
     {
-        var light = LightTransform;
-        if (!m_SweepReady)
-        {
-            m_Sweep.Begin(m_Physics ?? throw new InvalidOperationException("Init must be called before casting."),
-                light, m_LightPosition, m_LightRadius.worldRadius, m_LightAngle.rotate, m_LayerMask);
-            m_SweepReady = true;
-        }
+        BeginSweep();
         var items = m_Results.array;
         int n = m_Results.length;
         for (int i = 0; i < n; i++)
-        {
-            ref var line = ref m_Lines[i];
-            if (!line.pending) continue;
-            line.pending = false;
-            var hit = m_Sweep.Cast(line.direction, line.distance);
-            var end = hit.Collider != null ? hit.Point : line.missEnd;
-            items[i].collider = hit.Collider;
-            items[i].localPosition = ToLocal(light, end);
-        }
+            if (m_Lines[i].pending) Resolve(ref items[i], ref m_Lines[i]);
         m_Pending = 0;
+    }
+
+    void BeginSweep()
+    {
+        if (m_SweepReady) return;
+        m_Sweep.Begin(m_Physics ?? throw new InvalidOperationException("Init must be called before casting."),
+            LightTransform, m_LightPosition, m_LightRadius.worldRadius, m_LightAngle.rotate, m_LayerMask);
+        m_SweepReady = true;
+    }
+
+    void Resolve(ref RaycastInfo item, ref Line line)
+    {
+        line.pending = false;
+        line.cast = true;
+        var collider = m_Sweep.Cast(line.direction, line.distance, out var point);
+        item.collider = collider;
+        item.localPosition = ToLocal(collider != null ? point : line.missEnd);
     }
 
     /// <summary>Whether two results are alike in everything (a polygon's first corner is cast twice).</summary>
@@ -282,6 +316,10 @@ public sealed class Sight2DRaycast
             && p.pending == q.pending && p.direction.Equals(q.direction) && p.distance.Equals(q.distance) && p.missEnd.Equals(q.missEnd);
     }
 
+    /// <summary>Whether two lines cast the same ray to the same end (the second one waiting, the first one cast).</summary>
+    static bool SameRay(in Line a, in Line b) =>
+        b.cast && a.direction.Equals(b.direction) && a.distance.Equals(b.distance) && a.missEnd.Equals(b.missEnd);
+
     /// <summary>A recorded line whose first hit is still to be found.</summary>
     struct Line
     {
@@ -289,6 +327,8 @@ public sealed class Sight2DRaycast
         public float distance;
         public Vector2 missEnd;
         public bool pending;
+        /// <summary>The result was found by casting the ray (not given with the line).</summary>
+        public bool cast;
     }
 
     /// <summary>The unit vector of <paramref name="v"/>, or zero when it is shorter than 0.00001.</summary>
@@ -298,10 +338,11 @@ public sealed class Sight2DRaycast
         return m > 1e-5f ? v / m : Vector2.Zero;
     }
 
-    Vector2 ToLocal(Transform light, Vector2 world)
+    /// <summary>A world point in the light's frame as it stood at <see cref="Init"/> (the plane z = 0 only).</summary>
+    Vector2 ToLocal(Vector2 world)
     {
-        var p = light == m_LightTransform ? Vector3.Transform(new Vector3(world, 0f), m_WorldToLocal) : light.InverseTransformPoint(new Vector3(world, 0f));
-        return new Vector2(p.X, p.Y);
+        ref readonly var m = ref m_WorldToLocal;
+        return new Vector2(world.X * m.M11 + world.Y * m.M21 + m.M41, world.X * m.M12 + world.Y * m.M22 + m.M42);
     }
 
     Vector2 ToLocalDirection(Transform light, Vector2 world)

@@ -46,6 +46,8 @@ public sealed class Sight2DSweep
     int m_AlwaysCount;
     int m_Next;
     float m_LastKey;
+    // The earliest end among the active pieces: nothing leaves the set before the sweep passes it.
+    float m_FirstEnd = float.PositiveInfinity;
 
     Vector2 m_Origin;
     float m_Tolerance;
@@ -107,41 +109,37 @@ public sealed class Sight2DSweep
     }
 
     /// <summary>
-    /// The first hit of a line from the light's centre along <paramref name="direction"/> up to
-    /// <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them). Lines given in ascending
-    /// local angle are answered by one sweep.
+    /// The collider first met by a line from the light's centre along <paramref name="direction"/> up to
+    /// <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them), and where; null when it
+    /// meets nothing. Lines given in ascending local angle are answered by one sweep.
     /// </summary>
-    public RaycastHit Cast(Vector2 direction, float distance)
+    public Collider? Cast(Vector2 direction, float distance, out Vector2 point)
     {
         var fan = m_Fan;
-        if (!fan.StartRay(direction, distance)) return default;
+        point = default;
+        if (!fan.StartRay(direction, distance)) return null;
         float key = Key(direction);
         if (key < m_LastKey - kAnglePad) Restart();
         if (key > m_LastKey) m_LastKey = key;
         var pieces = m_Pieces;
+        // Pieces the sweep has passed leave the set as soon as it passes them, so the set holds only the pieces
+        // around the line.
+        if (m_LastKey > m_FirstEnd) Expire();
         for (; m_Next < m_PieceCount && pieces[m_Next].start <= key; m_Next++)
             if (pieces[m_Next].end >= key) Activate(m_Next);
 
         for (int i = 0; i < m_AlwaysCount; i++) fan.Offer(m_Always[i]);
-        int j = 0;
         float tolerance = m_Tolerance;
-        while (j < m_ActiveCount)
+        var active = m_Active;
+        for (int j = 0; j < m_ActiveCount; j++)
         {
-            ref var p = ref pieces[m_Active[j]];
+            ref var p = ref pieces[active[j]];
             // Pieces beyond the hit kept, or beyond the line's end, cannot be met first (nor tie with it).
             if (p.near > MathF.Min(fan.HitDistance, distance) + tolerance) break;
-            if (p.end < m_LastKey)
-            {
-                // Passed: leaves the set.
-                Array.Copy(m_Active, j + 1, m_Active, j, m_ActiveCount - j - 1);
-                m_ActiveCount--;
-                continue;
-            }
             fan.Offer(p.target);
-            j++;
         }
         // Every piece within the tolerance of the nearest hit was offered, so a tie there is settled as a query would.
-        return fan.EndRay(0.5f * tolerance);
+        return fan.EndRay(0.5f * tolerance, out point);
     }
 
     void Restart()
@@ -149,6 +147,24 @@ public sealed class Sight2DSweep
         m_Next = 0;
         m_ActiveCount = 0;
         m_LastKey = float.NegativeInfinity;
+        m_FirstEnd = float.PositiveInfinity;
+    }
+
+    /// <summary>Takes the pieces that end before the sweep's angle out of the set, keeping the others' order.</summary>
+    void Expire()
+    {
+        int kept = 0;
+        float first = float.PositiveInfinity;
+        for (int j = 0; j < m_ActiveCount; j++)
+        {
+            int piece = m_Active[j];
+            float end = m_Pieces[piece].end;
+            if (end < m_LastKey) continue;
+            m_Active[kept++] = piece;
+            if (end < first) first = end;
+        }
+        m_ActiveCount = kept;
+        m_FirstEnd = first;
     }
 
     void Activate(int piece)
@@ -164,6 +180,7 @@ public sealed class Sight2DSweep
         Array.Copy(m_Active, lo, m_Active, lo + 1, m_ActiveCount - lo);
         m_Active[lo] = piece;
         m_ActiveCount++;
+        if (m_Pieces[piece].end < m_FirstEnd) m_FirstEnd = m_Pieces[piece].end;
     }
 
     void AddPiece(int target, float start, float end, float near)
