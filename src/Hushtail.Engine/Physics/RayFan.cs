@@ -197,14 +197,14 @@ public sealed class RayFan
 
     /// <summary>
     /// As <see cref="EndRay(float)"/>, for callers that want only the collider met and where (the normal is
-    /// not worked out).
+    /// not worked out); the ray's end when it meets nothing.
     /// </summary>
     public Collider? EndRay(float tieDistance, out Vector2 point)
     {
         var best = Settle(tieDistance);
         if (best.piece < 0)
         {
-            point = default;
+            point = new Vector2(m_P2.X, m_P2.Y);
             return null;
         }
         float f = best.fraction;

@@ -41,7 +41,9 @@ public class SweepAgreementTests
     static readonly Gen<Room> GenRoom =
         Gen.Select(Gen.Float[-30f, 30f], Gen.Float[-30f, 30f], Gen.OneOf(Gen.Const(360f), Gen.Float[5f, 359f]), Gen.Float[0f, 360f],
             Gen.Int[3, 40], Gen.Float[1f, 15f],
-            Gen.Select(Gen.Float[0f, 360f], Gen.Float[0.5f, 2f], Gen.Int[0, 3], Gen.Int[0, 15], Gen.Bool, (turn, scale, mirror, mask, trig) => (turn, scale, mirror == 0, mask, trig)),
+            // Half the lights unturned (no turn and no mirroring above them), which the caster takes a shorter way for.
+            Gen.Select(Gen.OneOf(Gen.Const(0f), Gen.Float[0f, 360f]), Gen.Float[0.5f, 2f], Gen.Int[0, 3], Gen.Int[0, 15], Gen.Bool,
+                (turn, scale, mirror, mask, trig) => (turn, scale, mirror == 0 && turn != 0f, mask, trig)),
             GenShape.Array[0, 40],
             (x, y, angle, rotation, resolution, radius, p, shapes) =>
                 new Room(x, y, angle, rotation, resolution, radius, p.turn, p.scale, p.Item3, p.mask == 15 ? -1 : p.mask, p.trig, shapes));

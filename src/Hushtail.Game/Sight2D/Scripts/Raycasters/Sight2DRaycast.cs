@@ -44,6 +44,7 @@ public sealed class Sight2DRaycast
     // The light's frame as it stood at Init, used for every line of the pass.
     Quaternion m_Rotation = Quaternion.Identity, m_InverseRotation = Quaternion.Identity;
     Matrix4x4 m_WorldToLocal = Matrix4x4.Identity;
+    bool m_Unturned = true;
 
     public Sight2DRaycast(int defaultCapacity)
     {
@@ -99,6 +100,7 @@ public sealed class Sight2DRaycast
         m_LightPosition = new Vector2(p.X, p.Y);
         m_Rotation = lightTransform.Rotation;
         m_InverseRotation = Quaternion.Inverse(m_Rotation);
+        m_Unturned = m_InverseRotation == Quaternion.Identity;
         m_WorldToLocal = lightTransform.WorldToLocal;
         if (m_Pending > 0)
         {
@@ -199,8 +201,7 @@ public sealed class Sight2DRaycast
         var localDirection = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, theta * 0.017453292f));
         var world = Vector3.Transform(localDirection, m_Rotation);
         var direction = new Vector2(world.X, world.Y);
-        float r = m_LightRadius.worldRadius;
-        AddLine(localAngle, direction, r, m_LightPosition + Normalized(direction) * r);
+        AddReachLine(localAngle, direction, m_LightRadius.worldRadius);
     }
 
     /// <summary>One line aimed at a world point; nothing when the point lies outside the lit sector.</summary>
@@ -217,7 +218,7 @@ public sealed class Sight2DRaycast
     {
         float localAngle = m_LightAngle.ToAngle(ToLocalDirection(lightTransform, worldDirection));
         if (!m_LightAngle.isFullAngle && !m_LightAngle.IsOnAngle(localAngle)) return;
-        AddLine(localAngle, worldDirection, worldDistance, m_LightPosition + Normalized(worldDirection) * worldDistance);
+        AddReachLine(localAngle, worldDirection, worldDistance);
     }
 
     /// <summary>
@@ -271,6 +272,18 @@ public sealed class Sight2DRaycast
         m_Pending++;
     }
 
+    /// <summary>
+    /// Records a line along <paramref name="direction"/> that runs <paramref name="distance"/> when it meets
+    /// nothing: its end is then the cast ray's own (the light's centre plus the unit direction times the distance).
+    /// </summary>
+    void AddReachLine(float localAngle, Vector2 direction, float distance)
+    {
+        m_Results.Add(new RaycastInfo(null, localAngle, default));
+        KeepLinesInStep();
+        m_Lines[m_Results.length - 1] = new Line { direction = direction, distance = distance, toReach = true, pending = true };
+        m_Pending++;
+    }
+
     void KeepLinesInStep()
     {
         if (m_Lines.Length < m_Results.capacity) Array.Resize(ref m_Lines, m_Results.capacity);
@@ -299,9 +312,16 @@ public sealed class Sight2DRaycast
     {
         line.pending = false;
         line.cast = true;
-        var collider = m_Sweep.Cast(line.direction, line.distance, out var point);
+        var collider = m_Sweep.Cast(line.direction, line.distance, out var point, out bool cast);
         item.collider = collider;
-        item.localPosition = ToLocal(collider != null ? point : line.missEnd);
+        if (collider == null && line.toReach)
+        {
+            // A ray too short to cast, or one to an endless reach, ends as the line was given.
+            if (!cast || float.IsInfinity(line.distance) || !(line.direction.Length() > 1e-5f))
+                point = m_LightPosition + Normalized(line.direction) * line.distance;
+        }
+        else if (collider == null) point = line.missEnd;
+        item.localPosition = ToLocal(point);
     }
 
     /// <summary>Whether two results are alike in everything (a polygon's first corner is cast twice).</summary>
@@ -313,19 +333,22 @@ public sealed class Sight2DRaycast
         ref var p = ref m_Lines[a];
         ref var q = ref m_Lines[b];
         return x.collider == y.collider && x.localAngle.Equals(y.localAngle) && x.localPosition.Equals(y.localPosition)
-            && p.pending == q.pending && p.direction.Equals(q.direction) && p.distance.Equals(q.distance) && p.missEnd.Equals(q.missEnd);
+            && p.pending == q.pending && p.direction.Equals(q.direction) && p.distance.Equals(q.distance) && p.missEnd.Equals(q.missEnd)
+            && p.toReach == q.toReach;
     }
 
     /// <summary>Whether two lines cast the same ray to the same end (the second one waiting, the first one cast).</summary>
     static bool SameRay(in Line a, in Line b) =>
-        b.cast && a.direction.Equals(b.direction) && a.distance.Equals(b.distance) && a.missEnd.Equals(b.missEnd);
+        b.cast && a.direction.Equals(b.direction) && a.distance.Equals(b.distance) && a.missEnd.Equals(b.missEnd) && a.toReach == b.toReach;
 
     /// <summary>A recorded line whose first hit is still to be found.</summary>
     struct Line
     {
         public Vector2 direction;
         public float distance;
+        /// <summary>Where the line ends when it meets nothing, unless it runs to its distance (<see cref="toReach"/>).</summary>
         public Vector2 missEnd;
+        public bool toReach;
         public bool pending;
         /// <summary>The result was found by casting the ray (not given with the line).</summary>
         public bool cast;
@@ -347,6 +370,9 @@ public sealed class Sight2DRaycast
 
     Vector2 ToLocalDirection(Transform light, Vector2 world)
     {
+        // An unturned light's frame leaves a direction as it is (to the bit, when neither part is zero, which
+        // the turn by the identity could give the other sign).
+        if (m_Unturned && light == m_LightTransform && world.X != 0f && world.Y != 0f) return world;
         var d = light == m_LightTransform ? Vector3.Transform(new Vector3(world, 0f), m_InverseRotation) : light.InverseTransformDirection(new Vector3(world, 0f));
         return new Vector2(d.X, d.Y);
     }

@@ -111,13 +111,16 @@ public sealed class Sight2DSweep
     /// <summary>
     /// The collider first met by a line from the light's centre along <paramref name="direction"/> up to
     /// <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them), and where; null when it
-    /// meets nothing. Lines given in ascending local angle are answered by one sweep.
+    /// meets nothing, and then <paramref name="point"/> is the ray's end. <paramref name="cast"/> is false for a
+    /// ray that cannot meet anything (too short a direction, no distance). Lines given in ascending local angle
+    /// are answered by one sweep.
     /// </summary>
-    public Collider? Cast(Vector2 direction, float distance, out Vector2 point)
+    public Collider? Cast(Vector2 direction, float distance, out Vector2 point, out bool cast)
     {
         var fan = m_Fan;
         point = default;
-        if (!fan.StartRay(direction, distance)) return null;
+        cast = fan.StartRay(direction, distance);
+        if (!cast) return null;
         float key = Key(direction);
         if (key < m_LastKey - kAnglePad) Restart();
         if (key > m_LastKey) m_LastKey = key;
