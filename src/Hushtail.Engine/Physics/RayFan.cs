@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using AeVec = nkast.Aether.Physics2D.Common.Vector2;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
@@ -45,6 +46,8 @@ public sealed class RayFan
 
     readonly List<RayTarget> m_Targets = new(256);
     Piece[] m_Pieces = new Piece[256];
+    Collider?[] m_Colliders = new Collider?[256];
+    int m_Count;
     // A polygon's sides: unit normal and the origin's distance term (the part of the engine's test the ray leaves alone).
     float[] m_Nx = new float[1024], m_Ny = new float[1024], m_Num = new float[1024];
     int m_SideCount;
@@ -73,10 +76,21 @@ public sealed class RayFan
         physics.GatherRayTargets(origin, radius, layerMask, m_Targets);
         m_Origin = new AeVec(origin.X, origin.Y);
         int n = m_Targets.Count;
-        if (m_Pieces.Length < n) m_Pieces = new Piece[Math.Max(n, 2 * m_Pieces.Length)];
+        if (m_Pieces.Length < n)
+        {
+            m_Pieces = new Piece[Math.Max(n, 2 * m_Pieces.Length)];
+            m_Colliders = new Collider[m_Pieces.Length];
+        }
         m_SideCount = 0;
         var targets = CollectionsMarshal.AsSpan(m_Targets);
-        for (int i = 0; i < n; i++) Prepare(ref m_Pieces[i], targets[i]);
+        for (int i = 0; i < n; i++)
+        {
+            Prepare(ref m_Pieces[i], targets[i]);
+            m_Colliders[i] = targets[i].Collider;
+        }
+        // Let go of the colliders of a larger set before.
+        if (m_Count > n) Array.Clear(m_Colliders, n, m_Count - n);
+        m_Count = n;
     }
 
     void Prepare(ref Piece p, in RayTarget target)
@@ -171,6 +185,7 @@ public sealed class RayFan
     public float HitDistance => m_HitDistance;
 
     /// <summary>Tests the current ray against a piece.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Offer(int piece)
     {
         if (!m_Valid || !Test(piece, 1f, out float fraction, out int side)) return;
@@ -210,7 +225,7 @@ public sealed class RayFan
         float f = best.fraction;
         var p = (1f - f) * m_Origin + f * m_P2;
         point = new Vector2(p.X, p.Y);
-        return m_Targets[best.piece].Collider;
+        return m_Colliders[best.piece];
     }
 
     Hit Settle(float tieDistance)

@@ -174,19 +174,27 @@ public sealed class Sight2DRaycast
         for (int i = 0; i < n; i++)
         {
             int from = order[i];
-            sortedItems[i] = items[from];
-            sortedLines[i] = lines[from];
-            if (!sortedLines[i].pending) continue;
-            // The same ray as the line before (a closed outline's first corner comes twice): the same first hit.
-            if (i > 0 && SameRay(sortedLines[i], sortedLines[i - 1]) && sortedItems[i].localAngle.Equals(sortedItems[i - 1].localAngle))
+            ref var item = ref sortedItems[i];
+            ref var line = ref sortedLines[i];
+            line = lines[from];
+            ref readonly var source = ref items[from];
+            item.localAngle = source.localAngle;
+            if (!line.pending)
             {
-                sortedLines[i].pending = false;
-                sortedLines[i].cast = true;
-                sortedItems[i].collider = sortedItems[i - 1].collider;
-                sortedItems[i].localPosition = sortedItems[i - 1].localPosition;
+                item.collider = source.collider;
+                item.localPosition = source.localPosition;
                 continue;
             }
-            Resolve(ref sortedItems[i], ref sortedLines[i]);
+            // The same ray as the line before (a closed outline's first corner comes twice): the same first hit.
+            if (i > 0 && SameRay(line, sortedLines[i - 1]) && item.localAngle.Equals(sortedItems[i - 1].localAngle))
+            {
+                line.pending = false;
+                line.cast = true;
+                item.collider = sortedItems[i - 1].collider;
+                item.localPosition = sortedItems[i - 1].localPosition;
+                continue;
+            }
+            Resolve(ref item, ref line);
         }
         m_Pending = 0;
         m_Results.SwapStorage(ref m_SortedItems);
@@ -266,9 +274,7 @@ public sealed class Sight2DRaycast
     /// </summary>
     void AddLine(float localAngle, Vector2 direction, float distance, Vector2 missEnd)
     {
-        m_Results.Add(new RaycastInfo(null, localAngle, default));
-        KeepLinesInStep();
-        m_Lines[m_Results.length - 1] = new Line { direction = direction, distance = distance, missEnd = missEnd, pending = true };
+        NewLine(localAngle) = new Line { direction = direction, distance = distance, missEnd = missEnd, pending = true };
         m_Pending++;
     }
 
@@ -278,10 +284,20 @@ public sealed class Sight2DRaycast
     /// </summary>
     void AddReachLine(float localAngle, Vector2 direction, float distance)
     {
-        m_Results.Add(new RaycastInfo(null, localAngle, default));
-        KeepLinesInStep();
-        m_Lines[m_Results.length - 1] = new Line { direction = direction, distance = distance, toReach = true, pending = true };
+        NewLine(localAngle) = new Line { direction = direction, distance = distance, toReach = true, pending = true };
         m_Pending++;
+    }
+
+    /// <summary>A new result at <paramref name="localAngle"/>, meeting nothing yet, and its line to fill in.</summary>
+    ref Line NewLine(float localAngle)
+    {
+        ref var item = ref m_Results.AddSlot();
+        // Field by field: a null written as such needs no write barrier, a whole item copied in would.
+        item.collider = null;
+        item.localAngle = localAngle;
+        item.localPosition = default;
+        KeepLinesInStep();
+        return ref m_Lines[m_Results.length - 1];
     }
 
     void KeepLinesInStep()

@@ -65,6 +65,16 @@ public sealed class ScalableArray<T>
         (m_Array, storage) = (storage, m_Array);
     }
 
+    /// <summary>
+    /// Appends a slot, doubling the storage when it is full, for the caller to fill in place (it holds what the
+    /// storage held there before).
+    /// </summary>
+    public ref T AddSlot()
+    {
+        if (m_Legnth == m_Array.Length) Rescale(Math.Max(2 * m_Array.Length, 1), true);
+        return ref m_Array[m_Legnth++];
+    }
+
     /// <summary>Appends an item, doubling the storage when it is full.</summary>
     public void Add(T item)
     {
