@@ -81,6 +81,7 @@ public sealed class AngleOrder
         starts.Clear();
         // Rounding keeps the bucket number from falling as the angle rises, so buckets follow the angles' order.
         float scale = max > min ? (n - 1) / (max - min) : 0f;
+        if (!float.IsFinite(scale)) scale = 0f;
         for (int i = 0; i < n; i++)
         {
             float a = angles[i];
@@ -91,35 +92,43 @@ public sealed class AngleOrder
             bucketOf[i] = b;
             starts[b + 1]++;
         }
-        for (int b = 0; b < n; b++) starts[b + 1] += starts[b];
-        // Dealt in the order the lines were added, so each bucket starts in that order.
-        for (int i = 0; i < n; i++) order[starts[bucketOf[i]]++] = i;
-        // The starts now stand at each bucket's end: bucket b runs from the end of bucket b - 1 to starts[b].
-        int from = 0;
+        int longest = 0;
         for (int b = 0; b < n; b++)
         {
-            int to = starts[b];
-            int count = to - from;
-            if (count > kInsertionUpTo) SortWide(from, count);
-            else if (count > 1)
-            {
-                for (int i = from + 1; i < to; i++)
-                {
-                    int line = order[i];
-                    uint key = bits[line];
-                    int j = i - 1;
-                    while (j >= from && bits[order[j]] > key)
-                    {
-                        order[j + 1] = order[j];
-                        j--;
-                    }
-                    order[j + 1] = line;
-                }
-            }
-            from = to;
+            if (starts[b + 1] > longest) longest = starts[b + 1];
+            starts[b + 1] += starts[b];
         }
+        // Dealt in the order the lines were added, so each bucket starts in that order.
+        for (int i = 0; i < n; i++) order[starts[bucketOf[i]]++] = i;
+        if (longest > kInsertionUpTo)
+        {
+            // Some bucket is long: each bucket on its own (bucket b now ends where starts[b] stands).
+            int from = 0;
+            for (int b = 0; b < n; b++)
+            {
+                int to = starts[b];
+                if (to - from > 1) SortWide(from, to - from);
+                from = to;
+            }
+            for (int i = 1; i < n; i++)
+                if (bits[order[i]] == bits[order[i - 1]] && !same(order[i], order[i - 1])) return false;
+            return true;
+        }
+        // Only the lines within a bucket can be out of order, and only a few: one insertion pass over the whole
+        // dealt order puts them right, and meets every pair of equal angles as it goes.
         for (int i = 1; i < n; i++)
-            if (bits[order[i]] == bits[order[i - 1]] && !same(order[i], order[i - 1])) return false;
+        {
+            int line = order[i];
+            uint key = bits[line];
+            int j = i - 1;
+            while (j >= 0 && bits[order[j]] > key)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = line;
+            if (j >= 0 && bits[order[j]] == key && !same(order[j], line)) return false;
+        }
         return true;
     }
 
