@@ -15,6 +15,13 @@ public class SweepAgreementTests
     /// <summary>Largest difference allowed between two end points, in the light's frame.</summary>
     const float Tolerance = 1e-4f;
 
+    /// <summary>
+    /// Rooms each property runs: the given count, or more when HUSHTAIL_AGREEMENT_ROOMS asks for more (for long
+    /// runs by hand, with a seed of CsCheck_Seed to repeat one).
+    /// </summary>
+    static long Rooms(long count) =>
+        long.TryParse(Environment.GetEnvironmentVariable("HUSHTAIL_AGREEMENT_ROOMS"), out long asked) && asked > count ? asked : count;
+
     public sealed record Shape(int Kind, float X, float Y, float Size, float Aspect, float Turn, float ScaleX, float ScaleY,
         float OffsetX, float OffsetY, int Layer, bool Trigger, bool Parented, float[] Radii)
     {
@@ -71,7 +78,7 @@ public class SweepAgreementTests
             }
             lines += expected.Length;
             rooms++;
-        }, iter: 400, threads: 1);
+        }, iter: Rooms(400), threads: 1);
         // The rooms must really put things in the way: most lines of a room of colliders meet one.
         Assert.True(met > lines / 4, $"only {met} of {lines} lines in {rooms} rooms met a collider");
     }
@@ -105,7 +112,7 @@ public class SweepAgreementTests
                     $"line {i} at {expected[i].localAngle}: ends at {actual[i].localPosition}, expected {expected[i].localPosition}");
                 Assert.True(expected[i].collider == actual[i].collider, $"line {i} at {expected[i].localAngle}: collider");
             }
-        }, iter: 60, threads: 1);
+        }, iter: Rooms(60), threads: 1);
     }
 
     [Theory]
