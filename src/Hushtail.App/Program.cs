@@ -24,12 +24,28 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.BakeArt) return BakeArt();
+        Replay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try { replay = Replay.Read(options.ReplayPath); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("hushtail: --replay: " + e.Message);
+                return 2;
+            }
+        }
         try
         {
             var folder = ChooseDataFolder(options);
             if (folder.exit != 0) return folder.exit;
             var data = folder.data!;
-            if (options.Play) return RunPlay(options, data);
+            if (options.Watch && (options.Headless || options.Play))
+            {
+                Console.Error.WriteLine("--watch reloads scenes in the window; it does not go with --headless or --play.");
+                return 2;
+            }
+            if (options.Play) return RunPlay(options, data, replay);
+            if (replay != null) return ReplayWindow.Run(replay, options, options.DataDir, HostOptions(options));
             return options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
         }
         catch (GameConfigurationException e)
@@ -69,7 +85,7 @@ public static class Program
                 return (null, 2);
             }
         }
-        if (o.Play) return (new DataChoice(null, null), 0);
+        if (o.Play || o.ReplayPath != null) return (new DataChoice(null, null), 0);
         NativePath folder = default;
         try
         {
@@ -154,13 +170,37 @@ public static class Program
             Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless, or under xvfb-run for screenshots.");
             return 3;
         }
+        // With --watch the files are read where they are edited: the source tree the program was built from.
+        string? source = null;
+        if (o.Watch)
+        {
+            source = SceneFiles.SourceRoot;
+            if (source == null)
+            {
+                Console.Error.WriteLine("--watch reads the files of the source tree this program was built from, and that tree is not there.");
+                return 2;
+            }
+        }
         using var world = GameBoot.Create(Options(o, data, headless: false), new GameBootOptions
         {
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
             Notifications = static () => new FreedesktopNotificationService(),
+            SceneRoot = source,
+            StageRoot = source == null ? null : Path.Combine(source, "Stages"),
         });
         var host = HostOptions(o);
+        using var watch = source == null ? null : new SceneWatch(world, SceneFiles.LibraryOf(world)!, source, Console.WriteLine);
+        if (watch != null)
+        {
+            Console.WriteLine($"Watching the scene, template and stage files in {source}");
+            var before = host.BeforeFrame;
+            host.BeforeFrame = h =>
+            {
+                before?.Invoke(h);
+                watch.Step();
+            };
+        }
         host.FollowWindowShape = true;   // the game adapts to tall windows itself
         using var rumble = new GamepadRumble();
         NativeUtils.SetVibrator(new GamepadVibrator(rumble));
@@ -187,7 +227,7 @@ public static class Program
 
     // ---- a scripted attempt at a stage ---------------------------------------------------
 
-    static int RunPlay(CommandLine o, DataChoice data)
+    static int RunPlay(CommandLine o, DataChoice data, Replay? replay)
     {
         if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --play.");
         var report = PlaySession.Play(new PlayOptions
@@ -200,6 +240,7 @@ public static class Program
             Seed = o.Seed,
             Language = ToLanguage(o.Language),
             FrameLimit = o.Frames is > 0 ? o.Frames.Value : 60 * 600,
+            Replay = replay,
         });
         foreach (var line in report.Warnings) Console.Error.WriteLine("[warning] " + line);
         foreach (var line in report.Errors) Console.Error.WriteLine("[error] " + line);
@@ -211,8 +252,9 @@ public static class Program
                 $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}" +
                 (report.Errors.Count > 0 ? $"; {report.Errors.Count} error{(report.Errors.Count == 1 ? "" : "s")}." : "."));
             foreach (var line in report.Timeline) Console.WriteLine("  " + line);
+            if (report.Replay is { } r) Console.WriteLine(ReplayWindow.Describe(r.recorded, r.played));
         }
-        return report.ExitCode;
+        return report.ReplayMatches == false ? 1 : report.ExitCode;
     }
 }
 
