@@ -79,7 +79,10 @@ public class EndlessStageManager : StageManagerBase
         if (backgroundData == null) Log.Error($"The background table has no row {Const.EndlessStageBackgroundDataId} for the endless mode.");
         else
         {
-            if (stage != null) stage.InitializeEndless(backgroundData, middleMoveSpeedMagnification);
+            // the room's decorations repeat where the blocks do: a generator of their own from the same source
+            var decorations = world.TryGetService<RandomFactory>() is { } again ? again.Create()
+                : world.Options.FixedFrameDelta != null ? new Random(0x5eed) : null;
+            if (stage != null) stage.InitializeEndless(backgroundData, middleMoveSpeedMagnification, decorations);
             var template = backgroundData.GetTemplate();
             if (template == null) Log.Error($"The endless background has no template \"Backgrounds/{backgroundData.templateName}\".");
             else
