@@ -83,12 +83,15 @@ public sealed class FocusNavigator
         return canvas != null;
     }
 
-    /// <summary>Moves the focus to <paramref name="selectable"/> (shown once the keys are in use).</summary>
+    /// <summary>
+    /// Moves the focus to <paramref name="selectable"/> (shown once the keys are in use). The control left is not
+    /// remembered: only a control that loses the focus to a screen coming over it is given it back later, so moving
+    /// about a dialog never pushes the screen below out of memory.
+    /// </summary>
     public void Focus(Selectable? selectable)
     {
         if (ReferenceEquals(selectable, current)) return;
         var old = current;
-        if (old.IsAlive()) Remember(old!);
         current = selectable;
         if (old.IsAlive()) old!.RefreshState(false);
         selectable?.RefreshState(false);

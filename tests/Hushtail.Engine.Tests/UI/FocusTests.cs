@@ -129,6 +129,10 @@ public sealed class FocusTests
         Assert.Same(yes, focus.Current);
         Frame(tw, keys, NavigateDirection.Left);
         Assert.Same(no, focus.Current);
+        // However long the player moves about the dialog (here through a list of ten more), the screen below keeps its place.
+        for (int i = 0; i < 10; i++) Ui.Button(dialog.Transform, "Item" + i, 60 + 40 * i, 500, 36, 60);
+        tw.World.Step();
+        for (int i = 0; i < 14; i++) Frame(tw, keys, tab: 1);
 
         dialog.SceneObject.Destroy();
         tw.World.Step();
