@@ -6,66 +6,6 @@ namespace Hushtail.Game.Tests.Frame;
 /// <summary>The collection used with the keyboard's arrows or a gamepad's pad alone, the way a player would: no pointer, no Tab.</summary>
 public class CollectionKeysTests
 {
-    /// <summary>Presses keys or buttons as the test asks, on top of the session's own input; each press is let go on the next frame.</summary>
-    sealed class Presser(IInputSource inner, bool gamepad) : IInputSource
-    {
-        KeyPress? pending;
-        public void Press(string name)
-        {
-            Assert.True(KeyPress.TryParse(name, gamepad, out var key), name);
-            pending = key;
-        }
-
-        public void Sample(ref InputSample sample, int frame, float realtime)
-        {
-            inner.Sample(ref sample, frame, realtime);
-            if (pending is { } key) key.Apply(ref sample, wentDown: true, down: true);
-            pending = null;
-        }
-    }
-
-    sealed class Player(PlaySession session, Presser presser, bool gamepad)
-    {
-        public FocusNavigator Focus
-        {
-            get { session.World.MakeCurrent(); return UiSystem.Of(session.World).Focus; }
-        }
-
-        public void Press(string name, int frames = 12)
-        {
-            presser.Press(name);
-            for (int i = 0; i < frames; i++) session.Step();
-            session.World.MakeCurrent();
-        }
-
-        public void Submit() => Press(gamepad ? "a" : "enter", 30);
-        public void Back() => Press(gamepad ? "b" : "escape", 30);
-
-        /// <summary>Moves the focus to <paramref name="target"/> by the arrows, each time the way the target lies.</summary>
-        public void MoveTo(Selectable target)
-        {
-            for (int i = 0; i < 40; i++)
-            {
-                var at = Focus.Current;
-                Assert.NotNull(at);
-                if (ReferenceEquals(at, target)) return;
-                var from = ((RectTransform)at!.Transform).GetScreenRect().Center;
-                var to = ((RectTransform)target.Transform).GetScreenRect().Center;
-                var d = to - from;
-                // the larger way first; screen y is up
-                string arrow = MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? "up" : "down") : (d.X > 0 ? "right" : "left");
-                Press(arrow);
-                if (ReferenceEquals(Focus.Current, at))
-                {
-                    // that way was blocked (a control in between takes it): try the other axis
-                    arrow = MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.X > 0 ? "right" : "left") : (d.Y > 0 ? "up" : "down");
-                    Press(arrow);
-                }
-            }
-            Assert.Fail($"The arrows never reached {target.SceneObject.Name} (the focus is on {Focus.Current?.SceneObject.Name}).");
-        }
-    }
-
     static T Find<T>(PlaySession s) where T : Component =>
         s.World.Scenes.FindAny<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is open.");
 
@@ -75,11 +15,7 @@ public class CollectionKeysTests
     public void The_collection_is_opened_used_and_closed_with_the_arrows_or_the_pad_alone(bool gamepad)
     {
         using var s = new PlaySession(new PlayOptions { Stage = 3, Script = "", Answers = PlayAnswers.Parse("answers=none"), FrameLimit = 60 * 120 });
-        Presser? presser = null;
-        s.World.MakeCurrent();
-        presser = new Presser(s.World.Input.Source!, gamepad);
-        s.World.Input.Source = presser;
-        var player = new Player(s, presser, gamepad);
+        var player = KeyPlayer.Attach(s, gamepad);
         s.StepTo(0.3f);
 
         // an outfit owned but not worn, and one neither owned nor earned
@@ -91,7 +27,7 @@ public class CollectionKeysTests
 
         // the first arrow shows the ring on the start; the collection button is reached and pressed
         player.Press(gamepad ? "down" : "up");
-        Assert.Equal("StartButton", player.Focus.Current?.SceneObject.Name);
+        Assert.Equal("StartButton", player.Focused);
         var title = s.World.Scenes.FindAny<GameManager>()!.SceneObject.Scene!;
         var collectionButton = title.RootObjects.SelectMany(o => o.GetComponentsInChildren<Button>()).Single(b => b.SceneObject.Name == "CollectionButton");
         player.MoveTo(collectionButton);
@@ -126,7 +62,7 @@ public class CollectionKeysTests
         player.Back();
         s.StepUntil(() => s.World.Scenes.FindAny<AvatarDialogManager>() == null, 3f);
         for (int i = 0; i < 10; i++) s.Step();
-        Assert.Equal("CollectionButton", player.Focus.Current?.SceneObject.Name);
+        Assert.Equal("CollectionButton", player.Focused);
         Assert.Empty(s.Errors());
     }
 }
