@@ -127,12 +127,13 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     public void AddCoinEffect(Vector3 worldPosition, int coin, float delay = FlyDelay, float flyTime = FlyTime)
     {
         ownCoin = Add(ownCoin, coin);
+        inFlight = (int)Math.Min(int.MaxValue, (long)inFlight + Math.Max(0, coin));
         if (coinTemplate == null)
         {
-            Land(coin, null);
+            // Nothing to fly: the counter still shows the coins when they would have landed.
+            this.CallWaitForSeconds(delay + flyTime, () => Land(coin, null));
             return;
         }
-        inFlight = (int)Math.Min(int.MaxValue, (long)inFlight + Math.Max(0, coin));
         var cam = mainCamera ?? Camera.Main;
         Vector3 screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : worldPosition;
         var flying = SceneObject.Instantiate(coinTemplate, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, canvas);
@@ -157,7 +158,7 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
 
     void Land(int coin, SceneObject? flying)
     {
-        if (flying != null) inFlight = Math.Max(0, inFlight - Math.Max(0, coin));
+        inFlight = Math.Max(0, inFlight - Math.Max(0, coin));
         if (coinText != null)
         {
             if (coin == 1) coinText.ChangeValue(coinTextFormat, Shown);
