@@ -127,4 +127,28 @@ public class FeedbackTests
         Assert.Equal(before + 3, coins.OwnCoin);
         Assert.Empty(s.Errors());
     }
+
+    [Fact]
+    public void The_coins_of_a_clear_fly_to_the_counter_which_counts_them_as_they_land()
+    {
+        using var s = Session(2);
+        s.StepUntil(() => s.Observer.Manager?.resultManager?.resultRewardPanel is { ActiveSelf: true }, 30f);
+        var coins = CoinManager.Instance;
+        var canvas = coins.canvas!;
+        var counter = canvas.Find("CoinPanel/CoinText")!.SceneObject.GetComponent<Label>()!;
+        int before = coins.OwnCoin;
+        string shownBefore = counter.Text;
+        s.StepUntil(() => coins.OwnCoin > before, 10f);   // the plain reward taken
+        int paid = coins.OwnCoin - before;
+        Assert.Equal(GameLogic.CalcResultCoin(2), paid);
+        int flying = canvas.Children.Count(c => c.SceneObject.Name.StartsWith("FlyingCoin", StringComparison.Ordinal));
+        Assert.Equal(Math.Min(paid, CoinManager.ShowerMostPieces), flying);
+        Assert.Equal(shownBefore, counter.Text);
+        Assert.Equal(GameDataManager.GameData.coin, coins.OwnCoin);   // saved at once, whatever is still flying
+
+        StepSeconds(s, CoinManager.ShowerFlyTime + CoinManager.ShowerMostPieces * CoinManager.ShowerInterval + 0.6f);
+        Assert.DoesNotContain(canvas.Children, c => c.SceneObject.Name.StartsWith("FlyingCoin", StringComparison.Ordinal));
+        Assert.Equal(coins.OwnCoin.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Text);
+        Assert.Empty(s.Errors());
+    }
 }

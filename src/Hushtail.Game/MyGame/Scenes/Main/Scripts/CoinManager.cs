@@ -156,6 +156,57 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
         });
     }
 
+    /// <summary>Seconds between the coins of a shower setting off, and the flight of each.</summary>
+    public const float ShowerInterval = 0.06f, ShowerFlyTime = 0.45f;
+
+    /// <summary>The most coins a shower sends flying, whatever the amount.</summary>
+    public const int ShowerMostPieces = 10;
+
+    /// <summary>
+    /// Adds coins at once (a reward) and sends a shower of them from the middle of the play camera's view to the
+    /// icon, one after another; the counter starts counting when the first lands and has counted the whole amount
+    /// when the last does. Without a coin template it counts at once, as <see cref="AddCoin(int)"/>.
+    /// </summary>
+    public void AddCoinShower(int coin)
+    {
+        var cam = mainCamera ?? Camera.Main;
+        if (coinTemplate == null || coin <= 0 || cam == null)
+        {
+            AddCoin(coin);
+            return;
+        }
+        ownCoin = Add(ownCoin, coin);
+        inFlight = (int)Math.Min(int.MaxValue, (long)inFlight + coin);
+        int pieces = Math.Min(coin, ShowerMostPieces);
+        Vector3 centre = cam.WorldToScreenPoint(cam.Transform.Position);
+        bool counting = false;
+        for (int i = 0; i < pieces; i++)
+        {
+            // spread round the middle on a sunflower spiral, so no two coins start on top of one another
+            float angle = i * 2.39996f, radius = 24f + 10f * i;
+            var from = new Vector3(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius, 0f);
+            var flying = SceneObject.Instantiate(coinTemplate, from, Quaternion.Identity, canvas);
+            this.CallWaitForSeconds(i * ShowerInterval, () => this.CallLerp(ShowerFlyTime, t =>
+            {
+                if (flying.IsDestroyed || icon == null) return;
+                float e = MathF.Min(t * t, 1f);
+                Vector3 to = icon.Position;
+                flying.Transform.Position = new Vector3(from.X + e * (to.X - from.X), from.Y + e * (to.Y - from.Y), e * to.Z);
+            }, () =>
+            {
+                if (!flying.IsDestroyed) flying.Destroy();
+                if (!counting)
+                {
+                    counting = true;
+                    inFlight = Math.Max(0, inFlight - coin);
+                    coinText?.CountUpAnimation(coinTextFormat, Shown, (pieces - 1) * ShowerInterval + 0.05f);
+                    onUpdateCoin.Invoke(ownCoin);
+                    onAddCoin.Invoke(ownCoin);
+                }
+            }));
+        }
+    }
+
     void Land(int coin, SceneObject? flying)
     {
         inFlight = Math.Max(0, inFlight - Math.Max(0, coin));
