@@ -4,7 +4,7 @@ namespace Hushtail.Playtest;
 public abstract record Course
 {
     /// <summary>Readies one attempt (nothing has run yet).</summary>
-    public abstract PlaySession Start(Func<int, float>? frameDelta = null);
+    public abstract AttemptSession Start(Func<int, float>? frameDelta = null);
 
     /// <summary>The most frames an attempt may take once it knows the distance to cover: the run at her own speed and a minute and a half more.</summary>
     public virtual int FrameLimit(float length) => (int)((length / 5f + 90f) * 60f);
@@ -13,7 +13,7 @@ public abstract record Course
 /// <summary>Stage <paramref name="Stage"/>, built from its own row, or from the stage file <paramref name="Template"/> in its place.</summary>
 public sealed record StageCourse(int Stage, string? Template = null) : Course
 {
-    public override PlaySession Start(Func<int, float>? frameDelta = null) => StageSession.Start(Stage, Template, frameDelta: frameDelta);
+    public override AttemptSession Start(Func<int, float>? frameDelta = null) => StageSession.Start(Stage, Template, frameDelta: frameDelta);
 
     public override string ToString() => Template == null ? $"stage {Stage}" : $"stage {Stage} as {Template}";
 }

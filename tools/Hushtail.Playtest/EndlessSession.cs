@@ -13,7 +13,7 @@ namespace Hushtail.Playtest;
 /// <param name="AtStart">It is the first block of a run (5 units ahead of her); <paramref name="Before"/> is then null.</param>
 public sealed record EndlessCourse(StageBlockData Block, StageBlockData? Before, int Cats, bool AtStart = false) : Course
 {
-    public override PlaySession Start(Func<int, float>? frameDelta = null) => EndlessSession.Start(this, frameDelta);
+    public override AttemptSession Start(Func<int, float>? frameDelta = null) => EndlessSession.Start(this, frameDelta);
 
     public float TimeScale => EndlessGameManager.TimeScaleFor(Cats);
 
@@ -33,7 +33,7 @@ public sealed record EndlessCourse(StageBlockData Block, StageBlockData? Before,
 /// sets off the game runs at the course's cat count (its counter and its speed). The attempt is cleared once she is
 /// past the block and every watch of it is over; found ends it.
 /// </summary>
-public sealed class EndlessSession : PlaySession
+public sealed class EndlessSession : AttemptSession
 {
     const int LeadId = 100001, TailId = 100002;
     const string Lead = "PlaytestLead", Tail = "PlaytestTail";

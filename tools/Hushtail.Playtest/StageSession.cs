@@ -8,7 +8,7 @@ namespace Hushtail.Playtest;
 /// mode's <c>Main</c>, whose title's start control is pressed as soon as it shows. Found ends the attempt; the goal
 /// clears it.
 /// </summary>
-public sealed class StageSession : PlaySession
+public sealed class StageSession : AttemptSession
 {
     GameManager? manager;
 

@@ -20,7 +20,7 @@ public enum Outcome { Running, Cleared, Found, TimedOut }
 /// frame rate (<c>frameDelta</c>) plays the same steps. Frames count simulation steps from the moment the run begins.
 /// Found ends the attempt (the continue offer that follows is not taken).
 /// </summary>
-public abstract class PlaySession : IDisposable
+public abstract class AttemptSession : IDisposable
 {
     public const float FrameTime = 1f / 60f;
     const int TitleSteps = 600, BeginSteps = 1200;
@@ -32,7 +32,7 @@ public abstract class PlaySession : IDisposable
     float? begunAt, clearedAt;
     Func<bool>? afterStep;
 
-    protected PlaySession(World world, Finger finger, string dataFolder, string name, Func<int, float>? frameDelta)
+    protected AttemptSession(World world, Finger finger, string dataFolder, string name, Func<int, float>? frameDelta)
     {
         World = world;
         Finger = finger;
