@@ -21,6 +21,7 @@ public sealed class CommandLine
     public string? Answers { get; private set; }
     public (int Width, int Height)? Size { get; private set; }
     public bool FullScreen { get; private set; }
+    public bool Watch { get; private set; }
     public bool BakeArt { get; private set; }
 
     public const string Usage = """
@@ -34,6 +35,9 @@ public sealed class CommandLine
                                 show the game in this language for this run
           --size WxH            open the window at this size in logical units (default 540x960)
           --fullscreen          start in borderless full screen (F11 switches back)
+          --watch               read the scene, template and stage files from the source tree and reload the
+                                open scene when one of them is saved (a file with a problem keeps the old one
+                                and shows the problem with its file and line)
           --data-dir DIR        keep saves in DIR instead of the user's data folder
           --seed N              seed of the game's random generator (headless runs)
           --input SCRIPT        scripted input on top of the keyboard and mouse, in seconds since the start,
@@ -70,6 +74,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": c.Headless = true; break;
+                case "--watch": c.Watch = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)
                         throw new ArgumentException("--frames needs a whole number of frames (0 or more).");

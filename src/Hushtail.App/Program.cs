@@ -29,6 +29,11 @@ public static class Program
             var folder = ChooseDataFolder(options);
             if (folder.exit != 0) return folder.exit;
             var data = folder.data!;
+            if (options.Watch && (options.Headless || options.Play))
+            {
+                Console.Error.WriteLine("--watch reloads scenes in the window; it does not go with --headless or --play.");
+                return 2;
+            }
             if (options.Play) return RunPlay(options, data);
             return options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
         }
@@ -154,13 +159,37 @@ public static class Program
             Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run with --headless, or under xvfb-run for screenshots.");
             return 3;
         }
+        // With --watch the files are read where they are edited: the source tree the program was built from.
+        string? source = null;
+        if (o.Watch)
+        {
+            source = SceneFiles.SourceRoot;
+            if (source == null)
+            {
+                Console.Error.WriteLine("--watch reads the files of the source tree this program was built from, and that tree is not there.");
+                return 2;
+            }
+        }
         using var world = GameBoot.Create(Options(o, data, headless: false), new GameBootOptions
         {
             Language = ToLanguage(o.Language),
             ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
             Notifications = static () => new FreedesktopNotificationService(),
+            SceneRoot = source,
+            StageRoot = source == null ? null : Path.Combine(source, "Stages"),
         });
         var host = HostOptions(o);
+        using var watch = source == null ? null : new SceneWatch(world, SceneFiles.LibraryOf(world)!, source, Console.WriteLine);
+        if (watch != null)
+        {
+            Console.WriteLine($"Watching the scene, template and stage files in {source}");
+            var before = host.BeforeFrame;
+            host.BeforeFrame = h =>
+            {
+                before?.Invoke(h);
+                watch.Step();
+            };
+        }
         host.FollowWindowShape = true;   // the game adapts to tall windows itself
         using var rumble = new GamepadRumble();
         NativeUtils.SetVibrator(new GamepadVibrator(rumble));

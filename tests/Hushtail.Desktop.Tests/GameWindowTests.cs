@@ -48,10 +48,13 @@ public sealed class GameWindowTests
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
 
         var image = SvgArt.DecodePng(File.ReadAllBytes(png))!;
-        // The title sits 118 canvas units above the panel's centre, in a 540 × 80 box; the canvas is 720 × 1280 on a 540 × 960 view.
-        float scale = image.Width / 720f;
-        int cx = image.Width / 2, cy = image.Height / 2 - (int)(118 * scale);
-        int halfW = (int)(270 * scale), halfH = (int)(40 * scale);
+        // The title's box where the dialog's scene file puts it, in the picture's pixels (the screen's y runs up).
+        world.MakeCurrent();
+        var title = (RectTransform)world.Scenes.GetByName("ApplicationExitConfirmDialog")!.RootObjects.Single().Transform.Find("Dialog/Panel/Title")!;
+        var box = title.GetScreenRect();
+        float scale = image.Width / (float)world.Screen.Width;
+        int cx = (int)(box.Center.X * scale), cy = image.Height - (int)(box.Center.Y * scale);
+        int halfW = (int)(box.Width * scale / 2), halfH = (int)(box.Height * scale / 2);
         int ink = 0;
         var (tr, tg, tb, _) = Palette.InterfaceText.ToBytes();
         for (int y = cy - halfH; y <= cy + halfH; y++)

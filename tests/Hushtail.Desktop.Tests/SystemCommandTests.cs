@@ -5,7 +5,7 @@ public sealed class DesktopBrowserTests
     /// <summary>A stand-in for xdg-open that writes each argument it gets on a line of <paramref name="record"/>.</summary>
     static string FakeOpener(string record)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New();
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "fake-xdg-open");
         File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
@@ -23,7 +23,7 @@ public sealed class DesktopBrowserTests
     [Fact]
     public void A_web_address_is_handed_to_the_opener_as_one_argument_untouched_by_a_shell()
     {
-        string record = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N") + ".txt");
+        string record = TestFolders.New() + ".txt";
         string url = "https://hushtail.example/shop?product=DeleteAd&note=$(touch%20/tmp/x);`id`";
         Assert.True(DesktopBrowser.Open(url, out string? problem, FakeOpener(record)), problem);
         Assert.Equal([new Uri(url).AbsoluteUri], WaitForLines(record));
@@ -37,7 +37,7 @@ public sealed class DesktopBrowserTests
     [InlineData("/usr/bin/xterm")]
     public void Anything_but_an_http_or_https_address_is_not_opened(string url)
     {
-        string record = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N") + ".txt");
+        string record = TestFolders.New() + ".txt";
         Assert.False(DesktopBrowser.Open(url, out string? problem, FakeOpener(record)));
         Assert.Contains("http", problem);
         Thread.Sleep(50);

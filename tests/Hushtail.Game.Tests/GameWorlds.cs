@@ -5,7 +5,7 @@ namespace Hushtail.Game.Tests;
 /// <summary>Worlds for the game's tests: a fresh data folder each, optionally with the shipped master data loaded.</summary>
 public static class GameWorlds
 {
-    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));
+    public static string NewDataFolder() => TestFolders.New();
 
     /// <summary>A test world whose resources include the shipped tables and whose scene holds the master data service.</summary>
     public static TestWorld WithMasterData(string? dataPath = null)

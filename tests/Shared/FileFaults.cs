@@ -39,7 +39,7 @@ public static class FileFaults
         public static SmallDisk? TryMount(int bytes)
         {
             if (!IsRoot) return null;
-            string folder = Path.Combine(Path.GetTempPath(), "hushtail-tests", "disk-" + Guid.NewGuid().ToString("N"));
+            string folder = TestFolders.New("disk-");
             Directory.CreateDirectory(folder);
             if (Run("mount", "-t", "tmpfs", "-o", "size=" + bytes, "tmpfs", folder)) return new SmallDisk(folder);
             Directory.Delete(folder);

@@ -20,7 +20,7 @@ public sealed class TestWorld : IDisposable
             RandomSeed = seed,
             MaximumDeltaTime = maximumDeltaTime,
             SystemLocale = systemLocale,
-            PersistentDataPath = dataPath ?? (ownFolder = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"))),
+            PersistentDataPath = dataPath ?? (ownFolder = TestFolders.New()),
         });
         World.Log.Capture();
     }

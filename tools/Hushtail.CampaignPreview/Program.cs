@@ -4,6 +4,7 @@ using Hushtail.Content.Art;
 using Hushtail.Content.Boot;
 using Hushtail.Desktop;
 using Hushtail.Game;
+using Hushtail.Tools;
 using Hushtail.Library;
 
 namespace Hushtail.CampaignPreview;
@@ -41,50 +42,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        DesktopOptions host;
-        List<string> rest;
-        try { host = DesktopOptions.Parse(args, out rest); }
-        catch (FormatException e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Usage); return 64; }
-
-        string? screen = null;
-        float at = 2f;
         int campaignId = 1;
-        LanguageDataType? language = null;
-        for (int i = 0; i < rest.Count; i++)
-        {
-            switch (rest[i])
+        if (PreviewCommandLine.Parse(args, Usage, Screens, 2f, out var line, (rest, i) =>
             {
-                case "--screen" when i + 1 < rest.Count: screen = rest[++i]; break;
-                case "--campaign" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id):
-                    campaignId = id; i++; break;
-                case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
-                    at = s; i++; break;
-                case "--lang" when i + 1 < rest.Count:
-                    language = rest[++i] switch
-                    {
-                        "ja" => LanguageDataType.Japan,
-                        "en" => LanguageDataType.English,
-                        "zh-CN" => LanguageDataType.ChinaCn,
-                        "zh-TW" => LanguageDataType.ChinaTw,
-                        _ => null,
-                    };
-                    if (language == null) { Console.Error.WriteLine($"Unknown language '{rest[i]}'."); return 64; }
-                    break;
-                case "--help" or "-h": Console.WriteLine(Usage); return 0;
-                default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
-            }
-        }
-        if (screen == null || !Screens.Contains(screen))
-        {
-            Console.Error.WriteLine(screen == null ? "Say which screen with --screen." : $"Unknown screen '{screen}'.");
-            Console.Error.WriteLine(Usage);
-            return 64;
-        }
-        if (!DesktopHost.HasDisplay)
-        {
-            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run under xvfb-run for screenshots.");
-            return 3;
-        }
+                if (rest[i] != "--campaign") return 0;
+                if (i + 1 >= rest.Count || !int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out campaignId)) return -1;
+                return 2;
+            }) is int code) return code;
+        var host = line!.Host;
+        string screen = line.Screen;
+        float at = line.At;
+        var language = line.Language;
 
         string data = Path.Combine(Path.GetTempPath(), "hushtail-campaign-preview-" + Guid.NewGuid().ToString("N"));
         using var vendor = ECDsa.Create(ECCurve.NamedCurves.nistP256);

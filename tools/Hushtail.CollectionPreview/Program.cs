@@ -15,19 +15,23 @@ namespace Hushtail.CollectionPreview;
 public static class Program
 {
     public const string Usage = """
-        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
+        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--colour N] [--page N] [--screenshot PATH.png]
           --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
                          endless (its title), endless-run (a run under way), endless-result (the end of a run),
-                         endless-info (the notice that it opened)
+                         endless-info (the notice that it opened), endless-colours (with --screenshot: the
+                         endless room in each of its colour sets, side by side in one picture)
           --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 1.5)
           --lang         the language of this run
+          --page         the collection's tabs: turn to page N of the list (0 is the first)
+          --colour       the endless screens: the room in its colour set N (0 as a run starts; the run moves on
+                         one set every five cats)
           --screenshot   write a PNG of the window and exit
         """;
 
     /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
     const int LeadFrames = 45;
 
-    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail", "endless", "endless-run", "endless-result", "endless-info"];
+    static readonly string[] Screens = ["get-avatar", "get-avatar-got", "reward-gauge", "outfits", "cats", "hats", "faces", "detail", "endless", "endless-run", "endless-result", "endless-info", "endless-colours"];
 
     public static int Main(string[] args)
     {
@@ -39,6 +43,7 @@ public static class Program
         string? screen = null;
         float at = 1.5f;
         LanguageDataType? language = null;
+        int? colour = null, page = null;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -57,6 +62,10 @@ public static class Program
                     };
                     if (language == null) { Console.Error.WriteLine($"Unknown language '{rest[i]}'."); return 64; }
                     break;
+                case "--colour" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c >= 0:
+                    colour = c; i++; break;
+                case "--page" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0:
+                    page = n; i++; break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
             }
@@ -94,6 +103,13 @@ public static class Program
             host.ScreenshotPath = null;
             host.Frames = 60 * 240;
         }
+        else if (screen == "endless-colours")
+        {
+            if (host.ScreenshotPath == null) { Console.Error.WriteLine("endless-colours makes a picture: give --screenshot PATH.png."); return 64; }
+            runShot = host.ScreenshotPath;
+            host.ScreenshotPath = null;
+            host.Frames = 60 * 60;
+        }
         else if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
         var finger = new HidingFinger();
         host.BeforeFrame = h =>
@@ -108,7 +124,20 @@ public static class Program
             if (h.FrameCount == LeadFrames + 3)
             {
                 AfterOpen(screen);
+                if (colour is int set) SceneLookup.FindAny<Background>()?.ChangeColor(set);
                 if (screen == "endless-run") h.World.Input.Source = finger.Over(h.World.Input.Source);
+            }
+            // the list settles on its own page a frame after it is built; then turn it
+            if (page is int p && h.FrameCount == LeadFrames + 8)
+            {
+                var list = SceneLookup.FindAny<AvatarDialogManager>()?.listPageScrollRect;
+                if (list != null && p < list.PageCount) list.ChangePage(p);
+                else if (list != null) Console.Error.WriteLine($"The list has {list.PageCount} pages (0 to {list.PageCount - 1}).");
+            }
+            if (screen == "endless-colours" && runShot != null && h.FrameCount > LeadFrames + 30)
+            {
+                if (ColourSets.Step(h, h.FrameCount - LeadFrames - 30, runShot)) h.RequestExit();
+                return;
             }
             if (screen == "endless-result" && h.FrameCount > LeadFrames + 3)
             {
@@ -143,6 +172,58 @@ public static class Program
     }
 
     static int exitAt, resultSince = -1;
+
+    /// <summary>The endless room in every colour set: one picture each, then all of them on one sheet.</summary>
+    static class ColourSets
+    {
+        const int FramesPerSet = 12;
+        static readonly List<string> shots = [];
+
+        /// <returns>true when the sheet is written.</returns>
+        public static bool Step(DesktopHost h, int frame, string path)
+        {
+            var background = SceneLookup.FindAny<Background>();
+            if (background == null) return false;
+            int sets = background.backgroundColorDataArray.Length, k = frame / FramesPerSet, phase = frame % FramesPerSet;
+            if (k < sets)
+            {
+                if (phase == 0) background.ChangeColor(k);
+                if (phase == 3)
+                {
+                    string shot = Path.Combine(Path.GetTempPath(), $"hushtail-colours-{Environment.ProcessId}-{k}.png");
+                    shots.Add(shot);
+                    h.RequestScreenshot(shot);
+                }
+                return false;
+            }
+            if (phase < 4) return false;
+            Sheet(path);
+            return true;
+        }
+
+        /// <summary>Five to a row, each scaled to 40 %, a strip of the play view's upper part (the room, not the floor line).</summary>
+        static void Sheet(string path)
+        {
+            var images = shots.Select(f => SkiaSharp.SKBitmap.Decode(f)).Where(b => b != null).ToList();
+            if (images.Count == 0) return;
+            const float scale = 0.4f;
+            int w = (int)(images[0].Width * scale), h = (int)(images[0].Height * scale), columns = Math.Min(5, images.Count), rows = (images.Count + columns - 1) / columns;
+            using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(columns * w + (columns + 1) * 8, rows * h + (rows + 1) * 8));
+            surface.Canvas.Clear(new SkiaSharp.SKColor(0x2a, 0x21, 0x40));
+            for (int i = 0; i < images.Count; i++)
+            {
+                using var image = SkiaSharp.SKImage.FromBitmap(images[i]);
+                var to = SkiaSharp.SKRect.Create(8 + i % columns * (w + 8), 8 + i / columns * (h + 8), w, h);
+                surface.Canvas.DrawImage(image, to, new SkiaSharp.SKSamplingOptions(SkiaSharp.SKFilterMode.Linear, SkiaSharp.SKMipmapMode.Linear));
+                images[i].Dispose();
+            }
+            using var snapshot = surface.Snapshot();
+            using var data = snapshot.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            using (var stream = File.Create(path)) data.SaveTo(stream);
+            foreach (var f in shots) File.Delete(f);
+            Console.WriteLine($"{images.Count} colour sets in {path}");
+        }
+    }
 
     /// <summary>
     /// A finger for the pictures of a run: it holds while the watcher is up and a shelter stands where the runner is,
@@ -196,11 +277,14 @@ public static class Program
         data.stageClearAvatarRewardProgress = 50;
         data.dailyLoginCount = 3;
         data.highScoreEndlessStage = 12;
+        // today's daily bonus already taken and every campaign's days over, so the title opens no dialog of its own
+        data.lastDailyBonusTime = StoredTime.Now();
+        data.beginPlayTime = StoredTime.From(DateTime.UtcNow.AddDays(-90));
     }
 
     static void AfterOpen(string screen)
     {
-        if (screen is "endless-run" or "endless-result")
+        if (screen is "endless-run" or "endless-result" or "endless-colours")
         {
             var endless = SceneLookup.FindAny<EndlessGameManager>();
             endless?.OnStart();
@@ -237,7 +321,7 @@ public static class Program
                 if (stageMode != null) stageMode.OnOpenAvatarDialog();
                 else AvatarDialogManager.ShowDialog(null, () => { });
                 break;
-            case "endless" or "endless-run" or "endless-result":
+            case "endless" or "endless-run" or "endless-result" or "endless-colours":
                 TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
                 break;
             case "endless-info":
@@ -251,9 +335,15 @@ public static class Program
                 break;
             case "reward-gauge":
             {
-                var canvas = UiKit.Canvas("ResultCanvas", UiKit.MainScreenOrder);
-                var localizer = canvas.SceneObject.AddComponent<TextLocalizer>();
-                var card = Content.Collection.AvatarProgressPanel.Build(canvas.Transform, new Vector2(0, -80), localizer);
+                // The stage mode's card alone, on a screen canvas with its words.
+                var canvas = SceneObject.Instantiate(Resources.Load<SceneObject>("Interface/Canvas")!);
+                var card = SceneObject.Instantiate(Resources.Load<SceneObject>("StageMode/AvatarProgress")!, canvas.Transform).GetComponent<AvatarProgress>()!;
+                ((RectTransform)card.Transform).AnchoredPosition = new Vector2(0, -80);
+                TextWithFontChanger Text(string path) => card.Transform.Find(path)!.SceneObject.GetComponent<TextWithFontChanger>()!;
+                canvas.AddComponent<TextLocalizer>()
+                    .Add(UiTextIds.NextReward, Text("Title"))
+                    .Add(UiTextIds.FillFaster, Text("ButtonsPanel/Caption"))
+                    .Add(UiTextIds.NoThanks, Text("ButtonsPanel/NoButton/Label"));
                 card.Show(40, 74, Avatar(3), report => report(false, 74), () => { });
                 break;
             }

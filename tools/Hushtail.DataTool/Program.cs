@@ -11,6 +11,10 @@ public static class Program
                       check the tables only
           decrypt FILE
                       print the plain text of an encrypted resource
+          scenes-compile --root DIR --out FILE
+                      parse the scene, template and controller files of DIR's Scenes and Templates folders into
+                      FILE, the archive the game reads them from at start (problems of YAML are printed and nothing
+                      is written)
           scenes --content DIR [--root DIR]
                       check every scene, template and animator-controller file: DIR is a build of the game (or of
                       its tests) holding Hushtail.Content.dll; the files are DIR/Content's, or those below --root
@@ -84,6 +88,20 @@ public static class Program
                 var resources = new SortedDictionary<string, string>(sources, StringComparer.Ordinal) { [Const.DownloadDateAsset] = downloadDate };
                 var written = MasterDataFiles.WriteResources(resources, outDir, GameSettings.Current.Encryptor);
                 output.WriteLine($"Hushtail.DataTool: {resources.Count} resources in {outDir} ({written.Count} written).");
+                return 0;
+            }
+            case "scenes-compile":
+            {
+                string root = Required(options, "--root");
+                string outFile = Required(options, "--out");
+                int n = SceneFileArchive.Compile(root, ["Scenes", "Templates"], outFile, out var problems);
+                foreach (var p in problems) errors.WriteLine(p.ToString());
+                if (problems.Count > 0)
+                {
+                    errors.WriteLine($"Hushtail.DataTool: error: {problems.Count} problem(s) in the scene files; nothing was written.");
+                    return 1;
+                }
+                output.WriteLine($"Hushtail.DataTool: {n} scene, template and controller files compiled into {outFile}.");
                 return 0;
             }
             case "scenes":

@@ -2,12 +2,22 @@ using Hushtail.Content.Boot;
 
 namespace Hushtail.Playtest;
 
-/// <summary>The finger: held or not, as the hold key (the keyboard's stand-in for a finger on the play field).</summary>
+/// <summary>The finger: held or not, as the hold key (the keyboard's stand-in for a finger on the play field); and the back key.</summary>
 public sealed class Finger : IInputSource
 {
+    bool back;
+
     public bool Down { get; set; }
 
-    public void Sample(ref InputSample sample, int frame, float realtime) => sample.HoldKeyDown = Down;
+    /// <summary>Presses the back key in the next step (it closes the dialog on top).</summary>
+    public void PressBack() => back = true;
+
+    public void Sample(ref InputSample sample, int frame, float realtime)
+    {
+        sample.HoldKeyDown = Down;
+        sample.BackPressed = back;
+        back = false;
+    }
 }
 
 /// <summary>How an attempt ended.</summary>
@@ -15,7 +25,8 @@ public enum Outcome { Running, Cleared, Found, TimedOut }
 
 /// <summary>
 /// One attempt at one course, headless, with the game's real code: a fresh world and player record, the game started
-/// as the app starts it, a play scene whose start control is pressed as soon as its title shows, and a
+/// as the app starts it, a play scene whose start control is pressed as soon as its title shows (the notices that
+/// open over it, such as a campaign's, are closed with the back key first), and a
 /// <see cref="Finger"/> to hold or lift. It runs on the headless host, by default one 1/60 s step a frame; any other
 /// frame rate (<c>frameDelta</c>) plays the same steps. Frames count simulation steps from the moment the run begins.
 /// Found ends the attempt (the continue offer that follows is not taken).
@@ -105,6 +116,13 @@ public abstract class AttemptSession : IDisposable
     {
         if (!started)
         {
+            // a notice over the title (one is on its way as soon as the queue shows) is closed first, as a player closes it
+            if (DialogManager.isShowing)
+            {
+                if (++waited >= TitleSteps) throw new InvalidOperationException($"{name}: a dialog over the title did not close.");
+                if (waited % 30 == 0 && World.Scenes.FindAny<DialogManagerParent>() is { IsHiding: false }) Finger.PressBack();
+                return;
+            }
             if (TryStart())
             {
                 started = true;

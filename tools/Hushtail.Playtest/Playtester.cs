@@ -166,7 +166,8 @@ public sealed class Report
         sb.AppendLine("# Playtest of the stages");
         sb.AppendLine();
         sb.AppendLine("Every stage played headless by the playtester (`tools/Hushtail.Playtest`) in the game itself: started as the");
-        sb.AppendLine("app starts it, on the stage mode's scene, with the title's start pressed at once. First a finger that never");
+        sb.AppendLine("app starts it, on the stage mode's scene, the notices over its title (a campaign's) closed with the back key and");
+        sb.AppendLine("then its start pressed. Every attempt plays the same at any frame rate (1/60 s steps). First a finger that never");
         sb.AppendLine("stops, then a search for a hold-and-release plan that clears the stage (decisions every 0.1 s, each attempt");
         sb.AppendLine("played from the start; a find ends an attempt, the continue offer is not taken). Times are seconds of the run");
         sb.AppendLine("(from the moment the runner sets off); coins are the wallet's at the end.");

@@ -18,10 +18,15 @@ public static class StageWindow
         public required Plan Plan { get; init; }
         public required Func<Girl?> Girl { get; init; }
         public int RunFrame { get; private set; } = -1;
+        bool back;
+
+        public void PressBack() => back = true;
 
         public void Sample(ref InputSample sample, int frame, float realtime)
         {
             Device?.Sample(ref sample, frame, realtime);
+            sample.BackPressed |= back;
+            back = false;
             if (RunFrame >= 0 || Girl() is { IsBeganRun: true }) RunFrame++;
             if (RunFrame >= 0 && Plan.IsHeld(RunFrame)) sample.HoldKeyDown = true;
         }
@@ -64,7 +69,10 @@ public static class StageWindow
         host.AfterStep = h =>
         {
             var m = h.World.Scenes.FindAny<GameManager>();
-            if (!started && m is { GameState: GameState.Title })
+            // a notice over the title is closed first, as a player closes it
+            bool notice = DialogManager.isShowing;
+            if (!started && notice && h.World.Time.FrameCount % 30 == 0 && h.World.Scenes.FindAny<DialogManagerParent>() is { IsHiding: false }) input?.PressBack();
+            if (!started && m is { GameState: GameState.Title } && !notice)
             {
                 started = true;
                 m.OnStart();   // the title's start control

@@ -31,7 +31,8 @@ sealed class SoakCounts
 /// stage mode's title it starts the stage (every few attempts it takes the endless button instead), in a run it
 /// holds and lets go at random, every offer (the continue offer, the rewards, the collectibles, the notices, the
 /// advertisements) it answers with one of its buttons chosen at random after a moment, and after a couple of endless
-/// runs it goes back to the stage mode. Before each load of the stage mode the record is set to a stage drawn at
+/// runs it goes back to the stage mode; in another main scene (the gacha, a campaign) it looks for a moment and
+/// presses the back key. Before each load of the stage mode the record is set to a stage drawn at
 /// random from 10 to 25, so the rooms and the stages change and the endless mode stays open. When nothing has moved
 /// on for five minutes it presses the back key and says so.
 /// </summary>
@@ -50,6 +51,7 @@ sealed class SoakDriver
     Component? titleOf;
     int stageAttemptsSinceEndless, endlessRunsThisVisit;
     float lastProgress;
+    float elsewhereSince = -1f;
 
     public SoakDriver(World world, SoakInput input, int seed)
     {
@@ -104,6 +106,18 @@ sealed class SoakDriver
 
         if (state == GameState.Title && open.Count == 0 && playing != null) AtTitle(playing, main, endless);
         else titleSeenAt = -1f;
+
+        // Another main scene (the gacha, a campaign: reached through an offer's button): a look, then back.
+        if (playing == null && open.Count == 0)
+        {
+            if (elsewhereSince < 0f) elsewhereSince = now;
+            else if (now - elsewhereSince > 3f)
+            {
+                input.BackPending = true;
+                elsewhereSince = now;
+            }
+        }
+        else elsewhereSince = -1f;
 
         if (now - lastProgress > 300f)
         {

@@ -1,6 +1,5 @@
 using Hushtail.Content.Art;
 using Hushtail.Content.Collection;
-using Hushtail.Content.Scenes;
 using Hushtail.Content.Sounds;
 using Hushtail.Game;
 
@@ -14,6 +13,9 @@ public sealed class GameBootOptions
 
     /// <summary>Where rasterised art is cached; null keeps no cache (tests, headless runs that draw nothing).</summary>
     public string? ArtCacheFolder { get; init; }
+
+    /// <summary>The folder of the stage files; null reads the copies beside the program.</summary>
+    public string? StageRoot { get; init; }
 
     /// <summary>The folder of the SVG art; null is the Art folder beside the program.</summary>
     public string? ArtRoot { get; init; }
@@ -81,10 +83,10 @@ public static class GameBoot
         MasterDataContent.Register(world);
         new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
-        ServiceAssets.Register(world.Resources);
+        CodeAssets.Register(world.Resources);
         SceneFiles.Register(world, boot.SceneRoot);
         PlayContent.RegisterTemplates(world);
-        StageContent.Register(world);
+        StageContent.Register(world, boot.StageRoot);
         RegisterScenes(world);
     }
 
@@ -94,9 +96,7 @@ public static class GameBoot
     /// </summary>
     public static void RegisterScenes(World world)
     {
-        MainScene.Register(world);
         CollectionContent.Register(world);
-        EndlessStageScene.Register(world);
     }
 
     /// <summary>The first scene of the application, never unloaded (it holds the scene-transition service).</summary>

@@ -14,6 +14,9 @@ public static class SceneFiles
     /// <summary>The folders of files below a content folder: scenes, then templates and controllers.</summary>
     public static readonly string[] Folders = ["Scenes", "Templates"];
 
+    /// <summary>The archive of the parsed files in a content folder (the build writes it beside the copies).</summary>
+    public const string ArchiveName = "scenes.bin";
+
     /// <summary>The content folder beside the program (the copies the build makes).</summary>
     public static string ShippedRoot => Path.Combine(AppContext.BaseDirectory, "Content");
 
@@ -37,6 +40,7 @@ public static class SceneFiles
         .AddNames("frontSortingLayer", typeof(SortingLayers))
         .AddNames("sortOrder", typeof(SortOrders))
         .AddNames("localizeTextId", typeof(UiTextIds))
+        .AddNames("textId", typeof(UiTextIds))
         .AddLayerMaskField("m_LayerMask")
         .AddColors(typeof(Palette));
 
@@ -48,6 +52,8 @@ public static class SceneFiles
         var library = new SceneLibrary(world, Settings());
         root ??= ShippedRoot;
         foreach (var folder in Folders) library.AddFolder(Path.Combine(root, folder));
+        // The files as the build parsed them (Content/scenes.bin): read from there while unchanged.
+        if (SceneFileArchive.Open(Path.Combine(root, ArchiveName)) is { } archive) library.UseArchive(archive, root);
         libraries.AddOrUpdate(world, library);
         return library;
     }

@@ -16,10 +16,15 @@ public static class RoomTemplates
     public const string PresentBoxPath = "StageObjects/PresentBox";
     public const string EndlessRoom = "Endless";
 
-    /// <summary>The rooms of the numbered stages, with the number of decorations each has drawn.</summary>
+    /// <summary>
+    /// The rooms of the numbered stages in the order the stages pass through them (five stages each, the order of
+    /// the "BackgroundData" rows), with the number of decorations each has drawn.
+    /// </summary>
     public static readonly (string room, int decorations)[] StageRooms =
     [
         ("LivingRoom", 4), ("Kitchen", 4), ("Library", 4), ("Bedroom", 4),
+        ("Hallway", 4), ("Bathroom", 4), ("Nursery", 4), ("Pantry", 4),
+        ("Study", 4), ("MusicRoom", 4), ("Conservatory", 4), ("Attic", 4),
     ];
 
     public const int EndlessDecorations = 5;
@@ -31,12 +36,15 @@ public static class RoomTemplates
     public static readonly BackgroundColorData[] EndlessColorSets =
     [
         Set("#ffffff", "#ffffff", "#ffffff", "#dfe6ffc0"),   // midnight, as drawn
-        Set("#c9d4ff", "#d8d0ff", "#d6d0f0", "#b8c7ffd0"),   // deep blue hour
-        Set("#ffd9e8", "#f4d4ec", "#f0d8e4", "#ffc8e0c0"),   // rose-lit
-        Set("#cfeee6", "#c8e8e0", "#d0e4dc", "#c8fff0b0"),   // green moon
-        Set("#ffe6c4", "#f6dcc0", "#efd8c4", "#ffe0a0c0"),   // lamplight left on
-        Set("#d6c8ff", "#cabcf4", "#c8c0e8", "#e6d0ffd0"),   // violet storm
-        Set("#bfe0ff", "#c4d8f6", "#c8d4ec", "#e8f6ffe0"),   // first snow
+        Set("#b8c8ff", "#c8c8ff", "#c8c8f0", "#b8c7ffd0"),   // deep blue hour
+        Set("#ffc4dc", "#f8c8e4", "#f0cce0", "#ffc0dcc0"),   // rose-lit
+        Set("#bff0dc", "#c0ecd8", "#c8e4d8", "#c0ffe8b0"),   // green moon
+        Set("#ffe0b0", "#f8d8b4", "#f0d4bc", "#ffd890c8"),   // lamplight left on
+        Set("#d4b8ff", "#c8b0f4", "#c4b8e8", "#e0c8ffd0"),   // violet storm
+        Set("#c8e4ff", "#d4e4ff", "#d8e4f4", "#f0f8ffe0"),   // first snow
+        Set("#b0f0e0", "#b4ecd8", "#c0e4d4", "#a0ffd8d0"),   // aurora
+        Set("#ffd0c0", "#ffccc4", "#f4ccc8", "#ffc8a8c8"),   // before dawn
+        Set("#fff0b8", "#f4e8bc", "#ece0c0", "#fff0a0c8"),   // starlight
     ];
 
     static BackgroundColorData Set(string back, string c1, string c2, string c3) =>

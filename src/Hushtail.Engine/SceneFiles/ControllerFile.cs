@@ -1,4 +1,3 @@
-using YamlDotNet.RepresentationModel;
 
 namespace Hushtail.Engine;
 
@@ -13,17 +12,17 @@ internal static class CurveReader
     static readonly string[] WrapKeys = ["preWrap", "postWrap"];
 
     /// <summary>A curve given as a mapping with one shape key (and optional wrap modes).</summary>
-    public static AnimationCurve Read(YamlFile file, YamlNode node, string what)
+    public static AnimationCurve Read(YamlFile file, SceneNode node, string what)
     {
         var map = file.Mapping(node, what);
-        return Read(file, map, what, map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value ?? "").Where(k => !WrapKeys.Contains(k)).ToHashSet());
+        return Read(file, map, what, map.Children.Select(kv => kv.Key).OfType<SceneScalar>().Select(k => k.Value ?? "").Where(k => !WrapKeys.Contains(k)).ToHashSet());
     }
 
     /// <summary>The curve of <paramref name="map"/>, whose shape key is one of <paramref name="keys"/> (other keys belong to the caller).</summary>
-    public static AnimationCurve Read(YamlFile file, YamlMappingNode map, string what, IReadOnlySet<string> keys)
+    public static AnimationCurve Read(YamlFile file, SceneMapping map, string what, IReadOnlySet<string> keys)
     {
         string? shape = null;
-        YamlNode? points = null;
+        SceneNode? points = null;
         foreach (var s in Shapes)
         {
             if (YamlFile.Get(map, s) is not { } p) continue;
@@ -77,7 +76,7 @@ internal static class CurveReader
     // A very large slope stands for a step (files cannot write infinity).
     static float Slope(float f) => MathF.Abs(f) >= 1e30f ? float.PositiveInfinity : f;
 
-    static CurveWrapMode Wrap(YamlFile file, YamlNode node)
+    static CurveWrapMode Wrap(YamlFile file, SceneNode node)
     {
         string s = file.Scalar(node, "wrap");
         return Enum.TryParse<CurveWrapMode>(s, false, out var m) && Enum.IsDefined(m) ? m
@@ -161,7 +160,7 @@ internal sealed class ControllerReader
         }
     }
 
-    AnimatorController? Override(YamlMappingNode map, YamlNode baseNode)
+    AnimatorController? Override(SceneMapping map, SceneNode baseNode)
     {
         foreach (var key in new[] { "parameters", "states", "transitions", "layers", "defaultState" })
             if (YamlFile.Get(map, key) is { } k) throw file.Error(k, $"a controller made from a base takes only base and sprites, not {key}");
@@ -174,7 +173,7 @@ internal sealed class ControllerReader
         return library.LoadControllerVariant(basePath, name, swaps, file.Mark(baseNode));
     }
 
-    void Parameters(AnimatorControllerBuilder b, YamlNode node)
+    void Parameters(AnimatorControllerBuilder b, SceneNode node)
     {
         foreach (var (pname, keyNode, value) in file.Entries(file.Mapping(node, "parameters (name: kind)")))
         {
@@ -211,7 +210,7 @@ internal sealed class ControllerReader
         }
     }
 
-    void Layer(AnimatorControllerBuilder b, YamlMappingNode map)
+    void Layer(AnimatorControllerBuilder b, SceneMapping map)
     {
         var states = YamlFile.Get(map, "states") ?? throw file.Error(map, "a controller needs states");
         var names = new List<string>();
@@ -250,7 +249,7 @@ internal sealed class ControllerReader
             }
     }
 
-    void Transition(AnimatorControllerBuilder b, YamlNode node, List<string> states)
+    void Transition(AnimatorControllerBuilder b, SceneNode node, List<string> states)
     {
         var map = file.Mapping(node, "a transition");
         file.CheckKeys(map, "a transition", TransitionKeys, Problems);
@@ -312,15 +311,15 @@ internal sealed class ControllerReader
     }
 
     /// <summary>The parameters a condition tests, each declared and of a kind the test suits.</summary>
-    IEnumerable<string> Names(YamlNode value, string test)
+    IEnumerable<string> Names(SceneNode value, string test)
     {
-        var nodes = value is YamlSequenceNode seq ? seq.Children.ToList() : [value];
+        var nodes = value is SceneSequence seq ? seq.Children.ToList() : [value];
         var names = new List<string>();
         foreach (var n in nodes) names.Add(Parameter(n, file.Scalar(n, "a parameter"), test));
         return names;
     }
 
-    string Parameter(YamlNode node, string p, string test)
+    string Parameter(SceneNode node, string p, string test)
     {
         if (!parameterKinds.TryGetValue(p, out var kind))
             throw file.Error(node, $"the transition tests '{p}', which is not a parameter" + NearestName.Hint(p, parameterKinds.Keys));
@@ -335,7 +334,7 @@ internal sealed class ControllerReader
         return p;
     }
 
-    AnimationClip Clip(YamlNode node, string stateName)
+    AnimationClip Clip(SceneNode node, string stateName)
     {
         var map = file.Mapping(node, "a clip");
         file.CheckKeys(map, "a clip", ClipKeys, Problems);
@@ -368,11 +367,11 @@ internal sealed class ControllerReader
         return new AnimationClip(clipName, length, loop, floats, sprites, events);
     }
 
-    void Curve(YamlNode node, List<FloatCurveBinding> into)
+    void Curve(SceneNode node, List<FloatCurveBinding> into)
     {
         var map = file.Mapping(node, "a curve");
         string path = YamlFile.Get(map, "path") is { } p && !YamlFile.IsNull(p) ? file.Scalar(p, "path") : "";
-        var keys = map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value ?? "").ToHashSet();
+        var keys = map.Children.Select(kv => kv.Key).OfType<SceneScalar>().Select(k => k.Value ?? "").ToHashSet();
         var curve = CurveReader.Read(file, map, "a curve", keys);
         file.CheckKeys(map, "a curve", CurveKeys, Problems);
         if (YamlFile.Get(map, "member") is { } memberNode)
@@ -404,7 +403,7 @@ internal sealed class ControllerReader
         into.Add(new FloatCurveBinding(path, property, curve));
     }
 
-    SpriteCurveBinding SpriteCurve(YamlNode node)
+    SpriteCurveBinding SpriteCurve(SceneNode node)
     {
         var map = file.Mapping(node, "a sprite curve");
         file.CheckKeys(map, "a sprite curve", SpriteKeys, Problems);
@@ -432,9 +431,9 @@ internal sealed class ControllerReader
         return new SpriteCurveBinding(path, keys);
     }
 
-    Sprite? SpriteAt(YamlNode node) => YamlFile.IsNull(node) ? null : (Sprite)values.ReadAsset(node, typeof(Sprite), "sprite");
+    Sprite? SpriteAt(SceneNode node) => YamlFile.IsNull(node) ? null : (Sprite)values.ReadAsset(node, typeof(Sprite), "sprite");
 
-    AnimationEvent Event(YamlNode node)
+    AnimationEvent Event(SceneNode node)
     {
         var map = file.Mapping(node, "an event");
         file.CheckKeys(map, "an event", EventKeys, Problems);

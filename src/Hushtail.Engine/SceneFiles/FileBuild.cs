@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using YamlDotNet.RepresentationModel;
 
 namespace Hushtail.Engine;
 
@@ -21,7 +20,7 @@ internal sealed class FileBuild
     readonly World world;
     readonly YamlFile file;
     readonly List<SceneObject> tops = new();
-    readonly List<(Component component, YamlMappingNode fields)> pendingFields = new();
+    readonly List<(Component component, SceneMapping fields)> pendingFields = new();
 
     readonly IReadOnlyList<(string from, string to)> swaps;
 
@@ -49,7 +48,7 @@ internal sealed class FileBuild
     /// The swaps a copy of a template in this file is made with: the entry's own <c>swap:</c> first, then this
     /// build's (a variant's swaps reach the templates and controllers it uses).
     /// </summary>
-    List<(string from, string to)> SwapsOf(YamlMappingNode map)
+    List<(string from, string to)> SwapsOf(SceneMapping map)
     {
         var list = new List<(string, string)>();
         if (YamlFile.Get(map, "swap") is { } node && !YamlFile.IsNull(node))
@@ -108,9 +107,9 @@ internal sealed class FileBuild
 
     // ---- objects ----------------------------------------------------------------------------
 
-    SceneObject? Create(YamlNode node, Transform? parent, bool topLevel)
+    SceneObject? Create(SceneNode node, Transform? parent, bool topLevel)
     {
-        YamlMappingNode map;
+        SceneMapping map;
         try { map = file.Mapping(node, "an object"); }
         catch (FileError e) { Problems.Add(e.Problem); return null; }
 
@@ -148,7 +147,7 @@ internal sealed class FileBuild
         return obj;
     }
 
-    string? ObjectName(YamlMappingNode map)
+    string? ObjectName(SceneMapping map)
     {
         var n = YamlFile.Get(map, "name");
         if (n == null) return null;
@@ -157,14 +156,14 @@ internal sealed class FileBuild
         return name;
     }
 
-    SceneObject Instantiate(YamlNode templateNode, Transform? parent, List<(string from, string to)> swapList)
+    SceneObject Instantiate(SceneNode templateNode, Transform? parent, List<(string from, string to)> swapList)
     {
         string path = file.Scalar(templateNode, "template");
         var template = swapList.Count > 0 ? library.LoadTemplateVariant(path, swapList, file.Mark(templateNode)) : library.LoadTemplate(path, file.Mark(templateNode));
         return world.Instantiator.InstantiateInBuild(template, parent);
     }
 
-    void Generate(SceneObject obj, YamlMappingNode map, YamlNode generateNode)
+    void Generate(SceneObject obj, SceneMapping map, SceneNode generateNode)
     {
         try
         {
@@ -198,7 +197,7 @@ internal sealed class FileBuild
     }
 
     /// <summary>Sets an object's own values, components and children; when merging (a copy of a template) they change what is already there.</summary>
-    void Apply(SceneObject obj, YamlMappingNode map, bool merging)
+    void Apply(SceneObject obj, SceneMapping map, bool merging)
     {
         foreach (var (key, keyNode, value) in file.Entries(map))
         {
@@ -252,15 +251,15 @@ internal sealed class FileBuild
         }
     }
 
-    void Children(SceneObject obj, YamlSequenceNode list, bool merging)
+    void Children(SceneObject obj, SceneSequence list, bool merging)
     {
         // Children a copied template brings are changed in place when a child of the same name is listed
         // (without a template of its own); other entries add children.
         var existing = merging ? obj.Transform.Children.Select(c => c.SceneObject).ToList() : null;
         foreach (var childNode in list.Children)
         {
-            if (existing != null && childNode is YamlMappingNode cm && YamlFile.Get(cm, "template") == null && YamlFile.Get(cm, "generate") == null
-                && YamlFile.Get(cm, "name") is YamlScalarNode { Value: { } childName })
+            if (existing != null && childNode is SceneMapping cm && YamlFile.Get(cm, "template") == null && YamlFile.Get(cm, "generate") == null
+                && YamlFile.Get(cm, "name") is SceneScalar { Value: { } childName })
             {
                 var matches = existing.Where(c => c.Name == childName).ToList();
                 if (matches.Count > 1)
@@ -280,7 +279,7 @@ internal sealed class FileBuild
         }
     }
 
-    void AddComponent(SceneObject obj, string typeName, YamlNode keyNode, YamlNode fields, bool merging)
+    void AddComponent(SceneObject obj, string typeName, SceneNode keyNode, SceneNode fields, bool merging)
     {
         var type = Settings.FindComponentType(typeName, out var problem) ?? throw file.Error(keyNode, problem!);
         Component? component = null;
@@ -307,7 +306,7 @@ internal sealed class FileBuild
         pendingFields.Add((component, file.Mapping(fields, $"the fields of {type.Name}")));
     }
 
-    int Layer(YamlNode value)
+    int Layer(SceneNode value)
     {
         string s = file.Scalar(value, "layer");
         if (int.TryParse(s, out int n))
@@ -324,9 +323,9 @@ internal sealed class FileBuild
         return layer;
     }
 
-    Quaternion Rotation(YamlNode value)
+    Quaternion Rotation(SceneNode value)
     {
-        if (value is YamlSequenceNode)
+        if (value is SceneSequence)
         {
             var e = file.Floats(value, "rotation", 3, 3);
             return GameMath.FromEuler(new Vector3(e[0], e[1], e[2]));
@@ -334,9 +333,9 @@ internal sealed class FileBuild
         return GameMath.RotationZ(file.Float(value, "rotation (degrees)"));
     }
 
-    Vector3 Scale(YamlNode value)
+    Vector3 Scale(SceneNode value)
     {
-        if (value is YamlSequenceNode)
+        if (value is SceneSequence)
         {
             var s = file.Floats(value, "scale", 2, 3);
             return new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
@@ -345,10 +344,10 @@ internal sealed class FileBuild
         return new Vector3(u, u, 1f);
     }
 
-    void ApplyRect(SceneObject obj, YamlNode value)
+    void ApplyRect(SceneObject obj, SceneNode value)
     {
         if (obj.Transform is not RectTransform rt) throw file.Error(value, $"'{obj.Name}' is not an interface object, so it has no rect");
-        if (value is YamlScalarNode s)
+        if (value is SceneScalar s)
         {
             if (s.Value == "fill") { rt.Stretch(); return; }
             if (YamlFile.IsNull(value)) return;
@@ -410,7 +409,7 @@ internal sealed class FileBuild
     /// component on <paramref name="holder"/> (relative paths start there). <paramref name="current"/> is the field's
     /// value before: a partly given struct or record keeps the parts the file leaves out.
     /// </summary>
-    public object? ReadValue(YamlNode node, Type type, string field, SceneObject? holder, object? current = null)
+    public object? ReadValue(SceneNode node, Type type, string field, SceneObject? holder, object? current = null)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null)
@@ -420,7 +419,7 @@ internal sealed class FileBuild
         }
         if (type == typeof(string))
         {
-            if (YamlFile.IsNull(node) && node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain }) return null;
+            if (YamlFile.IsNull(node) && node is SceneScalar { Plain: true }) return null;
             return file.Scalar(node, field);
         }
         if (type == typeof(bool)) return file.Bool(node, field);
@@ -464,9 +463,9 @@ internal sealed class FileBuild
         type == typeof(SceneObject) || typeof(Transform).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) ||
         (type.IsInterface && !type.IsGenericType);
 
-    int Int(YamlNode node, string field)
+    int Int(SceneNode node, string field)
     {
-        if (node is YamlSequenceNode layers && Settings.IsLayerMask(field))
+        if (node is SceneSequence layers && Settings.IsLayerMask(field))
         {
             int mask = 0;
             foreach (var l in layers.Children) mask |= 1 << Layer(l);
@@ -483,9 +482,9 @@ internal sealed class FileBuild
         throw file.Error(node, $"{field} should be a whole number, not '{s}'");
     }
 
-    object Enum(YamlNode node, Type type, string field)
+    object Enum(SceneNode node, Type type, string field)
     {
-        if (type.IsDefined(typeof(FlagsAttribute), false) && node is YamlSequenceNode seq)
+        if (type.IsDefined(typeof(FlagsAttribute), false) && node is SceneSequence seq)
         {
             long bits = 0;
             foreach (var item in seq.Children) bits |= Convert.ToInt64(Enum(item, type, field));
@@ -497,17 +496,17 @@ internal sealed class FileBuild
         throw file.Error(node, $"{field} should be one of {string.Join(", ", System.Enum.GetNames(type))}, not '{s}'" + NearestName.Hint(s, System.Enum.GetNames(type)));
     }
 
-    public Color ReadColor(YamlNode node, string field)
+    public Color ReadColor(SceneNode node, string field)
     {
         // [Outline, 0.45]: a colour by name or hex with another alpha.
-        if (node is YamlSequenceNode { Children.Count: 2 } pair && pair.Children[0] is YamlScalarNode { Value: { } first }
+        if (node is SceneSequence { Children.Count: 2 } pair && pair.Children[0] is SceneScalar { Value: { } first }
             && !float.TryParse(first, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
         {
             var withAlpha = ReadColor(pair.Children[0], field);
             withAlpha.A = file.Float(pair.Children[1], field + "'s alpha");
             return withAlpha;
         }
-        if (node is YamlSequenceNode)
+        if (node is SceneSequence)
         {
             var f = file.Floats(node, field, 3, 4);
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
@@ -519,7 +518,7 @@ internal sealed class FileBuild
             + NearestName.Hint(s, Settings.Colors.Keys));
     }
 
-    Gradient ReadGradient(YamlNode node, string field)
+    Gradient ReadGradient(SceneNode node, string field)
     {
         var map = file.Mapping(node, field);
         file.CheckKeys(map, "a gradient", ["colors", "alphas"], Problems);
@@ -546,7 +545,7 @@ internal sealed class FileBuild
     }
 
     /// <summary>An asset by its resource path ("Art/UI/Buttons/button_green", "Animations/Dialog").</summary>
-    public object ReadAsset(YamlNode node, Type type, string field)
+    public object ReadAsset(SceneNode node, Type type, string field)
     {
         string written = file.Scalar(node, field);
         string path = Swap(written);
@@ -556,6 +555,7 @@ internal sealed class FileBuild
             // A controller file read under swaps is read as a variant with the same swaps.
             if (swaps.Count > 0 && (type == typeof(AnimatorController) || type == typeof(object)) && library.Resource(written) is { Kind: SceneFileKind.Controller })
                 return library.LoadControllerVariant(written, written[(written.LastIndexOf('/') + 1)..], swaps, file.Mark(node));
+            if (library.Resource(path) is { } fileResource) library.Used(fileResource.FilePath);
             asset = world.Resources.Load<object>(path);
         }
         catch (SceneFileException e) { throw new FileError(file.Mark(node).Problem($"'{path}' could not be loaded: " + string.Join("; ", e.Problems))); }
@@ -568,7 +568,7 @@ internal sealed class FileBuild
 
     static string Describe(Type t) => t == typeof(AnimatorController) ? "animator controller" : t.Name;
 
-    object? ReadRecord(YamlNode node, Type type, string field, SceneObject? holder, object? current)
+    object? ReadRecord(SceneNode node, Type type, string field, SceneObject? holder, object? current)
     {
         if (YamlFile.IsNull(node)) return type.IsValueType ? Activator.CreateInstance(type) : null;
         var map = file.Mapping(node, field);
@@ -604,12 +604,12 @@ internal sealed class FileBuild
 
     // ---- references -------------------------------------------------------------------------
 
-    object? ReadReference(YamlNode node, Type type, string field, SceneObject? holder)
+    object? ReadReference(SceneNode node, Type type, string field, SceneObject? holder)
     {
         if (YamlFile.IsNull(node)) return null;
         SceneObject target;
         string what;
-        if (node is YamlMappingNode map)
+        if (node is SceneMapping map)
         {
             file.CheckKeys(map, "a reference", ["template"], Problems);
             var t = YamlFile.Get(map, "template") ?? throw file.Error(node, "a reference is a path to an object of this file, or { template: path }");
@@ -628,7 +628,7 @@ internal sealed class FileBuild
         return Adapt(target, type, node, field, what);
     }
 
-    object Adapt(SceneObject target, Type type, YamlNode node, string field, string what)
+    object Adapt(SceneObject target, Type type, SceneNode node, string field, string what)
     {
         if (type == typeof(SceneObject)) return target;
         if (typeof(Transform).IsAssignableFrom(type))
@@ -645,7 +645,7 @@ internal sealed class FileBuild
     /// The object a path names: "A/B/C" from the file's top objects; "./B", "../B", "." and ".." from the object
     /// <paramref name="holder"/> whose field is being read.
     /// </summary>
-    public SceneObject Resolve(string path, YamlNode node, SceneObject? holder)
+    public SceneObject Resolve(string path, SceneNode node, SceneObject? holder)
     {
         if (path.Length == 0) throw file.Error(node, "an empty path names nothing; write the object's path, or null for none");
         var parts = path.Split('/');
@@ -686,7 +686,7 @@ internal sealed class FileBuild
 
     // ---- event bindings ---------------------------------------------------------------------
 
-    object ReadEvent(YamlNode node, Type type, string field, SceneObject? holder)
+    object ReadEvent(SceneNode node, Type type, string field, SceneObject? holder)
     {
         var ev = (GameEventBase)Activator.CreateInstance(type)!;
         if (YamlFile.IsNull(node)) return ev;
@@ -719,7 +719,7 @@ internal sealed class FileBuild
         return ev;
     }
 
-    (Component component, Type? parameter) FindMethod(SceneObject target, Type? only, string method, bool fixedArgument, Type? eventArg, YamlNode methodNode, YamlNode targetNode)
+    (Component component, Type? parameter) FindMethod(SceneObject target, Type? only, string method, bool fixedArgument, Type? eventArg, SceneNode methodNode, SceneNode targetNode)
     {
         var candidates = target.Components.Where(c => only == null || only.IsInstanceOfType(c)).ToList();
         if (only != null && candidates.Count == 0) throw file.Error(targetNode, $"'{target.Name}' has no {only.Name}");

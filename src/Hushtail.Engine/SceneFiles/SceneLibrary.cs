@@ -28,6 +28,8 @@ public sealed class SceneLibrary
     readonly Dictionary<string, SceneFileEntry> resources = new(StringComparer.Ordinal);
     readonly Dictionary<string, YamlFile> parsed = new(StringComparer.Ordinal);
     readonly List<string> building = new();
+    readonly Dictionary<string, HashSet<string>> uses = new(StringComparer.Ordinal);
+    readonly List<string> folders = new();
     readonly Dictionary<string, object> variants = new(StringComparer.Ordinal);
     string[]? resourcePaths;
 
@@ -59,6 +61,7 @@ public sealed class SceneLibrary
     public SceneLibrary AddFolder(string folder)
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"The scene folder '{folder}' does not exist.");
+        if (!folders.Contains(folder)) folders.Add(folder);
         foreach (var file in Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var kind = KindOf(file);
@@ -146,6 +149,7 @@ public sealed class SceneLibrary
         if (!resources.TryGetValue(basePath, out var entry) || entry.Kind != SceneFileKind.Controller)
             throw new FileError(at.Problem($"there is no controller file at '{basePath}'"
                 + NearestName.Hint(basePath, resources.Values.Where(r => r.Kind == SceneFileKind.Controller).Select(r => r.Name))));
+        Used(entry.FilePath);
         string key = VariantKey(basePath, swapList);
         if (variants.TryGetValue(key, out var made)) return (AnimatorController)made;
         Enter(entry.FilePath, at);
@@ -167,6 +171,7 @@ public sealed class SceneLibrary
         if (!resources.TryGetValue(path, out var entry) || entry.Kind != SceneFileKind.Template)
             throw new FileError(at.Problem($"only a template file can be copied with swapped paths, and there is none at '{path}'"
                 + NearestName.Hint(path, resources.Values.Where(r => r.Kind == SceneFileKind.Template).Select(r => r.Name))));
+        Used(entry.FilePath);
         string key = VariantKey(path, swapList);
         if (variants.TryGetValue(key, out var made) && made is SceneObject { IsDestroyed: false } o) return o;
         CheckCycle(entry.FilePath, path, at);
@@ -190,7 +195,11 @@ public sealed class SceneLibrary
     /// <summary>The template at <paramref name="path"/>, for a file being built; a template that contains itself is an error.</summary>
     internal SceneObject LoadTemplate(string path, FileMark at)
     {
-        if (resources.TryGetValue(path, out var entry)) CheckCycle(entry.FilePath, path, at);
+        if (resources.TryGetValue(path, out var entry))
+        {
+            CheckCycle(entry.FilePath, path, at);
+            Used(entry.FilePath);
+        }
         object? loaded;
         try { loaded = World.Resources.Load<object>(path); }
         catch (SceneFileException e)
@@ -203,6 +212,32 @@ public sealed class SceneLibrary
             null => throw new FileError(at.Problem($"there is no template at '{path}'" + NearestName.Hint(path, ResourcePaths()))),
             _ => throw new FileError(at.Problem($"'{path}' is a {loaded.GetType().Name}, not a template")),
         };
+    }
+
+    /// <summary>Notes that the file being built uses <paramref name="file"/> (a template or controller file).</summary>
+    internal void Used(string file)
+    {
+        if (building.Count == 0) return;
+        string by = building[^1];
+        if (by == file) return;
+        if (!uses.TryGetValue(by, out var set)) uses[by] = set = new HashSet<string>(StringComparer.Ordinal);
+        set.Add(file);
+    }
+
+    /// <summary>
+    /// The template and controller files a file used when it was last built, and the files those used, and so on
+    /// (what has to be read again for a change to it to show).
+    /// </summary>
+    public IReadOnlySet<string> FilesUsedBy(string file)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var todo = new Stack<string>();
+        todo.Push(file);
+        while (todo.Count > 0)
+            if (uses.TryGetValue(todo.Pop(), out var direct))
+                foreach (var f in direct)
+                    if (seen.Add(f)) todo.Push(f);
+        return seen;
     }
 
     void CheckCycle(string file, string path, FileMark at)
@@ -229,15 +264,36 @@ public sealed class SceneLibrary
     YamlFile Parse(string filePath)
     {
         if (parsed.TryGetValue(filePath, out var f)) return f;
-        string text;
-        try { text = File.ReadAllText(filePath); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneFileException(new SceneFileProblem(filePath, 0, 0, "the file cannot be read: " + e.Message));
         }
-        f = YamlFile.Parse(filePath, text);
+        f = archive?.Read(archiveRoot!, filePath, bytes) ?? YamlFile.Parse(filePath, Text(bytes));
         parsed[filePath] = f;
         return f;
+    }
+
+    /// <summary>A file's text, in the encoding its byte-order mark names (UTF-8 without one).</summary>
+    internal static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    SceneFileArchive? archive;
+    string? archiveRoot;
+
+    /// <summary>
+    /// Reads the files below <paramref name="root"/> from <paramref name="compiled"/> (made at build time) where they are
+    /// unchanged since, which spares parsing them; edited files are parsed as usual.
+    /// </summary>
+    public SceneLibrary UseArchive(SceneFileArchive compiled, string root)
+    {
+        archive = compiled;
+        archiveRoot = root;
+        return this;
     }
 
     static string LastSegment(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -311,6 +367,9 @@ public sealed class SceneLibrary
     /// </summary>
     public void Reload(IEnumerable<string> changedFiles)
     {
+        // Files added since the folders were read become scenes and resources too (and removed ones stay known,
+        // so their users report that they cannot be read).
+        foreach (var folder in folders.ToArray()) if (Directory.Exists(folder)) AddFolder(folder);
         foreach (var f in changedFiles) parsed.Remove(Path.GetFullPath(f));
         foreach (var f in changedFiles) parsed.Remove(f);
         foreach (var v in variants.Values) if (v is SceneObject { IsDestroyed: false } o) o.DestroyImmediate();

@@ -10,16 +10,41 @@ internal sealed class FileError(SceneFileProblem problem) : Exception(problem.To
     public SceneFileProblem Problem { get; } = problem;
 }
 
-/// <summary>One parsed file: its text as YAML nodes, each with its line and column.</summary>
+/// <summary>A node of a parsed file (a value, a list or a mapping) and where it starts (line and column from 1).</summary>
+internal abstract class SceneNode
+{
+    public int Line;
+    public int Column;
+}
+
+/// <summary>A single value: its text, and whether it was written plain (not quoted), which tells null from "null".</summary>
+internal sealed class SceneScalar : SceneNode
+{
+    public string? Value;
+    public bool Plain;
+}
+
+internal sealed class SceneSequence : SceneNode
+{
+    public readonly List<SceneNode> Children = new();
+}
+
+/// <summary>Keys and values in file order.</summary>
+internal sealed class SceneMapping : SceneNode
+{
+    public readonly List<KeyValuePair<SceneNode, SceneNode>> Children = new();
+}
+
+/// <summary>One parsed file: its text as nodes, each with its line and column.</summary>
 internal sealed class YamlFile
 {
-    YamlFile(string path, YamlNode? root) { Path = path; Root = root; }
+    public YamlFile(string path, SceneNode? root) { Path = path; Root = root; }
 
     /// <summary>The file's path as problems show it.</summary>
     public string Path { get; }
 
     /// <summary>The document's top node; null for an empty file.</summary>
-    public YamlNode? Root { get; }
+    public SceneNode? Root { get; }
 
     public static YamlFile Parse(string path, string text)
     {
@@ -41,53 +66,77 @@ internal sealed class YamlFile
             var second = stream.Documents[1].RootNode;
             throw new SceneFileException(new SceneFileProblem(path, (int)second.Start.Line, (int)second.Start.Column, "a file holds one document; this is a second one"));
         }
-        return new YamlFile(path, stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode);
+        return new YamlFile(path, stream.Documents.Count == 0 ? null : Convert(stream.Documents[0].RootNode, path));
     }
 
-    public FileMark Mark(YamlNode node) => new(Path, (int)node.Start.Line, (int)node.Start.Column);
+    static SceneNode Convert(YamlNode node, string path)
+    {
+        int line = (int)node.Start.Line, column = (int)node.Start.Column;
+        switch (node)
+        {
+            case YamlScalarNode s:
+                return new SceneScalar { Line = line, Column = column, Value = s.Value, Plain = s.Style == ScalarStyle.Plain };
+            case YamlSequenceNode q:
+            {
+                var r = new SceneSequence { Line = line, Column = column };
+                foreach (var c in q.Children) r.Children.Add(Convert(c, path));
+                return r;
+            }
+            case YamlMappingNode m:
+            {
+                var r = new SceneMapping { Line = line, Column = column };
+                foreach (var (k, v) in m.Children) r.Children.Add(new(Convert(k, path), Convert(v, path)));
+                return r;
+            }
+            default:
+                throw new SceneFileException(new SceneFileProblem(path, line, column, "aliases (*name) are not used in these files; write the value out"));
+        }
+    }
 
-    public FileError Error(YamlNode node, string message) => new(Mark(node).Problem(message));
+    public FileMark Mark(SceneNode node) => new(Path, node.Line, node.Column);
+
+    public FileError Error(SceneNode node, string message) => new(Mark(node).Problem(message));
 
     // ---- shapes ---------------------------------------------------------------------------
 
-    public static bool IsNull(YamlNode? node) =>
-        node == null || node is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" or "~" or "null" or "Null" or "NULL" };
+    public static bool IsNull(SceneNode? node) =>
+        node == null || node is SceneScalar { Plain: true, Value: null or "" or "~" or "null" or "Null" or "NULL" };
 
-    public YamlMappingNode Mapping(YamlNode node, string what) =>
-        node as YamlMappingNode ?? throw Error(node, $"{what} should be a mapping of keys to values");
+    public SceneMapping Mapping(SceneNode node, string what) =>
+        node as SceneMapping ?? throw Error(node, $"{what} should be a mapping of keys to values");
 
-    public YamlSequenceNode Sequence(YamlNode node, string what) =>
-        node as YamlSequenceNode ?? throw Error(node, $"{what} should be a list (- items, or [a, b])");
+    public SceneSequence Sequence(SceneNode node, string what) =>
+        node as SceneSequence ?? throw Error(node, $"{what} should be a list (- items, or [a, b])");
 
-    public string Scalar(YamlNode node, string what) =>
-        node is YamlScalarNode s ? s.Value ?? "" : throw Error(node, $"{what} should be a single value, not a {Shape(node)}");
+    public string Scalar(SceneNode node, string what) =>
+        node is SceneScalar s ? s.Value ?? "" : throw Error(node, $"{what} should be a single value, not a {Shape(node)}");
 
-    public static string Shape(YamlNode node) => node switch
+    public static string Shape(SceneNode node) => node switch
     {
-        YamlMappingNode => "mapping",
-        YamlSequenceNode => "list",
+        SceneMapping => "mapping",
+        SceneSequence => "list",
         _ => "value",
     };
 
     /// <summary>The keys and values of a mapping in file order; keys must be plain names.</summary>
-    public IEnumerable<(string key, YamlNode keyNode, YamlNode value)> Entries(YamlMappingNode map)
+    public IEnumerable<(string key, SceneNode keyNode, SceneNode value)> Entries(SceneMapping map)
     {
         foreach (var (k, v) in map.Children)
         {
-            if (k is not YamlScalarNode ks) throw Error(k, "keys are names, not lists or mappings");
+            if (k is not SceneScalar ks) throw Error(k, "keys are names, not lists or mappings");
             yield return (ks.Value ?? "", k, v);
         }
     }
 
-    public static YamlNode? Get(YamlMappingNode map, string key)
+    public static SceneNode? Get(SceneMapping map, string key)
     {
         foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode { Value: var name } && name == key) return v;
+            if (k is SceneScalar { Value: var name } && name == key) return v;
         return null;
     }
 
     /// <summary>Rejects keys of <paramref name="map"/> that are not in <paramref name="allowed"/>, naming the nearest.</summary>
-    public void CheckKeys(YamlMappingNode map, string what, IReadOnlyCollection<string> allowed, List<SceneFileProblem> problems)
+    public void CheckKeys(SceneMapping map, string what, IReadOnlyCollection<string> allowed, List<SceneFileProblem> problems)
     {
         foreach (var (key, keyNode, _) in Entries(map))
             if (!allowed.Contains(key))
@@ -96,14 +145,14 @@ internal sealed class YamlFile
 
     // ---- numbers --------------------------------------------------------------------------
 
-    public float Float(YamlNode node, string what)
+    public float Float(SceneNode node, string what)
     {
         string s = Scalar(node, what);
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
         throw Error(node, $"{what} should be a number, not '{s}'");
     }
 
-    public bool Bool(YamlNode node, string what)
+    public bool Bool(SceneNode node, string what)
     {
         string s = Scalar(node, what);
         if (s is "true" or "True" or "TRUE") return true;
@@ -111,9 +160,9 @@ internal sealed class YamlFile
         throw Error(node, $"{what} should be true or false, not '{s}'");
     }
 
-    public float[] Floats(YamlNode node, string what, int min, int max)
+    public float[] Floats(SceneNode node, string what, int min, int max)
     {
-        var seq = node as YamlSequenceNode;
+        var seq = node as SceneSequence;
         if (seq == null || seq.Children.Count < min || seq.Children.Count > max)
         {
             string count = min == max ? $"{min}" : $"{min} to {max}";
@@ -124,7 +173,7 @@ internal sealed class YamlFile
         return r;
     }
 
-    public System.Numerics.Vector2 Vector2(YamlNode node, string what)
+    public System.Numerics.Vector2 Vector2(SceneNode node, string what)
     {
         var f = Floats(node, what, 2, 2);
         return new System.Numerics.Vector2(f[0], f[1]);

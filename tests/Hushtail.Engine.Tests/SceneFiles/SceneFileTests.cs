@@ -325,6 +325,61 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_knows_the_template_and_controller_files_it_used_through_every_level()
+    {
+        Write("Animations/Spin.controller.yaml", "states:\n  Spin: {}\n");
+        string inner = Write("Parts/Inner.template.yaml", "name: Inner\nAnimator: { controller: Animations/Spin }\n");
+        string outer = Write("Parts/Outer.template.yaml", "name: Outer\nchildren:\n  - template: Parts/Inner\n");
+        string scene = Write("Uses.scene.yaml", "objects:\n  - template: Parts/Outer\n  - name: Plain\n");
+        var library = Library();
+        World.Scenes.LoadScene("Uses");
+        Assert.Equal(new[] { inner, outer, library.Resource("Animations/Spin")!.FilePath }.Order(), library.FilesUsedBy(scene).Order());
+        Assert.Empty(library.FilesUsedBy(library.Resource("Animations/Spin")!.FilePath));
+        // A file added later is known after a reload.
+        Write("Late.scene.yaml", "objects:\n  - name: L\n");
+        library.Reload([]);
+        Assert.NotNull(library.Scene("Late"));
+    }
+
+    [Fact]
+    public void Compiled_files_load_as_their_yaml_does_and_a_file_edited_since_is_parsed_again()
+    {
+        string scene = Write("Scenes/Arch.scene.yaml", "objects:\n  - name: A\n    Dial: { speed: 2, mode: Spinning, look: { label: \"null\" } }\n  - name: B\n    Dial: { sped: 3 }\n");
+        Write("Templates/Parts/P.template.yaml", "name: P\nDial: { speed: 7 }\n");
+        string archivePath = Path.Combine(folder, "scenes.bin");
+        Assert.Equal(2, SceneFileArchive.Compile(folder, ["Scenes", "Templates"], archivePath, out var compileProblems));
+        Assert.Empty(compileProblems);
+        var archive = SceneFileArchive.Open(archivePath)!;
+        Assert.Equal(["Scenes/Arch.scene.yaml", "Templates/Parts/P.template.yaml"], archive.Files.Order());
+
+        var plain = Library();
+        var fromYaml = plain.Check(plain.Scene("Arch")!);
+        using var tw2 = new TestWorld();
+        tw2.World.Layers.SetName(8, "Girl");
+        var compiled = new SceneLibrary(tw2.World, new SceneFileSettings().AddComponentType(typeof(Dial)))
+            .AddFolder(Path.Combine(folder, "Scenes")).AddFolder(Path.Combine(folder, "Templates")).UseArchive(archive, folder);
+        // The same problem at the same place, the quoted "null" still a text.
+        Assert.Equal(fromYaml.Select(p => (p.Line, p.Column, p.Message)), compiled.Check(compiled.Scene("Arch")!).Select(p => (p.Line, p.Column, p.Message)));
+        Assert.Equal((5, 13), (fromYaml.Single().Line, fromYaml.Single().Column));
+        File.WriteAllText(scene, "objects:\n  - name: A\n    Dial: { speed: 2, mode: Spinning, look: { label: \"null\" } }\n");
+        compiled.Reload([scene]);
+        Assert.Empty(compiled.Check(compiled.Scene("Arch")!));
+        tw2.World.MakeCurrent();
+        var made = tw2.World.Scenes.LoadScene("Arch").RootObjects.Single().GetComponent<Dial>()!;
+        Assert.Equal((2f, Dial.Mode.Spinning, "null"), (made.speed, made.mode, made.look.label));
+        Assert.Equal(7f, tw2.World.Resources.Load<SceneObject>("Parts/P")!.GetComponent<Dial>()!.speed);
+        World.MakeCurrent();
+
+        // A file that is not valid YAML is not compiled, and the archive is not written.
+        Write("Scenes/Broken.scene.yaml", "objects:\n  - name: A\n   - name: B\n");
+        File.Delete(archivePath);
+        Assert.Equal(0, SceneFileArchive.Compile(folder, ["Scenes", "Templates"], archivePath, out compileProblems));
+        Assert.Equal(3, Assert.Single(compileProblems).Line);
+        Assert.False(File.Exists(archivePath));
+        Assert.Null(SceneFileArchive.Open(scene));   // not an archive
+    }
+
+    [Fact]
     public void A_changed_file_is_read_again_after_a_reload()
     {
         string path = Write("Parts/Thing.template.yaml", "name: Thing\nDial: { speed: 1 }\n");

@@ -60,6 +60,9 @@ internal sealed class AdWorld : IDisposable
     {
         Tw = withMasterData ? GameWorlds.WithMasterData() : new TestWorld();
         beforeServices?.Invoke(Tw.World);
+        // The house ads are copies of the game's templates (they need its art).
+        if (!Tw.World.Resources.Exists("Art/UI/Panels/panel")) new Hushtail.Content.Art.ArtLibrary(Hushtail.Content.Art.ArtLibrary.DefaultArtRoot).RegisterAll(Tw.World.Resources);
+        Hushtail.Content.Boot.SceneFiles.EnsureRegistered(Tw.World);
         GameDataManager.GameData.isDeleteAd = deleteAd;
         AdManager.UseNetwork(Tw.World, network ?? (_ => Net));
         var services = new SceneObject("Services");

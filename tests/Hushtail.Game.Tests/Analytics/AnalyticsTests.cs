@@ -160,7 +160,7 @@ public class AnalyticsTests
 
     static string SettingsFile(string json)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New();
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, GameSettings.FileName);
         File.WriteAllText(path, json);

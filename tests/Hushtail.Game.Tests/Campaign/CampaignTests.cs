@@ -574,13 +574,12 @@ public class ShippedCampaignTests
     static readonly LanguageDataType[] Languages = [LanguageDataType.Japan, LanguageDataType.English, LanguageDataType.ChinaCn, LanguageDataType.ChinaTw];
 
     [Fact]
-    public void Three_campaigns_follow_one_another_from_the_first_day_each_with_a_set_of_its_own()
+    public void Six_campaigns_follow_one_another_a_week_apart_from_the_first_day_each_with_a_set_of_its_own()
     {
         using var tw = GameWorlds.WithMasterData();
         var data = SpreadsheetDataManager.Instance;
         var campaigns = data.GetBaseDataList<CampaignData>(Const.CampaignDataSheet);
-        Assert.True(campaigns.Count >= 3);
-        Assert.Equal([(0, 7), (7, 7), (14, 7)], campaigns.Take(3).Select(c => (c.beginDays, c.showDays)));
+        Assert.Equal([(0, 7), (7, 7), (14, 7), (21, 7), (28, 7), (35, 7)], campaigns.Select(c => (c.beginDays, c.showDays)));
         var avatars = data.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
         foreach (var c in campaigns)
         {
@@ -591,10 +590,12 @@ public class ShippedCampaignTests
                 set.Select(a => a.AcquisitionCondition).Distinct().Order());
             // (every template and panel they name is checked with the content's resources by the data tool's test)
         }
-        // A player on day 7 meets the second campaign, on day 20 the third, on day 21 none.
+        // A player on day 7 meets the second campaign, on day 20 the third, on day 21 the fourth, on day 41 the
+        // last, on day 42 none.
         var first = StoredTime.From(new DateTime(2027, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         string? Running(int day) => campaigns.Find(c => c.CheckShowable(first, new DateTime(2027, 5, 1).AddDays(day).AddHours(12), TimeZoneInfo.Utc))?.productId;
-        Assert.Equal([campaigns[0].productId, campaigns[0].productId, campaigns[1].productId, campaigns[2].productId, null], new[] { 0, 6, 7, 20, 21 }.Select(Running));
+        Assert.Equal([campaigns[0].productId, campaigns[0].productId, campaigns[1].productId, campaigns[2].productId, campaigns[3].productId, campaigns[5].productId, null],
+            new[] { 0, 6, 7, 20, 21, 41, 42 }.Select(Running));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class AvatarDialogTests
 
         public Collection(IEnumerable<string>? table = null, Action<GameData>? record = null, Action? beforeOpen = null)
         {
-            Game = new CollectionGame(avatarTable: table);
+            Game = new CollectionGame(avatarTable: table ?? StarterTable);
             record?.Invoke(Game.Record);
             beforeOpen?.Invoke();
             AvatarDialogManager.ShowDialog(null, () => Closed++);
@@ -323,8 +323,8 @@ public class AvatarDialogTests
         Assert.Equal([7, 3], c.DetailPages.Select(p => p.AvatarData!.id));
         Assert.Equal(0, c.Dialog.detailPageScrollRect!.PageIndex);
         c.Dialog.OnCloseDetail();
-        c.Cell(903).button!.Click();                          // the last campaign's outfit, last in the table
-        Assert.Equal([902, 903], c.DetailPages.Select(p => p.AvatarData!.id));
+        c.Cell(6).button!.Click();                            // the present box's outfit, last in the list
+        Assert.Equal([8, 6], c.DetailPages.Select(p => p.AvatarData!.id));
         Assert.Equal(1, c.Dialog.detailPageScrollRect.PageIndex);
     }
 

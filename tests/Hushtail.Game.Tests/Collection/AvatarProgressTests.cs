@@ -1,5 +1,3 @@
-using Hushtail.Content.Collection;
-using Hushtail.Content.Interface;
 
 namespace Hushtail.Game.Tests.Collection;
 
@@ -16,10 +14,13 @@ public class AvatarProgressTests
 
         public Card()
         {
-            var canvas = UiKit.Canvas("ResultCanvas", UiKit.MainScreenOrder);
-            var localizer = canvas.SceneObject.AddComponent<TextLocalizer>();
-            Progress = AvatarProgressPanel.Build(canvas.Transform, Vector2.Zero, localizer);
+            // The card of the stage mode's result, on a screen canvas of its own.
+            var canvas = SceneObject.Instantiate(Resources.Load<SceneObject>("Interface/Canvas")!);
+            Progress = SceneObject.Instantiate(Resources.Load<SceneObject>("StageMode/AvatarProgress")!, canvas.Transform).GetComponent<AvatarProgress>()!;
         }
+
+        /// <summary>When the card's entrance raises the event that starts the gauge.</summary>
+        public float EventTime => Progress.GetComponent<Animator>()!.Controller!.Layers[0].States[0].Clip!.Events.Single().Time;
 
         public void Show(int prev, int current) =>
             Progress.Show(prev, current, CollectionGame.Avatar(2), report => PendingReport = report, () => Done++);
@@ -40,7 +41,7 @@ public class AvatarProgressTests
         Assert.Equal(CollectionGame.Avatar(2).Name, c.Progress.nameText!.Text);
         Assert.Single(c.Progress.iconPivot!.Children);
         Assert.Equal(("40%", 0.4f), (c.Label, c.Fill));
-        c.Game.StepSeconds(AvatarProgressPanel.EventTime - 0.1f);
+        c.Game.StepSeconds(c.EventTime - 0.1f);
         Assert.Equal("40%", c.Label);                              // still the card's entrance
         c.Game.StepSeconds(0.35f);
         Assert.InRange(c.Fill, 0.41f, 0.73f);                      // on its way
@@ -57,7 +58,7 @@ public class AvatarProgressTests
     {
         using var c = new Card();
         c.Show(70, 105);
-        c.Game.StepSeconds(AvatarProgressPanel.EventTime + AvatarProgress.ChangeTime + AvatarProgress.WaitTime + 0.1f);
+        c.Game.StepSeconds(c.EventTime + AvatarProgress.ChangeTime + AvatarProgress.WaitTime + 0.1f);
         Assert.Equal(("100%", 1f), (c.Label, c.Fill));
         Assert.False(c.OfferShown);
         Assert.Null(c.PendingReport);

@@ -32,7 +32,7 @@ public class CollectionInStageModeTests
 
         dialog.OnCat();
         game.StepSeconds(0.6f);
-        Assert.Equal(-0.9f, stageMode.cameraPivot.Transform.LocalPosition.Y, 2);
+        Assert.Equal(GameManager.CatViewY, stageMode.cameraPivot.Transform.LocalPosition.Y, 2);
         var oldCat = stageMode.cat;
         dialog.nodeList.Single(n => n.Id == 1003).button!.Click();
         Assert.NotSame(oldCat, stageMode.cat);

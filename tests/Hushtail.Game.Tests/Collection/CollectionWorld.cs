@@ -87,6 +87,38 @@ public sealed class CollectionGame : IDisposable
         Row(3001, AvatarCategory.CatFaceItem, AcquisitionCondition.Default, template: "none"),
     ];
 
+    /// <summary>
+    /// The 23 collectibles the game first shipped with (eight outfits, five cats, five of each accessory, every
+    /// condition but the campaigns'): a fixed table for tests that walk a whole list, so the shipped season can grow
+    /// without changing what they check.
+    /// </summary>
+    public static IEnumerable<string> StarterTable =>
+    [
+        Row(1, AvatarCategory.Avatar, AcquisitionCondition.Default),
+        Row(2, AvatarCategory.Avatar, AcquisitionCondition.StageClear, value: 34, template: "Pyjamas"),
+        Row(3, AvatarCategory.Avatar, AcquisitionCondition.StageClear, value: 25, template: "School"),
+        Row(4, AvatarCategory.Avatar, AcquisitionCondition.PlayDays, value: 3, template: "Raincoat"),
+        Row(5, AvatarCategory.Avatar, AcquisitionCondition.Gacha, ratio: 1f, template: "Sailor"),
+        Row(6, AvatarCategory.Avatar, AcquisitionCondition.PresentBox, ratio: 1f, template: "Witch"),
+        Row(7, AvatarCategory.Avatar, AcquisitionCondition.StageClear, value: 20, template: "CatHoodie"),
+        Row(8, AvatarCategory.Avatar, AcquisitionCondition.Gacha, ratio: 0.4f, silhouette: true, template: "Princess"),
+        Row(1001, AvatarCategory.Cat, AcquisitionCondition.Default),
+        Row(1002, AvatarCategory.Cat, AcquisitionCondition.EndlessStageCatCount, value: 10, template: "Black"),
+        Row(1003, AvatarCategory.Cat, AcquisitionCondition.PlayDays, value: 5, template: "White"),
+        Row(1004, AvatarCategory.Cat, AcquisitionCondition.EndlessStageCatCount, value: 30, template: "Grey"),
+        Row(1005, AvatarCategory.Cat, AcquisitionCondition.Gacha, ratio: 0.5f, silhouette: true, template: "Calico"),
+        Row(2001, AvatarCategory.CatHeadgear, AcquisitionCondition.Default, template: "none"),
+        Row(2002, AvatarCategory.CatHeadgear, AcquisitionCondition.StageClear, value: 25, template: "nightcap"),
+        Row(2003, AvatarCategory.CatHeadgear, AcquisitionCondition.EndlessStageCatCount, value: 50, silhouette: true, template: "crown"),
+        Row(2004, AvatarCategory.CatHeadgear, AcquisitionCondition.PresentBox, ratio: 1f, template: "ribbon"),
+        Row(2005, AvatarCategory.CatHeadgear, AcquisitionCondition.Gacha, ratio: 0.8f, template: "witch_hat"),
+        Row(3001, AvatarCategory.CatFaceItem, AcquisitionCondition.Default, template: "none"),
+        Row(3002, AvatarCategory.CatFaceItem, AcquisitionCondition.PlayDays, value: 2, template: "glasses"),
+        Row(3003, AvatarCategory.CatFaceItem, AcquisitionCondition.Gacha, ratio: 1f, template: "moustache"),
+        Row(3004, AvatarCategory.CatFaceItem, AcquisitionCondition.EndlessStageCatCount, value: 20, silhouette: true, template: "mask"),
+        Row(3005, AvatarCategory.CatFaceItem, AcquisitionCondition.PresentBox, ratio: 1f, template: "star_sticker"),
+    ];
+
     /// <summary>The record as last saved (null when nothing was saved).</summary>
     public static GameData? SavedRecord() =>
         VorlaStorageManager.Exists(VorlaStorageFilename.Main_Data, Const.GameDataTag)

@@ -1,4 +1,3 @@
-using Hushtail.Content.Scenes;
 
 namespace Hushtail.Game.Tests.Collection;
 

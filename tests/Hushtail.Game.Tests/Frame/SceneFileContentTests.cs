@@ -24,6 +24,9 @@ public class SceneFileContentTests
             Assert.Equal(File.ReadAllText(Path.Combine(SourceRoot, rel)), File.ReadAllText(e.FilePath));
         }
         Assert.Equal(SceneFiles.Folders.Sum(d => Directory.EnumerateFiles(Path.Combine(SourceRoot, d), "*.yaml", SearchOption.AllDirectories).Count(f => SceneLibrary.KindOf(f) != null)), entries.Count);
+        // The build compiled every one of them into the archive the game starts from.
+        var archive = SceneFileArchive.Open(Path.Combine(SceneFiles.ShippedRoot, SceneFiles.ArchiveName))!;
+        Assert.Equal(entries.Select(e => Path.GetRelativePath(SceneFiles.ShippedRoot, e.FilePath).Replace('\\', '/')).Order(StringComparer.Ordinal), archive.Files.Order(StringComparer.Ordinal));
     }
 
     [Fact]

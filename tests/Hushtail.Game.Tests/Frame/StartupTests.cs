@@ -1,5 +1,4 @@
 using Hushtail.Content.Boot;
-using Hushtail.Content.Scenes;
 
 namespace Hushtail.Game.Tests.Frame;
 
@@ -7,7 +6,7 @@ namespace Hushtail.Game.Tests.Frame;
 public sealed class BootedGame : IDisposable
 {
     public BootedGame(LanguageDataType? language = null, string locale = "en_US.UTF-8", Action<World>? register = null, string? dataPath = null,
-        bool loadRootScene = true)
+        bool loadRootScene = true, string? sceneRoot = null)
     {
         Input = new ScriptedInput();
         World = GameBoot.Create(new WorldOptions
@@ -21,6 +20,8 @@ public sealed class BootedGame : IDisposable
         {
             Language = language,
             LoadRootScene = loadRootScene,
+            SceneRoot = sceneRoot,
+            StageRoot = sceneRoot == null ? null : Path.Combine(sceneRoot, "Stages"),
             Register = w =>
             {
                 w.Log.Capture();
@@ -169,7 +170,6 @@ public class StartupTests
             .Where(i => i.Name.StartsWith("Logo_", StringComparison.Ordinal) && i.SceneObject.ActiveInHierarchy).ToList();
         var image = Assert.Single(shown);
         Assert.Same(Resources.Load<Sprite>("Art/" + logo), image.Sprite);
-        Assert.Equal(MainScene.LogoFor(LanguageManager.Instance.CurrentLanguage), logo);
         var tap = game.Labels(GameScenes.Main).Single(l => l.Name == "TapToStart");
         Assert.Equal(LanguageManager.Instance.GetWordUI(UiTextIds.TapToStart), tap.Text);
     }

@@ -84,7 +84,7 @@ public class TrustedTimeTests
 
         Assert.Equal(TimeValidationResult.Success, validator.Result);
         Assert.True(clock.ElapsedMilliseconds >= ShortTimeoutMs, $"settled after {clock.ElapsedMilliseconds} ms");
-        Assert.Equal(1, first.Requests);
+        Assert.Equal(1, RequestsSeen(first, 1));
         Assert.Equal(1, second.Requests);
     }
 
@@ -118,8 +118,8 @@ public class TrustedTimeTests
         Assert.Equal(TimeValidationResult.TimeOut, validator.Result);
         Assert.Equal(TimeValidateState.Failed, validator.State);
         Assert.Equal([TimeValidationResult.TimeOut], answers);
-        Assert.Equal(3, a.Requests);                            // each query asks both servers
-        Assert.Equal(3, b.Requests);
+        Assert.Equal(3, RequestsSeen(a, 3));                    // each query asks both servers
+        Assert.Equal(3, RequestsSeen(b, 3));
         long least = 2L * (timeout + timeout * 5 + timeout * 25);
         Assert.True(clock.ElapsedMilliseconds >= least, $"failed after {clock.ElapsedMilliseconds} ms, expected at least {least}");
     }
@@ -332,6 +332,17 @@ public class TrustedTimeTests
         request.GetNetworkTime(owner, t => got = t, () => failed = true, timeoutMs);
         RunUntil(tw, () => got != null || failed);
         return (got, failed);
+    }
+
+    /// <summary>
+    /// The requests a silent responder has taken, once it has read <paramref name="expected"/> of them or a while
+    /// has passed: its own thread reads the packets, so the count can trail the client's time-out on a busy machine.
+    /// </summary>
+    static int RequestsSeen(NtpResponder responder, int expected)
+    {
+        var clock = Stopwatch.StartNew();
+        while (responder.Requests < expected && clock.Elapsed < TimeSpan.FromSeconds(2)) Thread.Sleep(5);
+        return responder.Requests;
     }
 
     /// <summary>Steps frames, in real time, until the condition holds (the answer comes from another thread).</summary>

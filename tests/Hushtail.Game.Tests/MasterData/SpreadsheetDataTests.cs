@@ -25,7 +25,7 @@ public class SpreadsheetDataTests
         Assert.Equal("Stage_0001", stages[0].templateName);
         Assert.Equal("Stage_0020", stages[19].templateName);
         Assert.NotEmpty(Data.GetBaseDataList<StageData>(Const.RandomStageDataSheet));
-        Assert.Equal(new[] { 1, 2, 3, 4, 100 }, Data.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet).Select(b => b.id));
+        Assert.Equal(Enumerable.Range(1, 12).Append(Const.EndlessStageBackgroundDataId), Data.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet).Select(b => b.id));
         Assert.DoesNotContain(tw.Log, e => e.Level != LogLevel.Message);
     }
 

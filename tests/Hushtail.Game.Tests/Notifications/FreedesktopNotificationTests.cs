@@ -9,7 +9,7 @@ public class FreedesktopNotificationTests
     {
         public readonly ScriptedCommandRunner Runner = new();
         public readonly TestWorld World = new();
-        public readonly string Icons = Path.Combine(Path.GetTempPath(), "hushtail-tests", Guid.NewGuid().ToString("N"));
+        public readonly string Icons = TestFolders.New();
         public readonly FreedesktopNotificationService Service;
 
         public Rig(bool icons = true)

@@ -261,6 +261,7 @@ public class StorageTests
         }
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(BrokenCopies(dir, Settings))));
         Assert.Equal("{\"target\":[]}", File.ReadAllText(Path.Combine(dir, "Settings_Data.vorla")));
+        Directory.Delete(dir, recursive: true);
     }
 
     /// <summary>

@@ -18,13 +18,18 @@ public class TemplateTests
     public static TheoryData<string> Outfits() => new(GameWorlds.ShippedTemplates("Avatars"));
     public static TheoryData<string> Coats() => new(GameWorlds.ShippedTemplates("Cats"));
 
-    [Fact]
-    public void The_content_ships_the_outfits_coats_and_accessories_the_art_has_with_the_campaigns_sets()
+    [Theory]
+    [InlineData(AvatarCategory.Avatar, "Avatars", "AvatarIcons", 40)]
+    [InlineData(AvatarCategory.Cat, "Cats", "CatIcons", 12)]
+    [InlineData(AvatarCategory.CatHeadgear, "CatHeadgears", "CatHeadgearIcons", 20)]
+    [InlineData(AvatarCategory.CatFaceItem, "CatFaceItems", "CatFaceItemIcons", 20)]
+    public void The_content_ships_a_template_and_an_icon_for_each_collectible_of_the_table_and_no_other(AvatarCategory category, string folder, string icons, int count)
     {
-        Assert.Equal(["CatHoodie", "Default", "Princess", "Pyjamas", "Raincoat", "Sailor", "School", "SnowCoat", "Stargazer", "TeaParty", "Witch"], GameWorlds.ShippedTemplates("Avatars"));
-        Assert.Equal(["Black", "Calico", "Custard", "Default", "Grey", "Mochi", "Moonbeam", "White"], GameWorlds.ShippedTemplates("Cats"));
-        Assert.Equal(["bobble_hat", "crescent_moon", "crown", "nightcap", "none", "ribbon", "top_hat", "witch_hat"], GameWorlds.ShippedTemplates("CatHeadgears"));
-        Assert.Equal(["carrot_nose", "glasses", "mask", "monocle", "moustache", "none", "star_glasses", "star_sticker"], GameWorlds.ShippedTemplates("CatFaceItems"));
+        var rows = JsonHelper.JsonToArray<AvatarData>(File.ReadAllText(Path.Combine(GameWorlds.MasterDataSourceFolder, "AvatarData.json")));
+        var names = rows.Where(r => r.Category == category).Select(r => r.templateName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(count, names.Length);
+        Assert.Equal(names, GameWorlds.ShippedTemplates(folder));
+        Assert.Equal(names, GameWorlds.ShippedTemplates(icons));
     }
 
     [Theory]

@@ -206,7 +206,7 @@ internal static class PurchaseWorldInput
     /// <summary>Writes a file in a scratch folder of the test and returns its path.</summary>
     public static string WriteFile(this PurchaseWorld p, string name, string text)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-tests", "drops", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("drops-");
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, name);
         File.WriteAllText(path, text);

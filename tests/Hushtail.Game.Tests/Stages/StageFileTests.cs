@@ -284,12 +284,16 @@ public class StageFileTests
 
     // ---- the rooms --------------------------------------------------------------------------
 
+    public static TheoryData<string> Rooms()
+    {
+        var rooms = new TheoryData<string>();
+        foreach (var (room, _) in RoomTemplates.StageRooms) rooms.Add(room);
+        rooms.Add(RoomTemplates.EndlessRoom);
+        return rooms;
+    }
+
     [Theory]
-    [InlineData("LivingRoom")]
-    [InlineData("Kitchen")]
-    [InlineData("Library")]
-    [InlineData("Bedroom")]
-    [InlineData("Endless")]
+    [MemberData(nameof(Rooms))]
     public void A_room_has_three_layers_of_three_tiles_over_eighteen_units_colour_groups_a_door_and_decorations(string room)
     {
         using var tw = World();
@@ -301,8 +305,8 @@ public class StageFileTests
         Assert.Equal(3, bg.spriteRenderer2Array.Length);
         Assert.NotEmpty(bg.spriteRenderer3Array);
         Assert.NotNull(tw.World.Resources.Load<SceneObject>("StartObjects/" + room));
-        Assert.True(Resources.LoadAll<SceneObject>("MiddleObjects/" + room).Length >= 3);
-        if (room == "Endless") Assert.True(bg.backgroundColorDataArray.Length >= 6);
+        Assert.True(Resources.LoadAll<SceneObject>("MiddleObjects/" + room).Length >= 4);
+        if (room == "Endless") Assert.InRange(bg.backgroundColorDataArray.Length, 8, 10);
         else Assert.NotNull(tw.World.Resources.Load<SceneObject>("GoalObjects/" + room));
         Assert.All(bg.backgroundColorDataArray, c => Assert.NotEqual(Color.Magenta, c.GetBackColor()));
     }

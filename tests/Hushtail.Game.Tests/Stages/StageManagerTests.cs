@@ -53,9 +53,13 @@ public class StageManagerTests
     [InlineData(15, "Library")]
     [InlineData(16, "Bedroom")]
     [InlineData(20, "Bedroom")]
-    [InlineData(21, "LivingRoom")]    // after the last room the list starts again
-    [InlineData(26, "Kitchen")]
-    [InlineData(101, "LivingRoom")]
+    [InlineData(21, "Hallway")]
+    [InlineData(26, "Bathroom")]
+    [InlineData(55, "Conservatory")]
+    [InlineData(60, "Attic")]
+    [InlineData(61, "LivingRoom")]    // after the last room the list starts again
+    [InlineData(66, "Kitchen")]
+    [InlineData(101, "Study")]
     public void Each_room_serves_five_stages_in_turn_and_the_list_starts_again(int stage, string room)
     {
         using var tw = World(withTable: false);
@@ -65,6 +69,16 @@ public class StageManagerTests
         Assert.Equal("Background_" + room, manager.Background!.Name);
         Assert.Equal(room, manager.Stage!.BackgroundData!.templateName);
         Assert.NotEqual(Const.EndlessStageBackgroundDataId, manager.Stage.BackgroundData.id);
+    }
+
+    [Fact]
+    public void The_twelve_rooms_take_sixty_stages_five_each_in_the_order_the_content_lists_them()
+    {
+        using var tw = World(withTable: false);
+        Assert.Equal(12, RoomTemplates.StageRooms.Length);
+        for (int i = 0; i < RoomTemplates.StageRooms.Length; i++)
+            for (int k = 1; k <= Const.AreaCount; k++)
+                Assert.Equal(RoomTemplates.StageRooms[i].room, StageManager.BackgroundFor(i * Const.AreaCount + k)!.templateName);
     }
 
     [Fact]

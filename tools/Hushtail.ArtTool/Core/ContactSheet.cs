@@ -71,7 +71,44 @@ static class ContactSheet
             sheets++;
         }
         Console.WriteLine($"{sheets} contact sheets in {outDir}" + (failures > 0 ? $", {failures} drawings failed" : ""));
+        foreach (var clipped in ClippedDrawings(artRoot)) Console.Error.WriteLine($"warning: {clipped} paints outside its drawing and is cut off there");
         return failures;
+    }
+
+    /// <summary>
+    /// Free-standing drawings that paint beyond their own size: drawn without the clip to their size, some of their
+    /// shapes land outside it, so in the game they would be cut off.
+    /// </summary>
+    static IEnumerable<string> ClippedDrawings(string artRoot)
+    {
+        var freeStanding = new System.Text.RegularExpressions.Regex(@"^(Rooms/[^/]+/(deco_\d+|goal|start)|Rooms/Common/.+|CatHeadgears/.+|CatFaceItems/.+|Characters/Girl/.+|Characters/Cat/[^/]+/(head_.+|tail.*|torch|body))$");
+        const int m = 60;
+        foreach (var file in Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            string key = Path.GetRelativePath(artRoot, file).Replace('\\', '/')[..^4];
+            if (!freeStanding.IsMatch(key)) continue;
+            using var svg = new SKSvg();
+            var picture = svg.Load(file);
+            if (picture == null) continue;
+            var b = picture.CullRect;
+            int w = (int)Math.Ceiling(b.Width), h = (int)Math.Ceiling(b.Height);
+            using var bmp = new SKBitmap(w + 2 * m, h + m);
+            using (var canvas = new SKCanvas(bmp))
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Translate(m, m);
+                canvas.DrawPicture(picture);
+            }
+            int outside = 0;
+            for (int y = 0; y < bmp.Height; y++)
+                for (int x = 0; x < bmp.Width; x++)
+                {
+                    // below the drawing is below the floor, where the front layer covers it anyway
+                    bool inside = x >= m && x < m + w && y >= m;
+                    if (!inside && bmp.GetPixel(x, y).Alpha > 96) outside++;
+                }
+            if (outside > 12) yield return $"{key} ({outside} px)";
+        }
     }
 
     static void Checker(SKCanvas canvas, SKRect r)

@@ -14,6 +14,11 @@ static class PlayView
 
     sealed record Place(string Path, double X, double Y, double ScaleX = 1, double ScaleY = 1, double Rot = 0, double? ClipBelow = null);
 
+    /// <summary>What a picture shows: its half size in units around (camX, camY), at so many pixels per unit.</summary>
+    sealed record View(double HalfW, double HalfH, double CamX, double CamY, double Scale);
+
+    static readonly View Camera = new(HalfW, HalfH, 0, CamY, PxPerUnit);
+
     public static bool Write(string artRoot, string outDir)
     {
         var manifest = JsonSerializer.Deserialize<Manifest>(File.ReadAllText(Path.Combine(artRoot, "art.json")))!;
@@ -40,9 +45,47 @@ static class PlayView
             places.Add(new("Pickups/coin_1", -1.2, -4.6));
             ok &= Render(artRoot, sprites, places, Path.Combine(outDir, $"playview_{i + 1}_{rooms[i]}.png"), i % 2 == 0 ? 0 : 25);
         }
+        foreach (var r in Rooms.Styles) ok &= Render(artRoot, sprites, RoomPlaces(r), Path.Combine(outDir, $"room_{r.Name}.png"), null, RoomView);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Characters/Girl/{o.Name}/stand").ToList(), Path.Combine(outDir, "wardrobe_stand.png"), 8, 1.6);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Characters/Girl/{o.Name}/run_2").ToList(), Path.Combine(outDir, "wardrobe_run.png"), 8, 1.6);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Characters/Girl/{o.Name}/found_1").ToList(), Path.Combine(outDir, "wardrobe_found.png"), 8, 1.6);
+        ok &= Grid(artRoot, Girl.Outfits.Select(o => $"Icons/Avatars/{o.Name}").ToList(), Path.Combine(outDir, "wardrobe_icons.png"), 8, 1);
         ok &= Render(artRoot, sprites, GachaPlaces(open: true), Path.Combine(outDir, "gachaview_open.png"), null);
         ok &= Render(artRoot, sprites, GachaPlaces(open: false), Path.Combine(outDir, "gachaview_closed.png"), null);
         return ok;
+    }
+
+    /// <summary>Drawings side by side, in order, on one light sheet: for comparing a whole set at a glance.</summary>
+    static bool Grid(string artRoot, List<string> paths, string outFile, int columns, double scale)
+    {
+        var pictures = new List<(SKSvg svg, SKPicture pic)>();
+        foreach (var p in paths)
+        {
+            var svg = new SKSvg();
+            var pic = svg.Load(Path.Combine(artRoot, p + ".svg"));
+            if (pic == null) { Console.Error.WriteLine($"grid: no drawing {p}"); svg.Dispose(); return false; }
+            pictures.Add((svg, pic));
+        }
+        float cw = pictures.Max(x => x.pic.CullRect.Width) * (float)scale + 12, ch = pictures.Max(x => x.pic.CullRect.Height) * (float)scale + 12;
+        int rows = (pictures.Count + columns - 1) / columns;
+        using var surface = SKSurface.Create(new SKImageInfo((int)(cw * Math.Min(columns, pictures.Count)), (int)(ch * rows)));
+        surface.Canvas.Clear(new SKColor(0x6e, 0x6a, 0x8e));
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var (svg, pic) = pictures[i];
+            surface.Canvas.Save();
+            surface.Canvas.Translate(i % columns * cw + 6, i / columns * ch + 6);
+            surface.Canvas.Scale((float)scale);
+            surface.Canvas.ClipRect(pic.CullRect);
+            surface.Canvas.DrawPicture(pic);
+            surface.Canvas.Restore();
+            svg.Dispose();
+        }
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var stream = File.Create(outFile);
+        data.SaveTo(stream);
+        return true;
     }
 
     /// <summary>The gacha's room: the capsule machine on the floor right of centre and the runner who walked in.</summary>
@@ -68,6 +111,26 @@ static class PlayView
         return places;
     }
 
+    /// <summary>A whole room, its 18 units at half size: the three layers, its decorations, its door and goal, the runner for scale.</summary>
+    static readonly View RoomView = new(9, 6.6, 0, -1.3, 50);
+
+    static List<Place> RoomPlaces(RoomStyle r)
+    {
+        const double floor = -5.5;
+        string room = $"Rooms/{r.Name}/";
+        var places = new List<Place>();
+        foreach (var layer in new[] { "back", "middle" })
+            for (int t = 0; t < 3; t++) places.Add(new(room + $"{layer}_{t + 1}", -6 + 6 * t, floor));
+        double[] decoX = [-4.6, -0.4, 3.4, 6.6, 1.5];
+        for (int i = 0; i < r.Decorations.Length; i++) places.Add(new(room + $"deco_{i + 1}", decoX[i % decoX.Length], floor));
+        places.Add(new(room + "start", -7.6, floor));
+        if (r.Goal != "") places.Add(new(room + "goal", 7.4, floor));
+        for (int t = 0; t < 3; t++) places.Add(new(room + $"front_{t + 1}", -6 + 6 * t, floor));
+        places.Add(new("Characters/Girl/Default/stand", -6.2, floor));
+        places.Add(new("Shelters/box", -2.4, floor));
+        return places;
+    }
+
     static IEnumerable<Place> CatParts(string cat, string headgear, string face, double angle)
     {
         string d = $"Characters/Cat/{cat}/";
@@ -86,9 +149,10 @@ static class PlayView
     }
 
     /// <param name="angle">The torch's turn, drawn under the runner; null draws no torch.</param>
-    static bool Render(string artRoot, Dictionary<string, SpriteEntry> sprites, List<Place> places, string outFile, double? angle)
+    static bool Render(string artRoot, Dictionary<string, SpriteEntry> sprites, List<Place> places, string outFile, double? angle, View? view = null)
     {
-        int w = (int)(2 * HalfW * PxPerUnit), h = (int)(2 * HalfH * PxPerUnit);
+        var v = view ?? Camera;
+        int w = (int)(2 * v.HalfW * v.Scale), h = (int)(2 * v.HalfH * v.Scale);
         using var surface = SKSurface.Create(new SKImageInfo(w, h));
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(0x1e, 0x1a, 0x33));
@@ -100,10 +164,10 @@ static class PlayView
             using var svg = new SKSvg();
             var pic = svg.Load(Path.Combine(artRoot, p.Path + ".svg"));
             if (pic == null) { ok = false; continue; }
-            float scale = (float)(PxPerUnit / s.PixelsPerUnit);
-            var (sx, sy) = ToScreen(p.X, p.Y, w, h);
+            float scale = (float)(v.Scale / s.PixelsPerUnit);
+            var (sx, sy) = ToScreen(v, p.X, p.Y, w, h);
             canvas.Save();
-            if (p.ClipBelow is double clip) canvas.ClipRect(new SKRect(0, 0, w, ToScreen(0, clip, w, h).Item2));
+            if (p.ClipBelow is double clip) canvas.ClipRect(new SKRect(0, 0, w, ToScreen(v, 0, clip, w, h).Item2));
             canvas.Translate(sx, sy);
             canvas.RotateDegrees((float)p.Rot);
             canvas.Scale(scale * (float)p.ScaleX, scale * (float)p.ScaleY);
@@ -119,15 +183,15 @@ static class PlayView
         return ok;
     }
 
-    static (float, float) ToScreen(double x, double y, int w, int h) =>
-        ((float)(x * PxPerUnit + w / 2.0), (float)((CamY - y) * PxPerUnit + h / 2.0));
+    static (float, float) ToScreen(View v, double x, double y, int w, int h) =>
+        ((float)((x - v.CamX) * v.Scale + w / 2.0), (float)((v.CamY - y) * v.Scale + h / 2.0));
 
     /// <summary>The torch's cone: the light disc cut to a sector, as the light code will draw it.</summary>
     static void DrawCone(string artRoot, SKCanvas canvas, double angle, int w, int h)
     {
         string file = Path.Combine(artRoot, "Lights/torch_light.svg");
         if (!File.Exists(file)) return;
-        var (ox, oy) = ToScreen(0.45, LightY + 0.05, w, h);
+        var (ox, oy) = ToScreen(Camera, 0.45, LightY + 0.05, w, h);
         using var svg = new SKSvg();
         var pic = svg.Load(file);
         if (pic == null) return;

@@ -6,7 +6,8 @@ namespace Hushtail.ArtTool;
 /// The campaigns' sets: for each campaign an outfit, a cat's coat, a headgear and a face item (drawn like the
 /// others, in the same coordinates, so they sit on every cat), and the picture of its information panel
 /// ("UI/Campaigns/&lt;info&gt;", 560 x 300: the set's cat wearing its things beside the set's outfit, under a
-/// night sky in the campaign's theme). A campaign added later adds its four pieces and its picture here.
+/// night sky in the campaign's theme). A campaign added later adds its outfit, its coat and its picture here, and
+/// its headgear and face item here or with the others (the last three campaigns' are in CatWardrobe.cs).
 /// </summary>
 static class Campaigns
 {
@@ -18,6 +19,9 @@ static class Campaigns
         new("Stargazer", "#4a3340", Garment.Gown, "#3e4fa0", "#3e4fa0", Pal.Socks, Pal.Gold, Headwear.Tiara, Pal.Gold, "#fff3b0"),
         new("TeaParty", "#8a5a3b", Garment.Dress, "#8fd1bd", "#8fd1bd", Pal.Socks, "#8a3b5a", Headwear.Ribbon, "#ffffff", "#ffd1dc"),
         new("SnowCoat", Pal.Hair, Garment.Coat, "#f4f1ff", "#f4f1ff", "#e86a6a", "#8a3b5a", Headwear.None, "#e86a6a", "#e86a6a"),
+        new("Mermaid", "#ff8f6a", Garment.Gown, "#b8a0e8", "#3cc0b0", Pal.Socks, "#3cc0b0", Headwear.Shell, "#ffc2d6", "#9ff0e4", Pattern.Scales),
+        new("Qipao", "#2e2230", Garment.Dress, "#e84a5a", "#e84a5a", "#ffffff", "#3a3350", Headwear.Buns, Pal.Gold, Pal.Gold, Pattern.Flowers),
+        new("Pirate", Pal.Hair, Garment.TopSkirt, "#ffffff", "#c94f4f", Pal.Socks, "#3a3350", Headwear.Bandana, "#e84a5a", "#3e4a8a", Pattern.Stripes, Boots: true),
     ];
 
     public static readonly CatCoat[] Coats =
@@ -25,6 +29,9 @@ static class Campaigns
         new("Moonbeam", "#aebbe8", "#8f9bd6", "#eef1ff", "#f3b6d0", "#f08aa6", true),
         new("Custard", "#f5dcb0", "#e2b77a", "#fff6e6", "#ffc1ad", "#ff9a9a", true),
         new("Mochi", "#dcdfe9", "#bfc3d2", "#ffffff", "#ffc2cc", "#ff9fae", false),
+        new("Sunny", "#f2b45a", "#b0682e", "#fff1dc", "#ffb3a7", "#ff8f9a", false, Spots: true),
+        new("Blossom", "#ffd6e4", "#f6b4ca", "#fff4f8", "#ff9fb8", "#ff7a9a", true, Mark: CatMark.Blossom),
+        new("Domino", "#3f3957", "#4f4870", "#ffffff", "#d8a0b8", "#ff9fb2", false, Paws: "#ffffff"),
     ];
 
     static readonly Theme[] Themes =
@@ -32,6 +39,9 @@ static class Campaigns
         new("StarNight", "Stargazer", "Moonbeam", "crescent_moon", "star_glasses", "#2b2d5c", "#414891", StarSky),
         new("TeaParty", "TeaParty", "Custard", "top_hat", "monocle", "#353a73", "#5c4d7d", TeaTable),
         new("FirstSnow", "SnowCoat", "Mochi", "bobble_hat", "carrot_nose", "#353a73", "#6e7fb8", Snowfall),
+        new("Seaside", "Mermaid", "Sunny", "straw_hat", "sunglasses", "#2e4f8a", "#5aa0c8", SeaBreeze),
+        new("Lantern", "Qipao", "Blossom", "peony", "flower_cheek", "#3a2350", "#8a3a5a", Lanterns),
+        new("PirateCove", "Pirate", "Domino", "pirate_hat", "eye_patch", "#22305e", "#3a6a9a", ShipAhoy),
     ];
 
     // ---- the outfits' own details (called by the runner's drawing) ------------------------------
@@ -131,8 +141,8 @@ static class Campaigns
         Hat(art, "top_hat", hat, hx, hy - 16, 0.52);
 
         // a knitted bobble hat pulled over the ears, with a folded rim and a pompom
-        var bobble = new Svg(400, 330);
-        double bx = 200, by = 300;
+        var bobble = new Svg(400, 350);
+        double bx = 200, by = 320;   // room above the pompom
         string dome = new PathB().M(bx - 176, by - 20).Q(bx - 170, by - 250, bx, by - 256).Q(bx + 170, by - 250, bx + 176, by - 20).Z().ToString();
         bobble.Add(
             Path(dome, Paint.Ol("#8fa8ff")),
@@ -177,15 +187,16 @@ static class Campaigns
             Circle(rx + 40, oy + 184, 10, Paint.Ol(Pal.Gold)));
         art.Add(dir + "monocle", monocle, ox, oy);
 
-        // a snowman's carrot nose over the cat's own, pointing out to the right
-        var carrot = new Svg(300, 200);
-        double cx = 100, cy = 20;   // the eye line is above the drawing's middle; the nose sits 64 below it
-        double ny = cy + 66;
+        // a snowman's carrot nose over the cat's own, pointing out to the right; short, so that the paw on the
+        // ledge does not hide its tip while the cat peeks
+        var carrot = new Svg(200, 140);
+        double cx = 60, cy = 20;   // the eye line is above the drawing's middle; the nose sits 62 below it
+        double ny = cy + 62;
         carrot.Add(
-            Path(new PathB().M(cx - 22, ny - 16).Q(cx + 80, ny - 14, cx + 170, ny + 6).Q(cx + 80, ny + 22, cx - 22, ny + 18).Q(cx - 32, ny, cx - 22, ny - 16).Z().ToString(), Paint.Ol("#ff9a3c")),
-            Path(new PathB().M(cx - 10, ny + 6).Q(cx + 70, ny + 10, cx + 150, ny + 8).Q(cx + 70, ny + 18, cx - 14, ny + 14).Z().ToString(), Paint.Flat(Pal.Shade("#ff9a3c", 0.16))),
-            Stroke($"M{Svg.F(cx + 30)},{Svg.F(ny - 12)} L{Svg.F(cx + 36)},{Svg.F(ny - 2)} M{Svg.F(cx + 70)},{Svg.F(ny - 8)} L{Svg.F(cx + 74)},{Svg.F(ny + 2)} M{Svg.F(cx + 106)},{Svg.F(ny - 4)} L{Svg.F(cx + 110)},{Svg.F(ny + 4)}", Pal.Shade("#ff9a3c", 0.3), 3),
-            Path(new PathB().M(cx - 24, ny - 8).Q(cx - 50, ny - 30, cx - 44, ny - 44).Q(cx - 30, ny - 30, cx - 20, ny - 14).Z().ToString(), Paint.Ol(Pal.Green)));
+            Path(new PathB().M(cx - 20, ny - 15).Q(cx + 46, ny - 16, cx + 100, ny - 6).Q(cx + 46, ny + 14, cx - 20, ny + 16).Q(cx - 30, ny, cx - 20, ny - 15).Z().ToString(), Paint.Ol("#ff9a3c")),
+            Path(new PathB().M(cx - 8, ny + 6).Q(cx + 40, ny + 8, cx + 86, ny - 2).Q(cx + 40, ny + 14, cx - 12, ny + 13).Z().ToString(), Paint.Flat(Pal.Shade("#ff9a3c", 0.16))),
+            Stroke($"M{Svg.F(cx + 22)},{Svg.F(ny - 12)} L{Svg.F(cx + 27)},{Svg.F(ny - 3)} M{Svg.F(cx + 50)},{Svg.F(ny - 10)} L{Svg.F(cx + 54)},{Svg.F(ny - 2)}", Pal.Shade("#ff9a3c", 0.3), 3),
+            Path(new PathB().M(cx - 22, ny - 8).Q(cx - 48, ny - 30, cx - 42, ny - 44).Q(cx - 28, ny - 30, cx - 18, ny - 14).Z().ToString(), Paint.Ol(Pal.Green)));
         art.Add(dir + "carrot_nose", carrot, cx, cy);
     }
 
@@ -257,6 +268,57 @@ static class Campaigns
         Path(new PathB().M(470, 236).L(466, 212).L(500, 212).L(496, 236).Z().ToString(), Paint.Ol("#ffffff")),
         Stroke("M500,218 Q512,220 500,230", Pal.Outline, 3),
         Stroke("M480,206 Q474,194 482,184 M490,206 Q484,194 492,184", "#ffffff", 3, 0.6));
+
+    static string SeaBreeze()
+    {
+        var s = new List<string>
+        {
+            // the sea under the night sky, waves catching the moon, a parasol stuck in the sand
+            Rect(0, 176, 560, 70, 0, Paint.Flat("#3a78b0")),
+            Path(new PathB().M(0, 224).Q(280, 206, 560, 222).L(560, 256).L(0, 256).Z().ToString(), Paint.Flat("#e8c890")),
+            Stroke("M86,236 L70,120", "#8a5a3a", 5),
+            Path(new PathB().M(20, 130).Q(70, 84, 124, 116).Q(70, 112, 20, 130).Z().ToString(), Paint.Ol("#ff7a7a")),
+            Path(new PathB().M(44, 122).Q(70, 96, 96, 112).L(70, 118).Z().ToString(), Paint.Flat("#ffffff")),
+            Path(StarD(40, 244, 9, 0.5), Paint.Ol("#ff9a7a")),
+        };
+        for (int i = 0; i < 7; i++) s.Add(Stroke($"M{20 + i * 80},{192 + i % 2 * 14} q14,-7 28,0 q14,7 28,0", "#dfe6ff", 3, 0.7));
+        foreach (var (x, y) in new[] { (60.0, 40.0), (200, 30), (330, 60), (140, 90) }) s.Add(Path(StarD(x, y, 6), Paint.Flat("#ffffff")));
+        return string.Concat(s);
+    }
+
+    static string Lanterns()
+    {
+        var s = new List<string> { Stroke("M0,30 Q280,96 560,30", Pal.Outline, 3) };
+        for (int i = 0; i < 6; i++)
+        {
+            double u = (i + 0.5) / 6, x = 560 * u, y = 30 + 66 * 4 * u * (1 - u) * 0.9;
+            if (x > 420 && x < 520) continue;   // the moon
+            s.Add(Circle(x, y + 26, 34, Paint.Flat("#ffd86b", 0.22)));
+            s.Add(Stroke($"M{Svg.F(x)},{Svg.F(y)} L{Svg.F(x)},{Svg.F(y + 8)}", Pal.Outline, 2));
+            s.Add(Path(RoundRectD(x - 18, y + 8, 36, 36, 16), Paint.Ol("#e84a5a")), Rect(x - 11, y + 4, 22, 6, 2, Paint.Flat(Pal.Gold)), Rect(x - 11, y + 42, 22, 6, 2, Paint.Flat(Pal.Gold)));
+            s.Add(Stroke($"M{Svg.F(x)},{Svg.F(y + 48)} L{Svg.F(x)},{Svg.F(y + 60)}", Pal.Gold, 3));
+        }
+        foreach (var (x, y) in new[] { (40.0, 200.0), (520, 196), (260, 150) })
+            for (int p = 0; p < 5; p++)
+                s.Add(Circle(x + 8 * Math.Cos(p * 1.2566), y + 8 * Math.Sin(p * 1.2566), 6, Paint.Flat("#ffb8d0", 0.9)));
+        return string.Concat(s);
+    }
+
+    static string ShipAhoy()
+    {
+        var s = new List<string>
+        {
+            // a ship on the horizon, the sea, and a treasure chest on the sideboard
+            Rect(0, 190, 560, 56, 0, Paint.Flat("#2e5a8a")),
+            Path(new PathB().M(30, 186).L(140, 186).L(124, 206).L(46, 206).Z().ToString(), Paint.Flat(Pal.Outline)),
+            Stroke("M84,186 L84,106", Pal.Outline, 5), Path(new PathB().M(88, 112).L(126, 146).L(88, 174).Z().ToString(), Paint.Flat("#e6e2f0")),
+            Path(RoundRectD(476, 200, 56, 36, 6), Paint.Ol("#a0603a")), Path(new PathB().M(476, 208).Q(504, 180, 532, 208).Z().ToString(), Paint.Ol("#c0804a")),
+            Rect(498, 200, 12, 12, 2, Paint.Ol(Pal.Gold)), Circle(492, 196, 5, Paint.Ol(Pal.Gold)), Circle(518, 194, 5, Paint.Ol(Pal.Gold)),
+        };
+        for (int i = 0; i < 6; i++) s.Add(Stroke($"M{180 + i * 60},{206 + i % 2 * 12} q12,-6 24,0 q12,6 24,0", "#9ff0e4", 3, 0.7));
+        foreach (var (x, y) in new[] { (200.0, 40.0), (300, 80), (40, 60), (380, 30) }) s.Add(Path(SparkleD(x, y, 7), Paint.Flat("#ffffff", 0.9)));
+        return string.Concat(s);
+    }
 
     static string Snowfall()
     {

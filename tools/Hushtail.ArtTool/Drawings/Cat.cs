@@ -2,9 +2,20 @@ using static Hushtail.ArtTool.D;
 
 namespace Hushtail.ArtTool;
 
-/// <summary>The colours and markings of one watcher cat.</summary>
+/// <summary>A mark on the cat's forehead.</summary>
+enum CatMark { None, Blossom }
+
+/// <summary>
+/// The colours and markings of one watcher cat: tabby stripes, two big patches (calico), darker points on the
+/// ears, face, paws and tail (Siamese), spots, white paws, a forehead mark.
+/// </summary>
 sealed record CatCoat(string Name, string Fur, string Stripe, string Muzzle, string InnerEar, string Nose, bool Stripes,
-    string? PatchA = null, string? PatchB = null);
+    string? PatchA = null, string? PatchB = null, string? Points = null, string? Paws = null, bool Spots = false,
+    CatMark Mark = CatMark.None)
+{
+    /// <summary>The paws gripping the ledge and the torch.</summary>
+    public string PawColour => Paws ?? PatchA ?? Points ?? Fur;
+}
 
 enum CatPose { Hide, Search, Question, Found }
 
@@ -12,7 +23,7 @@ enum CatPose { Hide, Search, Question, Found }
 /// The watcher: a big cat peeking over a ledge, in parts the code moves. Head parts share one pivot, the middle of
 /// the eye line, so the pupils, headgear and face items line up on every pose.
 /// </summary>
-static class Cat
+static partial class Cat
 {
     public static readonly CatCoat[] Coats =
     [
@@ -21,11 +32,12 @@ static class Cat
         new("White", "#f6f2ee", "#e3dde8", "#ffffff", "#ffb8c2", "#ff8f9a", false),
         new("Grey", "#a3a3b8", "#82829a", "#e4e4ee", "#e8a6b6", "#e88a9c", true),
         new("Calico", "#fbf6ef", "#e6ddd2", "#ffffff", "#ffb3a7", "#ff8f9a", false, "#f4a259", "#4a3b3b"),
+        new("Siamese", "#f6ead6", "#e8d8c0", "#8a6a5a", "#c9a090", "#6b4a42", false, Points: "#6b4a42"),
         .. Campaigns.Coats,
     ];
 
-    // Head drawing: 440 x 420 with the eye line's middle at (220, 230).
-    public const int HeadW = 440, HeadH = 420, HeadX = 220, HeadY = 230;
+    // Head drawing: 480 x 420 with the eye line's middle at (240, 230).
+    public const int HeadW = 480, HeadH = 420, HeadX = 240, HeadY = 230;
     public const double EyeX = 72, EyeRx = 58, EyeRy = 52;
 
     public static void DrawAll(ArtSet art)
@@ -50,6 +62,8 @@ static class Cat
         Ledge(art);
         Headgear(art);
         FaceItems(art);
+        MoreHeadgear(art);
+        MoreFaceItems(art);
     }
 
     static readonly Dictionary<string, (double, double)> HeadAnchors = new()
@@ -70,7 +84,7 @@ static class Cat
             double tilt = pose == CatPose.Question && side < 0 ? 14 : earTilt * side;
             string ear = new PathB().M(side * 168, -40).Q(side * 150, -150, side * 128, -168).Q(side * 110, -172, side * 52, -112).Z().ToString();
             string inner = new PathB().M(side * 146, -70).Q(side * 136, -130, side * 126, -142).Q(side * 110, -140, side * 76, -108).Z().ToString();
-            string earFill = c.PatchA != null ? (side < 0 ? c.PatchA : c.PatchB!) : c.Fur;
+            string earFill = c.PatchA != null ? (side < 0 ? c.PatchA : c.PatchB!) : c.Points ?? c.Fur;
             s.Add(G(TR(side * 110, -100, tilt), G(T(-side * 110, 100), Path(ear, Paint.Ol(earFill)), Path(inner, Paint.Flat(c.InnerEar)))));
         }
         // head: a wide, soft shape with cheek tufts
@@ -86,6 +100,13 @@ static class Cat
             s.Add(Path(new PathB().M(-150, -70).Q(-110, -124, -20, -124).Q(-40, -80, -30, -40).Q(-90, -50, -130, -10).Q(-170, 0, -176, 20).Q(-180, -30, -150, -70).Z().ToString(), Paint.Flat(c.PatchA)));
             s.Add(Path(new PathB().M(40, -124).Q(110, -124, 150, -70).Q(172, -40, 176, -6).Q(140, -40, 96, -40).Q(50, -60, 40, -124).Z().ToString(), Paint.Flat(c.PatchB!)));
         }
+        if (c.Points != null)
+            // the darker mask round the muzzle, fading up to the eyes in one step
+            s.Add(Ellipse(0, 78, 116, 82, Paint.Flat(Pal.Mix(c.Fur, c.Points, 0.35))), Ellipse(0, 86, 84, 64, Paint.Flat(Pal.Mix(c.Fur, c.Points, 0.7))));
+        if (c.Spots)
+            foreach (var (x, y, r) in new[] { (-60.0, -96.0, 12.0), (-20, -108, 10), (24, -104, 12), (64, -92, 10), (-150, 0, 11), (-160, 36, 9), (150, 4, 11), (162, 38, 9), (-120, -60, 9), (122, -58, 9) })
+                s.Add(Circle(x, y, r, Paint.Flat(c.Stripe)), Circle(x + r * 0.2, y + r * 0.1, r * 0.45, Paint.Flat(Pal.Mix(c.Fur, c.Stripe, 0.4))));
+        if (c.Mark != CatMark.None) s.Add(Mark(c, 0, -92));
         if (c.Stripes)
         {
             foreach (var (x, w, l) in new[] { (-36.0, 14.0, 50.0), (0, 16, 62), (36, 14, 50) })
@@ -149,6 +170,17 @@ static class Cat
         return string.Concat(s);
     }
 
+    /// <summary>The forehead mark, about 30 px across, centred on (x, y).</summary>
+    static string Mark(CatCoat c, double x, double y) => c.Mark switch
+    {
+        CatMark.Blossom => string.Concat(Enumerable.Range(0, 5).Select(i =>
+        {
+            double a = i * 2 * Math.PI / 5 - Math.PI / 2;
+            return Ellipse(x + Math.Cos(a) * 11, y + Math.Sin(a) * 11, 9, 9, Paint.Flat("#ffffff"));
+        })) + Circle(x, y, 6, Paint.Flat("#ff8fb0")),
+        _ => "",
+    };
+
     static string QuestionMark(double x, double y)
     {
         string d = new PathB().M(x - 24, y - 22).Q(x - 22, y - 52, x + 4, y - 52).Q(x + 30, y - 50, x + 28, y - 26).Q(x + 26, y - 8, x + 4, y + 2).L(x + 4, y + 14).ToString();
@@ -180,6 +212,9 @@ static class Cat
         string body = new PathB().M(ox - 120, oy - 70).Q(ox - 170, oy + 40, ox - 160, oy + 210).L(ox + 160, oy + 210).Q(ox + 170, oy + 40, ox + 120, oy - 70).Q(ox, oy - 110, ox - 120, oy - 70).Z().ToString();
         svg.Add(Path(body, Paint.Flat(c.Fur)));
         svg.Add(Path(new PathB().M(ox - 150, oy + 20).Q(ox - 160, oy + 120, ox - 156, oy + 210).L(ox - 100, oy + 210).Q(ox - 130, oy + 110, ox - 118, oy - 40).Z().ToString(), Paint.Flat(Pal.Shade(c.Fur, 0.14))));
+        if (c.Spots)
+            foreach (var (x, y, r) in new[] { (-140.0, 60.0, 14.0), (-120, 130, 12), (-146, 180, 10), (140, 70, 14), (124, 140, 12), (146, 186, 10), (-90, -30, 10), (90, -24, 10) })
+                svg.Add(Circle(ox + x, oy + y, r, Paint.Flat(c.Stripe)), Circle(ox + x + 2, oy + y + 1, r * 0.45, Paint.Flat(Pal.Mix(c.Fur, c.Stripe, 0.4))));
         if (c.Stripes)
             foreach (double y in new[] { 40.0, 100, 160 })
             {
@@ -202,8 +237,8 @@ static class Cat
             .L(ox + 40, oy + 12).Q(ox + 30, oy + 22, ox + 20, oy + 14).Q(ox + 10, oy + 24, ox, oy + 14).Q(ox - 10, oy + 24, ox - 20, oy + 14).Q(ox - 30, oy + 22, ox - 40, oy + 12).Z().ToString();
         var parts = new List<string>
         {
-            Path(arm, Paint.Flat(c.PatchA ?? c.Fur)),
-            Path(new PathB().M(ox + 42 * m, oy - 30).L(ox + 40 * m, oy + 12).Q(ox + 30 * m, oy + 22, ox + 20 * m, oy + 14).Q(ox + 26 * m, oy - 10, ox + 24 * m, oy - 50).Q(ox + 38 * m, oy - 46, ox + 42 * m, oy - 30).Z().ToString(), Paint.Flat(Pal.Shade(c.PatchA ?? c.Fur, 0.14))),
+            Path(arm, Paint.Flat(c.PawColour)),
+            Path(new PathB().M(ox + 42 * m, oy - 30).L(ox + 40 * m, oy + 12).Q(ox + 30 * m, oy + 22, ox + 20 * m, oy + 14).Q(ox + 26 * m, oy - 10, ox + 24 * m, oy - 50).Q(ox + 38 * m, oy - 46, ox + 42 * m, oy - 30).Z().ToString(), Paint.Flat(Pal.Shade(c.PawColour, 0.14))),
             Edge(arm),
             Stroke($"M{ox - 20},{oy - 4} L{ox - 20},{oy + 10} M{ox},{oy - 4} L{ox},{oy + 10} M{ox + 20},{oy - 4} L{ox + 20},{oy + 10}", Pal.Outline, 3.5),
         };
@@ -214,8 +249,8 @@ static class Cat
     /// <summary>The tail, rising from its base (the pivot); puffed up when the cat finds the runner.</summary>
     static void Tail(ArtSet art, string path, CatCoat c, bool puffed)
     {
-        var svg = new Svg(200, 300);
-        double ox = 60, oy = 290;
+        var svg = new Svg(260, 330);
+        double ox = 90, oy = 316;
         string d = new PathB().M(ox, oy).Q(ox - 30, oy - 120, ox + 30, oy - 180).Q(ox + 90, oy - 240, ox + 60, oy - 270).ToString();
         double w = puffed ? 50 : 34;
         svg.Add(Stroke(d, Pal.Outline, w + 6));
@@ -231,17 +266,23 @@ static class Cat
                 {
                     double bx = x + nx * side * (w / 2 - 6), by = y + ny * side * (w / 2 - 6);
                     double tx = x + nx * side * (w / 2 + 14) - (x2 - x) / len * 10, ty = y + ny * side * (w / 2 + 14) - (y2 - y) / len * 10;
-                    svg.Add(Poly(Paint.Ol(c.Fur), bx - (x2 - x) / len * 9, by - (y2 - y) / len * 9, tx, ty, bx + (x2 - x) / len * 9, by + (y2 - y) / len * 9));
+                    svg.Add(Poly(Paint.Ol(c.Points ?? c.Fur), bx - (x2 - x) / len * 9, by - (y2 - y) / len * 9, tx, ty, bx + (x2 - x) / len * 9, by + (y2 - y) / len * 9));
                 }
             }
-        svg.Add(Stroke(d, c.Fur, w));
+        svg.Add(Stroke(d, c.Points ?? c.Fur, w));
         if (c.Stripes)
             foreach (double t in new[] { 0.3, 0.5, 0.7 })
             {
                 var (x, y) = Bez(ox, oy, ox - 30, oy - 120, ox + 30, oy - 180, t);
                 svg.Add(Stroke($"M{Svg.F(x - w / 2 + 2)},{Svg.F(y + 6)} L{Svg.F(x + w / 2 - 2)},{Svg.F(y - 6)}", c.Stripe, 9));
             }
-        string tip = c.PatchB ?? (c.Name == "White" ? "#e3dde8" : c.Stripes ? c.Stripe : c.Fur);
+        if (c.Spots)
+            foreach (double t in new[] { 0.3, 0.55, 0.8 })
+            {
+                var (x, y) = Bez(ox, oy, ox - 30, oy - 120, ox + 30, oy - 180, t);
+                svg.Add(Circle(x, y, 8, Paint.Flat(c.Stripe)));
+            }
+        string tip = c.PatchB ?? c.Paws ?? (c.Name == "White" ? "#e3dde8" : c.Stripes ? c.Stripe : c.Points ?? c.Fur);
         svg.Add(Circle(ox + 60, oy - 262, w / 2 - 2, Paint.Flat(tip)));
         art.Add(path, svg, ox, oy);
     }
@@ -264,7 +305,7 @@ static class Cat
             Ellipse(lx, ly - 7, 24, 9, Paint.Ol(Pal.Torch)),
             Ellipse(lx, ly - 8, 14, 4.5, Paint.Flat("#ffffff")),
             // the paw wrapped round the handle
-            Path(new PathB().M(lx - 30, ly - 84).Q(lx - 34, ly - 56, lx - 18, ly - 48).L(lx + 18, ly - 48).Q(lx + 34, ly - 56, lx + 28, ly - 84).Q(lx, ly - 110, lx - 30, ly - 84).Z().ToString(), Paint.Ol(c.PatchA ?? c.Fur)),
+            Path(new PathB().M(lx - 30, ly - 84).Q(lx - 34, ly - 56, lx - 18, ly - 48).L(lx + 18, ly - 48).Q(lx + 34, ly - 56, lx + 28, ly - 84).Q(lx, ly - 110, lx - 30, ly - 84).Z().ToString(), Paint.Ol(c.PawColour)),
             Stroke($"M{lx - 10},{ly - 58} L{lx - 10},{ly - 50} M{lx + 2},{ly - 58} L{lx + 2},{ly - 50} M{lx + 14},{ly - 60} L{lx + 14},{ly - 52}", Pal.Outline, 3));
         art.Add(path, svg, lx, ly);
     }
@@ -315,8 +356,8 @@ static class Cat
             Circle(rx, ry, 22, Paint.Ol(Pal.Light(Pal.Pink, 0.15))));
         Hat(art, dir + "ribbon", bow, 150, 200, 0.7);
         // witch hat
-        var hat = new Svg(380, 330);
-        double hx = 190, hy = 300;
+        var hat = new Svg(380, 360);
+        double hx = 190, hy = 330;
         hat.Add(Path(new PathB().M(hx - 110, hy - 30).L(hx - 10, hy - 240).Q(hx + 30, hy - 320, hx + 110, hy - 300).Q(hx + 40, hy - 260, hx + 100, hy - 30).Z().ToString(), Paint.Ol("#4b3a8c")),
             Path(new PathB().M(hx - 80, hy - 40).L(hx - 14, hy - 200).L(hx, hy - 190).L(hx - 40, hy - 40).Z().ToString(), Paint.Flat(Pal.Light("#4b3a8c", 0.15))),
             Rect(hx - 108, hy - 74, 214, 36, 14, Paint.Ol(Pal.Gold)),
@@ -346,7 +387,9 @@ static class Cat
         var moustache = new Svg(320, 220);
         double mx = 160, my = 10; // the eye line is above the drawing
         string half = new PathB().M(0, 0).Q(-30, -26, -70, -10).Q(-110, 6, -130, -30).Q(-128, 20, -80, 24).Q(-30, 26, 0, 10).Z().ToString();
-        moustache.Add(G(T(mx, my + 82), Path(half, Paint.Ol("#5a3b2e")), G(TS(0, 0, -1, 1), Path(half, Paint.Ol("#5a3b2e"))), Circle(0, 2, 12, Paint.Ol("#5a3b2e"))));
+        // right under the nose and no wider than the muzzle, so that it shows while the cat peeks (the ledge hides
+        // what is lower than 90 px under the eye line, the paws the cheeks below 26)
+        moustache.Add(G($"{T(mx, my + 68)} scale(0.64,0.85)", Path(half, Paint.Ol("#5a3b2e")), G(TS(0, 0, -1, 1), Path(half, Paint.Ol("#5a3b2e"))), Circle(0, 2, 12, Paint.Ol("#5a3b2e"))));
         art.Add(dir + "moustache", moustache, mx, my);
         var mask = new Svg(440, 200);
         double kx = 220, ky = 100;
@@ -357,7 +400,8 @@ static class Cat
         art.Add(dir + "mask", mask, kx, ky);
         var star = new Svg(300, 200);
         double sx = 40, sy = 30;
-        star.Add(Path(StarD(sx + 120, sy + 60, 40, 0.5, -80), Paint.Ol(Pal.Gold)), Path(StarD(sx + 112, sy + 52, 14, 0.5, -80), Paint.Flat(Pal.Light(Pal.Gold, 0.5))));
+        // high on the cheek, beside the eye: lower down the paws would cover it
+        star.Add(Path(StarD(sx + 148, sy + 2, 34, 0.5, -80), Paint.Ol(Pal.Gold)), Path(StarD(sx + 141, sy - 5, 12, 0.5, -80), Paint.Flat(Pal.Light(Pal.Gold, 0.5))));
         art.Add(dir + "star_sticker", star, sx, sy);
     }
 }

@@ -2,15 +2,38 @@ using static Hushtail.ArtTool.D;
 
 namespace Hushtail.ArtTool;
 
-enum Garment { Dress, TopSkirt, Pyjamas, Coat, Gown, HoodieShorts }
-enum Headwear { None, Ribbon, Nightcap, RainHat, WitchHat, CatHood, SailorCap, Tiara }
+enum Garment { Dress, TopSkirt, Pyjamas, Coat, Gown, HoodieShorts, Overalls, Tutu, Kimono, Onesie, Apron, Tracksuit, Shorts }
+enum Headwear
+{
+    None, Ribbon, Nightcap, RainHat, WitchHat, CatHood, SailorCap, Tiara,
+    Cap, Bun, FlowerPin, StrawHat, BunnyHood, BearHood, PithHelmet, FlowerCrown, Deerstalker, ChefHat, Beret, Beanie,
+    SantaHat, StemCap, Antennae, Halo, TopHat, SpaceHelmet, Headband, Headphones, Shell, Bandana, PandaHood,
+    Buns, PartyHat, DinoHood, Hood, Visor, StarPin,
+}
 enum Face { Normal, Startled, Happy, Closed, Determined }
 
-/// <summary>One outfit of the runner: the same body in other clothes.</summary>
+/// <summary>A print on the clothes: small shapes laid inside the skirt and the top.</summary>
+enum Pattern { None, Dots, Stripes, Check, Stars, Seeds, Scales, Flowers, Quilted, Ribs }
+
+/// <summary>What the runner wears on her back, behind everything else.</summary>
+enum BackPiece { None, Cape, FairyWings, BeeWings, AngelWings }
+
+/// <summary>
+/// One outfit of the runner: the same body in other clothes. <paramref name="Print"/> is printed in the trim colour;
+/// <paramref name="Sock"/> is where the socks begin on the shin (0 at the knee, 1 at the ankle).
+/// </summary>
 sealed record Outfit(string Name, string Hair, Garment Garment, string Top, string Bottom, string Legs, string Shoes,
-    Headwear Headwear, string Accent, string Trim)
+    Headwear Headwear, string Accent, string Trim, Pattern Print = Pattern.None, BackPiece Back = BackPiece.None,
+    bool Boots = false, bool LongSleeves = false, double Sock = 0.45)
 {
-    public bool FullLegs => Garment == Garment.Pyjamas;
+    public bool FullLegs => Garment is Garment.Pyjamas or Garment.Onesie or Garment.Tracksuit or Garment.Tutu;
+
+    /// <summary>A hood round the face instead of the hair's ponytail and bangs.</summary>
+    public bool Hooded => Headwear is Headwear.CatHood or Headwear.BunnyHood or Headwear.BearHood or Headwear.PandaHood
+        or Headwear.DinoHood or Headwear.Hood;
+
+    /// <summary>The hair is up (buns) or hidden, so no ponytail hangs behind.</summary>
+    public bool NoPonytail => Hooded || Headwear is Headwear.Bun or Headwear.Buns or Headwear.SpaceHelmet;
 }
 
 /// <summary>A pose of the runner: angles in degrees (0 hangs straight down, positive swings forward, to the right).</summary>
@@ -19,7 +42,7 @@ sealed record Pose(double Lean, double FrontThigh, double FrontKnee, double Back
     bool Sweat = false, bool Sparkles = false, bool Shake = false);
 
 /// <summary>The runner, side-on and facing right, about 1.5 units tall.</summary>
-static class Girl
+static partial class Girl
 {
     public const int W = 200, H = 230, Ground = 218, Cx = 100;
     const double Thigh = 22, Shin = 22, UpperArm = 15, Forearm = 14, HeadR = 30;
@@ -34,6 +57,7 @@ static class Girl
         new("CatHoodie", Pal.Hair, Garment.HoodieShorts, "#c7b8e8", "#5c6bb5", Pal.Socks, "#ff8fa3", Headwear.CatHood, "#ff9fb2", "#ffffff"),
         new("Sailor", Pal.Hair, Garment.TopSkirt, "#ffffff", "#4a6fd1", Pal.Socks, "#2e3566", Headwear.SailorCap, "#4a6fd1", Pal.Red),
         new("Princess", "#e8b04a", Garment.Gown, "#ffc2d6", "#ffc2d6", Pal.Socks, Pal.Gold, Headwear.Tiara, Pal.Gold, "#ffffff"),
+        .. Wardrobe,
         .. Campaigns.Outfits,
     ];
 
@@ -130,7 +154,8 @@ static class Girl
         string skin = Pal.Skin, skinBack = Pal.SkinShade;
         string legBack = o.FullLegs ? Pal.Shade(o.Legs) : skinBack;
 
-        if (o.Headwear == Headwear.WitchHat) parts.Add(Cape(o, shoulder, p.Lean));
+        if (o.Headwear == Headwear.WitchHat || o.Back == BackPiece.Cape) parts.Add(Cape(o, shoulder, p.Lean));
+        else if (o.Back != BackPiece.None) parts.Add(Wings(o, p.Lean, p.Hair));
         parts.Add(Ponytail(o, headC, p));
         parts.Add(ArmShape(bArm, Pal.Shade(o.Top), skinBack, o));
         parts.Add(LegShape(back, o, true));
@@ -152,7 +177,7 @@ static class Girl
         if (isBack) { upper = Pal.Shade(upper, 0.14); lower = Pal.Shade(lower, 0.14); }
         var s = new List<string> { OlStroke(d, upper, 10) };
         // socks or stockings from the middle of the shin down (knee-high for the school outfit)
-        double t = o.Name == "School" || o.Name == "Witch" ? 0.1 : 0.45;
+        double t = o.Name == "School" || o.Name == "Witch" ? 0.1 : o.Sock;
         if (o.FullLegs) t = 0;
         var m = (leg.Joint.X + (leg.End.X - leg.Joint.X) * t, leg.Joint.Y + (leg.End.Y - leg.Joint.Y) * t);
         s.Add(Stroke($"M{Svg.F(m.Item1)},{Svg.F(m.Item2)} L{Svg.F(leg.End.X)},{Svg.F(leg.End.Y)}", lower, 10));
@@ -162,7 +187,7 @@ static class Girl
         double tx = leg.End.X + Math.Sin(fa) * 7, ty = leg.End.Y + Math.Cos(fa) * 7;
         string shoeD = $"M{Svg.F(leg.End.X - Math.Sin(fa) * 1)},{Svg.F(leg.End.Y - Math.Cos(fa) * 1)} L{Svg.F(tx)},{Svg.F(ty)}";
         string shoe = isBack ? Pal.Shade(o.Shoes, 0.14) : o.Shoes;
-        bool boots = o.Headwear == Headwear.RainHat;
+        bool boots = o.Headwear == Headwear.RainHat || o.Boots;
         if (boots)
         {
             var b = (leg.Joint.X + (leg.End.X - leg.Joint.X) * 0.35, leg.Joint.Y + (leg.End.Y - leg.Joint.Y) * 0.35);
@@ -176,9 +201,12 @@ static class Girl
     static string ArmShape(Limb arm, string sleeve, string skin, Outfit o)
     {
         string d = $"M{Svg.F(arm.Root.X)},{Svg.F(arm.Root.Y)} L{Svg.F(arm.Joint.X)},{Svg.F(arm.Joint.Y)} L{Svg.F(arm.End.X)},{Svg.F(arm.End.Y)}";
-        bool longSleeve = o.Garment is Garment.Pyjamas or Garment.Coat or Garment.HoodieShorts || o.Name == "School" || o.Name == "Witch";
+        bool longSleeve = o.Garment is Garment.Pyjamas or Garment.Coat or Garment.HoodieShorts or Garment.Onesie or Garment.Tracksuit
+            || o.LongSleeves || o.Name == "School" || o.Name == "Witch";
         var s = new List<string> { OlStroke(d, skin, 8) };
-        if (longSleeve)
+        if (o.Garment == Garment.Kimono)
+            s.Add(KimonoSleeve(arm, sleeve));
+        else if (longSleeve)
             s.Add(Stroke($"M{Svg.F(arm.Root.X)},{Svg.F(arm.Root.Y)} L{Svg.F(arm.Joint.X)},{Svg.F(arm.Joint.Y)} L{Svg.F(arm.Joint.X + (arm.End.X - arm.Joint.X) * 0.6)},{Svg.F(arm.Joint.Y + (arm.End.Y - arm.Joint.Y) * 0.6)}", sleeve, 9));
         else
             s.Add(Circle(arm.Root.X, arm.Root.Y + 2, 7, Paint.Ol(sleeve)));
@@ -194,20 +222,23 @@ static class Girl
         {
             Garment.Gown => (36.0, 34.0),
             Garment.Coat => (17.0, 23.0),
-            Garment.Pyjamas => (3.0, 15.0),
-            Garment.HoodieShorts => (4.0, 16.0),
+            Garment.Pyjamas or Garment.Onesie or Garment.Tracksuit => (3.0, 15.0),
+            Garment.HoodieShorts or Garment.Overalls or Garment.Shorts => (4.0, 16.0),
+            Garment.Tutu => (6.0, 32.0),
+            Garment.Kimono => (38.0, 19.0),
             _ => (13.0, 25.0),
         };
         // a long skirt never reaches below the floor (kneeling, crouching)
         if (hem > maxHem) { half += (hem - maxHem) * 0.5; hem = maxHem; }
         string topC = o.Top, bottomC = o.Bottom;
         // the skirt or lower garment
-        if (o.Garment is Garment.HoodieShorts)
+        if (o.Garment is Garment.HoodieShorts or Garment.Overalls or Garment.Shorts)
         {
             string shorts = new PathB().M(-13, -4).L(13, -4).L(15, 9).Q(8, 11, 3, 9).L(0, 4).L(-3, 9).Q(-8, 11, -14, 9).Z().ToString();
             s.Add(Path(shorts, Paint.Ol(bottomC)));
         }
-        else if (o.Garment != Garment.Pyjamas)
+        else if (o.Garment is Garment.Tutu or Garment.Kimono) s.Add(SpecialSkirt(o, hem, half));
+        else if (o.Garment is not (Garment.Pyjamas or Garment.Onesie or Garment.Tracksuit))
         {
             double wTop = 12;
             string skirt = new PathB().M(-wTop, -12).L(wTop, -12).Q(half * 0.75, -2, half, hem).Q(0, hem + 6, -half, hem).Q(-half * 0.75, -2, -wTop, -12).Z().ToString();
@@ -221,16 +252,24 @@ static class Girl
                 s.Add(Stroke(new PathB().M(-half + 4, hem - 1).Q(0, hem + 5, half - 4, hem - 1).ToString(), o.Trim, 3));
                 s.Add(Path(new PathB().M(-8, -4).Q(0, 0, 8, -4).Q(14, 14, 0, 18).Q(-14, 14, -8, -4).Z().ToString(), Paint.Flat(Pal.Light(bottomC, 0.4))));
             }
-            if (o.Garment == Garment.Coat)
+            if (o.Print != Pattern.None) s.Add(SkirtPrint(o, hem, half));
+            if (o.Garment == Garment.Coat && o.Print == Pattern.None)
                 for (int i = 0; i < 3; i++) s.Add(Circle(6, -20 + i * 10, 1.8, Paint.Flat(o.Trim)));
+            if (o.Garment == Garment.Apron) s.Add(ApronFront(hem));
             s.Add(Edge(skirt));
         }
         // the top: shoulders to the waist
-        double topBottom = o.Garment switch { Garment.Pyjamas => 6, Garment.HoodieShorts => 0, Garment.Coat => -8, _ => -10 };
+        double topBottom = o.Garment switch
+        {
+            Garment.Pyjamas or Garment.Onesie or Garment.Tracksuit => 6, Garment.HoodieShorts => 0, Garment.Coat => -8,
+            Garment.Overalls or Garment.Shorts => -4, _ => -10,
+        };
         string top = new PathB().M(-9, -29).Q(0, -32, 10, -29).Q(14, -20, 12, topBottom).Q(0, topBottom + 3, -12, topBottom).Q(-13, -20, -9, -29).Z().ToString();
         s.Add(Path(top, Paint.Flat(topC)));
         s.Add(Path(new PathB().M(-10, -26).Q(-12, -16, -11, topBottom - 1).Q(-6, topBottom + 1, -4, topBottom + 1).Q(-7, -14, -5, -27).Z().ToString(), Paint.Flat(Pal.Shade(topC))));
+        if (o.Print != Pattern.None && o.Garment is not (Garment.Apron or Garment.Overalls)) s.Add(TopPrint(o, topBottom));
         s.Add(Edge(top));
+        s.Add(GarmentDetails(o, topBottom, hem));
         // details per outfit
         switch (o.Name)
         {
@@ -278,7 +317,7 @@ static class Girl
 
     static string Ponytail(Outfit o, (double X, double Y) c, Pose p)
     {
-        if (o.Headwear == Headwear.CatHood) return "";
+        if (o.NoPonytail) return "";
         double a = p.Hair;
         string tail = new PathB().M(0, 0).Q(-20, -2, -26, 16).Q(-30, 30, -22, 38).Q(-14, 26, -6, 18).Q(2, 10, 0, 0).Z().ToString();
         string tailShade = new PathB().M(-8, 8).Q(-20, 14, -21, 32).Q(-15, 24, -9, 18).Z().ToString();
@@ -289,14 +328,14 @@ static class Girl
     {
         var s = new List<string>();
         double x = c.X, y = c.Y;
-        bool hood = o.Headwear == Headwear.CatHood;
+        bool hood = o.Hooded;
         // hair behind the face
         if (!hood)
         {
             string back = new PathB().M(x - 32, y + 6).Q(x - 36, y - 30, x - 2, y - 34).Q(x + 30, y - 34, x + 32, y - 8).L(x + 26, y + 6).Q(x - 10, y + 2, x - 30, y + 16).Z().ToString();
             s.Add(Path(back, Paint.Ol(o.Hair)));
         }
-        else
+        else if (o.Headwear == Headwear.CatHood)
         {
             // the hood with cat ears, around the face
             s.Add(Path(new PathB().M(x - 26, y - 22).L(x - 22, y - 50).L(x - 6, y - 32).Z().ToString(), Paint.Ol(o.Top)));
@@ -306,6 +345,7 @@ static class Girl
             s.Add(Circle(x - 2, y - 2, 35, Paint.Ol(o.Top)));
             s.Add(Path(new PathB().M(x - 30, y + 16).Q(x - 40, y - 10, x - 30, y - 20).Q(x - 26, y + 4, x - 14, y + 24).Z().ToString(), Paint.Flat(Pal.Shade(o.Top))));
         }
+        else s.Add(HoodBack(o, x, y));
         // face
         s.Add(Circle(x + 2, y + 2, HeadR - 2, Paint.Ol(Pal.Skin)));
         s.Add(Path(new PathB().M(x - 18, y + 20).Q(x - 6, y + 30, x + 12, y + 28).Q(x - 2, y + 26, x - 12, y + 16).Z().ToString(), Paint.Flat(Pal.SkinShade)));
@@ -326,6 +366,7 @@ static class Girl
         {
             s.Add(Path(new PathB().M(x - 24, y - 4).Q(x - 20, y - 26, x + 4, y - 27).Q(x + 24, y - 26, x + 28, y - 6).Q(x + 16, y - 14, x + 8, y - 10).Q(x - 4, y - 16, x - 24, y - 4).Z().ToString(), Paint.Ol(o.Hair)));
         }
+        if (hood) s.Add(HoodFront(o, x, y));
         s.Add(HeadwearShape(svg, o, x, y));
         return string.Concat(s);
     }
@@ -406,10 +447,12 @@ static class Girl
                 return string.Concat(
                     Path(new PathB().M(x - 18, y - 26).L(x - 14, y - 40).L(x - 6, y - 30).L(x + 2, y - 46).L(x + 10, y - 30).L(x + 18, y - 40).L(x + 22, y - 26).Q(x + 2, y - 30, x - 18, y - 26).Z().ToString(), Paint.Ol(o.Accent)),
                     Circle(x + 2, y - 33, 3.2, Paint.Ol("#ff8fa3")));
-            default:
+            case Headwear.None:
                 return Campaigns.HeadwearDetail(o, x, y) ?? (o.Name == "School"
                     ? G(TR(x - 24, y - 16, -15), Path("M0,0 L-8,-6 Q-10,0 -8,6 Z", Paint.Ol(o.Accent)), Path("M0,0 L8,-6 Q10,0 8,6 Z", Paint.Ol(o.Accent)), Circle(0, 0, 2.6, Paint.Ol(o.Accent)))
                     : "");
+            default:
+                return MoreHeadwear(svg, o, x, y);
         }
     }
 

@@ -140,7 +140,7 @@ static class Icons
             var svg = new Svg(160, 160);
             svg.Add(Circle(80, 80, 76, Paint.Flat(Pal.Mix(o.Top, "#ffffff", 0.6))));
             // the runner from the waist up, enlarged, rising from the bottom of the badge
-            double drop = o.Headwear == Headwear.WitchHat ? 26 : o.Headwear is Headwear.RainHat or Headwear.Nightcap ? 8 : 0;
+            double drop = Girl.IconDrop(o.Headwear);
             svg.Add(G(TS(80, 200 + drop, 1.05, 1.05), Girl.Figure(svg, o, Girl.Stand, 0, 0)));
             art.AddCentred("Icons/Avatars/" + o.Name, svg);
         }
@@ -162,15 +162,32 @@ static class Icons
         foreach (var (folder, iconDir, isHeadgear) in new[] { ("CatHeadgears", "Icons/CatHeadgears", true), ("CatFaceItems", "Icons/CatFaceItems", false) })
             foreach (var e in entries.Values.Where(e => e.Path.StartsWith(folder + "/", StringComparison.Ordinal)).OrderBy(e => e.Path, StringComparer.Ordinal))
             {
-                string inner = Inner(File.ReadAllText(System.IO.Path.Combine(artRoot, e.Path + ".svg")));
-                double px = e.Pivot[0] * e.Width, py = (1 - e.Pivot[1]) * e.Height;
-                double ay = isHeadgear ? -118 : 0;
+                string item = e.Path[(folder.Length + 1)..];
                 var svg = new Svg(160, 160);
                 svg.Add(Circle(80, 80, 76, Paint.Flat(isHeadgear ? "#ffe9f0" : "#e9efff")));
                 double k = isHeadgear ? 0.27 : 0.3, oy = isHeadgear ? 104 : 84;
-                svg.Add(G(TS(80, oy, k, k), Cat.HeadShape(Cat.Coats[0], CatPose.Search), PupilsAt(0), G(T(-px, ay - py), inner)));
+                svg.Add(G(TS(80, oy, k, k), CatWearing(artRoot, entries, Cat.Coats[0], isHeadgear ? item : null, isHeadgear ? null : item)));
                 art.AddCentred(iconDir + "/" + e.Path[(folder.Length + 1)..], svg);
             }
+    }
+
+    /// <summary>
+    /// A cat's searching head at the origin (the eye line's middle) wearing the given headgear and face item, read
+    /// back from their drawings with their pivots, as the game puts them on.
+    /// </summary>
+    public static string CatWearing(string artRoot, IReadOnlyDictionary<string, SpriteEntry> entries, CatCoat coat, string? headgear, string? faceItem)
+    {
+        var s = new List<string> { Cat.HeadShape(coat, CatPose.Search), PupilsAt(0) };
+        if (faceItem != null) s.Add(Worn(artRoot, entries["CatFaceItems/" + faceItem], 0));
+        if (headgear != null) s.Add(Worn(artRoot, entries["CatHeadgears/" + headgear], -118));
+        return string.Concat(s);
+    }
+
+    static string Worn(string artRoot, SpriteEntry e, double anchorY)
+    {
+        string inner = Inner(File.ReadAllText(System.IO.Path.Combine(artRoot, e.Path + ".svg")));
+        double px = e.Pivot[0] * e.Width, py = (1 - e.Pivot[1]) * e.Height;
+        return G(T(-px, anchorY - py), inner);
     }
 
     static string Inner(string svgText)

@@ -2,28 +2,49 @@ using static Hushtail.ArtTool.D;
 
 namespace Hushtail.ArtTool;
 
-enum Wallpaper { Stripes, Tiles, Panels, Stars, Diamonds }
+enum Wallpaper { Stripes, Tiles, Panels, Stars, Diamonds, Quatrefoil, BathTiles, Dots, Bricks, Pinstripe, Staves, Glass, Boards }
+enum WindowKind { Square, Round, Arched, Frosted, Greenhouse }
+enum FloorKind { Planks, Runner, Checker, Carpet, Flagstones, Parquet, Terracotta, Boards }
+enum DoorKind { Panel, Arch, Glass, Plank }
 
-/// <summary>A room's look: wall pattern and which furniture it holds.</summary>
-sealed record RoomStyle(string Name, Wallpaper Paper, string Goal);
+/// <summary>A room's look: wall pattern, windows, floor, doors, which furniture and decorations it holds.</summary>
+sealed record RoomStyle(string Name, Wallpaper Paper, string Goal, string[] Decorations,
+    WindowKind Window = WindowKind.Square, FloorKind Floor = FloorKind.Planks, DoorKind Door = DoorKind.Panel,
+    string DoorWood = Pal.Furn3, bool Rug = false);
 
 /// <summary>
 /// The rooms: three looping layers of three 6-unit tiles each (18 units per layer), a start door, a goal, and
 /// decorations for the middle layer. No outlines; night colours for the code to tint.
 /// </summary>
-static class Rooms
+static partial class Rooms
 {
     const int TileW = 600;
     const int BackH = 1100;         // floor line to 11 units up
     const int MidH = 460, FrontH = 240, FrontTop = 30; // front: 0.3 units of skirting above the floor line
 
+    /// <summary>The stage rooms in the order the stages pass through them (five stages each), then the endless room.</summary>
     public static readonly RoomStyle[] Styles =
     [
-        new("LivingRoom", Wallpaper.Stripes, "cushion"),
-        new("Kitchen", Wallpaper.Tiles, "door"),
-        new("Library", Wallpaper.Panels, "arch_door"),
-        new("Bedroom", Wallpaper.Stars, "bed"),
-        new("Endless", Wallpaper.Diamonds, ""),
+        new("LivingRoom", Wallpaper.Stripes, "cushion", ["floor_lamp", "tall_plant", "standing_clock", "vase_table"], Rug: true),
+        new("Kitchen", Wallpaper.Tiles, "door", ["stool", "tall_plant", "cupboard", "floor_lamp"]),
+        new("Library", Wallpaper.Panels, "arch_door", ["bookshelf", "globe", "reading_lamp", "standing_clock"], Door: DoorKind.Arch, DoorWood: Pal.Wood),
+        new("Bedroom", Wallpaper.Stars, "bed", ["wardrobe", "teddy", "floor_lamp", "tall_plant"], Rug: true),
+        new("Hallway", Wallpaper.Quatrefoil, "stairs", ["coat_stand", "umbrella_stand", "fern", "hall_table"], Floor: FloorKind.Runner),
+        new("Bathroom", Wallpaper.BathTiles, "bubble_bath", ["hamper", "towel_stand", "duck_stool", "bath_plant"],
+            Window: WindowKind.Frosted, Floor: FloorKind.Checker, DoorWood: "#8a86b8"),
+        new("Nursery", Wallpaper.Dots, "teepee", ["rocking_horse", "teddy", "block_tower", "night_light"],
+            Floor: FloorKind.Carpet, DoorWood: "#8e6f9e"),
+        new("Pantry", Wallpaper.Bricks, "cookie_jar", ["barrel", "sacks", "broom", "stool"],
+            Floor: FloorKind.Flagstones, Door: DoorKind.Plank, DoorWood: Pal.Wood),
+        new("Study", Wallpaper.Pinstripe, "wing_chair", ["reading_lamp", "globe", "book_stack", "tall_plant"],
+            Floor: FloorKind.Parquet, Door: DoorKind.Arch, DoorWood: "#9a6a52"),
+        new("MusicRoom", Wallpaper.Staves, "gramophone", ["music_stand", "drum", "cello", "floor_lamp"],
+            Window: WindowKind.Arched, Rug: true),
+        new("Conservatory", Wallpaper.Glass, "garden_swing", ["palm", "birdcage", "flower_stand", "watering_can"],
+            Window: WindowKind.Greenhouse, Floor: FloorKind.Terracotta, Door: DoorKind.Glass),
+        new("Attic", Wallpaper.Boards, "telescope", ["rocking_chair", "old_lamp", "suitcases", "dress_form"],
+            Window: WindowKind.Round, Floor: FloorKind.Boards, Door: DoorKind.Plank, DoorWood: "#7a6a8a"),
+        new("Endless", Wallpaper.Diamonds, "", ["bookshelf", "floor_lamp", "tall_plant", "standing_clock", "globe"]),
     ];
 
     public static void DrawAll(ArtSet art)
@@ -37,15 +58,17 @@ static class Rooms
                 Middle(art, dir + $"middle_{t + 1}", r, t);
                 Front(art, dir + $"front_{t + 1}", r, t);
             }
-            Door(art, dir + "start", r.Name == "Library" ? Pal.Wood : Pal.Furn3, r.Name == "Library");
+            Door(art, dir + "start", r.DoorWood, r.Door);
             switch (r.Goal)
             {
                 case "cushion": Cushion(art, dir + "goal", false); break;
-                case "door": Door(art, dir + "goal", Pal.Wood2, false, open: true); break;
-                case "arch_door": Door(art, dir + "goal", Pal.Wood2, true, open: true); break;
+                case "door": Door(art, dir + "goal", Pal.Wood2, DoorKind.Panel, open: true); break;
+                case "arch_door": Door(art, dir + "goal", Pal.Wood2, DoorKind.Arch, open: true); break;
                 case "bed": Bed(art, dir + "goal"); break;
+                case "": break;
+                default: Goal(art, dir + "goal", r.Goal); break;
             }
-            Decorations(art, dir, r);
+            for (int i = 0; i < r.Decorations.Length; i++) Decoration(art, dir + $"deco_{i + 1}", r.Decorations[i]);
         }
         Cushion(art, "Rooms/Common/present_goal", true);
     }
@@ -58,16 +81,18 @@ static class Rooms
         int floor = BackH;
         svg.Add(Rect(0, 0, TileW, BackH, 0, Paint.Flat(Pal.Wall2)));
         svg.Add(Paper(r.Paper));
+        if (HousePaper(r.Paper) is { } paper) svg.Add(paper);
         // wainscot and rail run across every tile
         svg.Add(Rect(0, floor - 120, TileW, 120, 0, Paint.Flat(Pal.Wall1)), Rect(0, floor - 132, TileW, 14, 0, Paint.Flat(Pal.Wall3)));
         for (int x = 50; x < TileW; x += 100) svg.Add(Rect(x - 36, floor - 104, 72, 84, 8, Paint.Flat(Pal.Mix(Pal.Wall1, Pal.Wall2, 0.35))));
         // crown moulding near the top
         svg.Add(Rect(0, 40, TileW, 16, 0, Paint.Flat(Pal.Wall3)), Rect(0, 0, TileW, 40, 0, Paint.Flat(Pal.Wall1)));
+        if (BackOverlay(svg, r, t) is { } overlay) svg.Add(overlay);
         switch (t)
         {
-            case 0: svg.Add(Window(svg, 300, floor - 620, 240, 360, true)); break;
+            case 0: svg.Add(r.Window == WindowKind.Square ? Window(svg, 300, floor - 620, 240, 360, true) : HouseWindow(svg, r.Window, true)); break;
             case 1: svg.Add(WallFeature(r, floor)); break;
-            default: svg.Add(Window(svg, 300, floor - 600, 180, 300, false)); break;
+            default: svg.Add(r.Window == WindowKind.Square ? Window(svg, 300, floor - 600, 180, 300, false) : HouseWindow(svg, r.Window, false)); break;
         }
         art.Add(path, svg, TileW / 2.0, floor);
     }
@@ -174,7 +199,7 @@ static class Rooms
                 s.Add(Rect(220, floor - 620, 160, 160, 80, Paint.Flat(Pal.Wall3)));
                 s.Add(Circle(300, floor - 540, 50, Paint.Flat(Pal.Moon2)), Circle(318, floor - 556, 44, Paint.Flat(Pal.Wall3)));
                 break;
-            default:
+            case "Endless":
                 // the endless room: a long shelf with jars and frames
                 s.Add(Rect(60, floor - 540, 480, 16, 8, Paint.Flat(Pal.Wood)));
                 for (int i = 0; i < 4; i++)
@@ -184,6 +209,9 @@ static class Rooms
                 }
                 s.Add(Rect(200, floor - 820, 200, 150, 10, Paint.Flat(Pal.Wood2)), Rect(214, floor - 806, 172, 122, 6, Paint.Flat(Pal.Wall3)));
                 s.Add(Path(StarD(300, floor - 745, 34), Paint.Flat(Pal.Moon2, 0.8)));
+                break;
+            default:
+                s.Add(HouseFeature(r.Name, floor));
                 break;
         }
         return string.Concat(s);
@@ -210,7 +238,8 @@ static class Rooms
             case ("Bedroom", 2): s.Add(Sofa(300, f, 340)); break;
             case ("Endless", 0): s.Add(Sofa(260, f, 380), SideTable(520, f)); break;
             case ("Endless", 1): s.Add(Shelves(300, f, 360, 400)); break;
-            default: s.Add(Cabinet(200, f, 260, 200), Table(470, f, 200)); break;
+            case ("Endless", _): s.Add(Cabinet(200, f, 260, 200), Table(470, f, 200)); break;
+            default: s.Add(HouseMiddle(r.Name, t, f)); break;
         }
         svg.Add(s.ToArray());
         art.Add(path, svg, TileW / 2.0, MidH);
@@ -227,21 +256,12 @@ static class Rooms
             Rect(0, 0, TileW, f, 0, Paint.Flat(Pal.Floor1)),
             Rect(0, 0, TileW, 6, 0, Paint.Flat(Pal.Floor3)),
         };
-        // planks: long boards with staggered joints, repeating every 600 px
-        for (int row = 0; row < 4; row++)
-        {
-            double y = f + 14 + row * 50;
-            s.Add(Rect(0, y + 46, TileW, 4, 0, Paint.Flat(Pal.Floor1)));
-            for (int k = 0; k < 2; k++)
-            {
-                double x = (row * 170 + k * 300 + t * 90) % TileW;
-                s.Add(Rect(x, y, 4, 46, 0, Paint.Flat(Pal.Floor1)));
-            }
-        }
-        if (r.Name == "LivingRoom" || r.Name == "Bedroom")
+        if (r.Floor == FloorKind.Planks) Planks(s, t, f);
+        else s.Add(HouseFloor(r.Floor, t, f));
+        if (r.Rug && t == 1)
         {
             // a rug edge on one tile
-            if (t == 1) s.Add(Rect(60, f + 40, 480, 60, 20, Paint.Flat(Pal.Mix(Pal.Floor3, Pal.Wood, 0.3))), Rect(80, f + 56, 440, 28, 12, Paint.Flat(Pal.Mix(Pal.Floor3, Pal.Wood, 0.5))));
+            s.Add(Rect(60, f + 40, 480, 60, 20, Paint.Flat(Pal.Mix(Pal.Floor3, Pal.Wood, 0.3))), Rect(80, f + 56, 440, 28, 12, Paint.Flat(Pal.Mix(Pal.Floor3, Pal.Wood, 0.5))));
         }
         s.Add(Rect(0, FrontH - 60, TileW, 60, 0, Paint.Flat(Pal.Floor1, 0.6)));
         svg.Add(s.ToArray());
@@ -351,8 +371,10 @@ static class Rooms
 
     // ---------- start and goal objects ----------
 
-    static void Door(ArtSet art, string path, string wood, bool arch, bool open = false)
+    static void Door(ArtSet art, string path, string wood, DoorKind kind, bool open = false)
     {
+        if (kind is DoorKind.Glass or DoorKind.Plank) { SpecialDoor(art, path, wood, kind); return; }
+        bool arch = kind == DoorKind.Arch;
         var svg = new Svg(180, 300);
         double cx = 90, f = 296, w = 130, h = 260;
         double x = cx - w / 2, top = f - h;
@@ -426,26 +448,13 @@ static class Rooms
 
     // ---------- middle-layer decorations, one object each ----------
 
-    static void Decorations(ArtSet art, string dir, RoomStyle r)
-    {
-        var list = r.Name switch
-        {
-            "LivingRoom" => new[] { "floor_lamp", "tall_plant", "standing_clock", "vase_table" },
-            "Kitchen" => new[] { "stool", "tall_plant", "cupboard", "floor_lamp" },
-            "Library" => new[] { "bookshelf", "globe", "reading_lamp", "standing_clock" },
-            "Bedroom" => new[] { "wardrobe", "teddy", "floor_lamp", "tall_plant" },
-            _ => new[] { "bookshelf", "floor_lamp", "tall_plant", "standing_clock", "globe" },
-        };
-        for (int i = 0; i < list.Length; i++) Decoration(art, dir + $"deco_{i + 1}", list[i]);
-    }
-
     static void Decoration(ArtSet art, string path, string kind)
     {
         (int w, int h) = kind switch
         {
-            "floor_lamp" => (160, 320), "tall_plant" => (180, 300), "standing_clock" => (140, 340), "vase_table" => (160, 240),
-            "stool" => (120, 160), "cupboard" => (220, 300), "bookshelf" => (240, 380), "globe" => (160, 220),
-            "reading_lamp" => (180, 300), "wardrobe" => (240, 400), "teddy" => (160, 170), _ => (160, 160),
+            "floor_lamp" => (160, 320), "tall_plant" => (240, 330), "standing_clock" => (140, 340), "vase_table" => (160, 280),
+            "stool" => (120, 160), "cupboard" => (240, 340), "bookshelf" => (240, 380), "globe" => (160, 220),
+            "reading_lamp" => (180, 300), "wardrobe" => (240, 400), "teddy" => (160, 170), _ => HouseDecorationSize(kind),
         };
         var svg = new Svg(w, h);
         double cx = w / 2.0, f = h;
@@ -508,6 +517,9 @@ static class Rooms
                 s.Add(Ellipse(cx, f - 104, 16, 12, Paint.Flat(Pal.Wood3, 0.8)), Circle(cx - 14, f - 122, 5, Paint.Flat(Pal.Furn1)), Circle(cx + 14, f - 122, 5, Paint.Flat(Pal.Furn1)));
                 s.Add(Ellipse(cx - 34, f - 14, 20, 14, Paint.Flat(Pal.Mix(Pal.Furn3, Pal.Wood, 0.25))), Ellipse(cx + 34, f - 14, 20, 14, Paint.Flat(Pal.Mix(Pal.Furn3, Pal.Wood, 0.25))));
                 s.Add(Path(new PathB().M(cx - 20, f - 80).L(cx, f - 70).L(cx + 20, f - 80).L(cx + 20, f - 64).L(cx, f - 72).L(cx - 20, f - 64).Z().ToString(), Paint.Flat(Pal.Pink)));
+                break;
+            default:
+                s.Add(HouseDecoration(kind, cx, f));
                 break;
         }
         svg.Add(s.ToArray());

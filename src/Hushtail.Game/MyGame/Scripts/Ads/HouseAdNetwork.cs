@@ -60,15 +60,10 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
     {
         _ = appKey;
         if (initialized && root.IsAlive()) return;
-        root = RectTransform.CreateObject("HouseAds", host.Transform);
-        canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.SortOrder = CanvasSortOrder;
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = HouseAdLook.ReferenceResolution;
-        canvas.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<CanvasFitter>();   // full width on tall screens, as the screens under it
-        root.AddComponent<HouseAdRoot>();
+        // The canvas (Templates/HouseAds/Canvas): above every other, full width on tall screens as the screens under it.
+        root = HouseAdViews.Copy(HouseAdViews.CanvasPath, host.Transform);
+        canvas = root.GetComponent<Canvas>();
+        if (canvas != null) canvas.SortOrder = CanvasSortOrder;
         initialized = true;
         RewardedVideoAvailabilityChanged?.Invoke(true);
     }

@@ -41,179 +41,76 @@ public static class HouseAdTexts
     }
 }
 
-/// <summary>Colours and sizes of the house ads (the art direction's interface palette).</summary>
+/// <summary>The height of the banner strip (canvas units of the 720 x 1280 layout).</summary>
 internal static class HouseAdLook
 {
-    public static readonly Vector2 ReferenceResolution = new(720, 1280);
-
-    public static readonly Color Night = Hex("#2b2d5c");
-    public static readonly Color Shade = Hex("#2a2140");
-    public static readonly Color Furniture = Hex("#4a3f6b");
-    public static readonly Color Moonlight = Hex("#b8c7f0");
-    public static readonly Color WoodLight = Hex("#f2c98a");
-    public static readonly Color Panel = Hex("#fff7ec");
-    public static readonly Color Text = Hex("#3a2e4f");
-    public static readonly Color Gold = Hex("#e09b2d");
-
     public const float BannerHeight = 100f;
-
-    static Color Hex(string s) => Color.TryParseHtml(s, out var c) ? c : throw new FormatException(s);
 }
 
-/// <summary>Builds the house ads' interface under the house-ads canvas.</summary>
+/// <summary>
+/// A label of the house ads: drawn in the player's language's font (<see cref="HouseAdTexts.Font"/>, whether or
+/// not the localisation service is up) and, when <see cref="textId"/> is set, showing that interface text. The
+/// banner and the cards fill theirs when they are made.
+/// </summary>
+public sealed class HouseAdText : Component
+{
+    /// <summary>The interface text shown; 0 for a label whose words the banner or card sets (tips, counts).</summary>
+    public int textId;
+
+    /// <summary>Fills every house-ad label under <paramref name="root"/> with its words and the font.</summary>
+    public static void FillAll(SceneObject root)
+    {
+        string font = HouseAdTexts.Font();
+        foreach (var t in root.GetComponentsInChildren<HouseAdText>(includeInactive: true))
+        {
+            var label = t.GetComponent<Label>();
+            if (label == null) continue;
+            label.FontName = font;
+            if (t.textId != 0) label.Text = HouseAdTexts.Get(t.textId);
+        }
+    }
+}
+
+/// <summary>Copies of the house ads' templates (Templates/HouseAds) under the house-ads canvas.</summary>
 internal static class HouseAdViews
 {
-    static Sprite? Art(string path) => Resources.Load<Sprite>("Art/" + path);
+    public const string CanvasPath = "HouseAds/Canvas";
+    public const string BannerPath = "HouseAds/Banner";
+    public const string InterstitialPath = "HouseAds/Interstitial";
+    public const string BreakPath = "HouseAds/Break";
 
-    static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    /// <summary>A copy of the template at <paramref name="path"/> under <paramref name="parent"/>, its labels in the player's words and font.</summary>
+    public static SceneObject Copy(string path, Transform parent)
     {
-        var rt = (RectTransform)RectTransform.CreateObject(name, parent).Transform;
-        rt.SetAnchors(anchor, anchor);
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
+        var template = Resources.Load<SceneObject>(path)
+            ?? throw new InvalidOperationException($"The house-ad template \"{path}\" is not registered.");
+        var copy = SceneObject.Instantiate(template, parent);
+        HouseAdText.FillAll(copy);
+        return copy;
     }
 
-    static RectTransform Stretch(Transform parent, string name)
-    {
-        var rt = (RectTransform)RectTransform.CreateObject(name, parent).Transform;
-        rt.Stretch();
-        return rt;
-    }
-
-    static Image AddImage(RectTransform rt, string? art, Color color, bool sliced = false, bool raycast = false)
-    {
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Sprite = art != null ? Art(art) : null;
-        img.Color = color;
-        img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        img.PreserveAspect = !sliced && art != null;
-        img.RaycastTarget = raycast;
-        return img;
-    }
-
-    static Label AddLabel(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = rt.SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontName = HouseAdTexts.Font();
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.RichText = false;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    static Button AddButton(RectTransform rt, string art, Color color)
-    {
-        AddImage(rt, art, color, sliced: art.StartsWith("UI/Buttons/button_", StringComparison.Ordinal), raycast: true);
-        var button = rt.SceneObject.AddComponent<Button>();
-        rt.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultClickSound;
-        return button;
-    }
-
-    // ---- banner ----------------------------------------------------------------------------
+    static T Copy<T>(string path, Transform parent) where T : Component =>
+        Copy(path, parent).GetComponent<T>() ?? throw new InvalidOperationException($"The house-ad template \"{path}\" has no {typeof(T).Name}.");
 
     public static HouseAdBanner BuildBanner(Transform parent, HouseAdNetwork network)
     {
-        var strip = (RectTransform)RectTransform.CreateObject("HouseAdBanner", parent).Transform;
-        AddImage(strip, null, HouseAdLook.Furniture.WithAlpha(0.97f), raycast: true);
-        var edge = (RectTransform)RectTransform.CreateObject("Edge", strip).Transform;
-        edge.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        edge.Pivot = new Vector2(0.5f, 1f);
-        edge.SizeDelta = new Vector2(0, 4);
-        AddImage(edge, null, HouseAdLook.WoodLight);
-
-        var icon = Element(strip, "Icon", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(22, 0), new Vector2(0, 0.5f));
-        AddImage(icon, "UI/Icons/star", Color.White);
-        var tag = Element(strip, "Label", new Vector2(0, 0.5f), new Vector2(96, 60), new Vector2(96, 0), new Vector2(0, 0.5f));
-        var tagLabel = AddLabel(tag, HouseAdTexts.Get(HouseAdTexts.BannerLabel), 26, HouseAdLook.WoodLight, TextAnchor.MiddleLeft);
-        var text = (RectTransform)RectTransform.CreateObject("Tip", strip).Transform;
-        text.SetAnchors(new Vector2(0, 0), new Vector2(1, 1));
-        text.OffsetMin = new Vector2(196, 6);
-        text.OffsetMax = new Vector2(-22, -8);
-        var tip = AddLabel(text, "", 25, HouseAdLook.Panel, TextAnchor.MiddleLeft);
-
-        var banner = strip.SceneObject.AddComponent<HouseAdBanner>();
-        banner.Setup(network, tip, tagLabel);
-        strip.SceneObject.AddComponent<Button>().OnClick.AddListener(banner.ShowNextTip);
-        strip.SceneObject.AddComponent<ButtonEventReceiver>().onClickPlaySEFilename = ButtonEventReceiver.DefaultTapSound;
+        var banner = Copy<HouseAdBanner>(BannerPath, parent);
+        banner.Setup(network);
         return banner;
-    }
-
-    // ---- cards -----------------------------------------------------------------------------
-
-    static (RectTransform card, RectTransform panel) CardFrame(Transform parent, string name, Vector2 panelSize)
-    {
-        var card = Stretch(parent, name);
-        AddImage(card, null, HouseAdLook.Night.WithAlpha(0.98f), raycast: true);   // takes every touch
-        var glow = Element(card, "Glow", new Vector2(0.5f, 1f), new Vector2(900, 900), new Vector2(0, -120));
-        AddImage(glow, "Effects/glow", HouseAdLook.Moonlight.WithAlpha(0.25f));
-        var notice = Element(card, "Notice", new Vector2(0.5f, 1f), new Vector2(680, 50), new Vector2(0, -64));
-        AddLabel(notice, HouseAdTexts.Get(HouseAdTexts.HouseAdNotice), 24, HouseAdLook.Moonlight);
-        var panel = Element(card, "Panel", new Vector2(0.5f, 0.5f), panelSize, new Vector2(0, -10));
-        AddImage(panel, "UI/Panels/panel", Color.White, sliced: true);
-        return (card, panel);
     }
 
     public static HouseAdCard BuildInterstitial(Transform parent, HouseAdNetwork network)
     {
-        var (card, panel) = CardFrame(parent, "HouseAdInterstitial", new Vector2(640, 840));
-        var heading = Element(panel, "Heading", new Vector2(0.5f, 1f), new Vector2(520, 80), new Vector2(0, -80));
-        AddLabel(heading, HouseAdTexts.Get(HouseAdTexts.TipHeading), 48, HouseAdLook.Text);
-        var cat = Element(panel, "Cat", new Vector2(0.5f, 0.5f), new Vector2(230, 230), new Vector2(-120, 120));
-        AddImage(cat, "Icons/Cats/Default", Color.White);
-        var girl = Element(panel, "Girl", new Vector2(0.5f, 0.5f), new Vector2(230, 230), new Vector2(120, 120));
-        AddImage(girl, "Icons/Avatars/Default", Color.White);
-        var tip = Element(panel, "Tip", new Vector2(0.5f, 0.5f), new Vector2(540, 280), new Vector2(0, -170));
-        AddLabel(tip, HouseAdTexts.Get(network.NextTip()), 36, HouseAdLook.Text);
-
-        var close = Element(panel, "Close", new Vector2(1f, 1f), new Vector2(112, 120), new Vector2(-20, 40), new Vector2(1f, 1f));
-        var button = AddButton(close, "UI/Buttons/round_cream", Color.White);
-        var icon = Element(close, "Icon", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
-        AddImage(icon, "UI/Icons/close", Color.White);
-        var count = Element(close, "Count", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero);
-        var countLabel = AddLabel(count, "", 48, HouseAdLook.Text);
-
-        var c = card.SceneObject.AddComponent<HouseAdCard>();
-        c.Setup(network, HouseAdCardKind.Interstitial, HouseAdNetwork.InterstitialCloseDelay, button, countLabel, icon.SceneObject, null);
-        button.OnClick.AddListener(() => c.TryClose());
-        return c;
+        var card = Copy<HouseAdCard>(InterstitialPath, parent);
+        card.Setup(network, HouseAdNetwork.InterstitialCloseDelay);
+        return card;
     }
 
     public static HouseAdCard BuildBreak(Transform parent, HouseAdNetwork network)
     {
-        var (card, panel) = CardFrame(parent, "HouseAdBreak", new Vector2(640, 900));
-        var heading = Element(panel, "Heading", new Vector2(0.5f, 1f), new Vector2(520, 80), new Vector2(0, -80));
-        AddLabel(heading, HouseAdTexts.Get(HouseAdTexts.BreakHeading), 48, HouseAdLook.Text);
-        var icon = Element(panel, "Icon", new Vector2(0.5f, 0.5f), new Vector2(170, 170), new Vector2(0, 190));
-        AddImage(icon, "UI/Icons/ad_video", Color.White);
-        var message = Element(panel, "Message", new Vector2(0.5f, 0.5f), new Vector2(540, 120), new Vector2(0, 40));
-        AddLabel(message, HouseAdTexts.Get(HouseAdTexts.BreakMessage), 32, HouseAdLook.Text);
-        var count = Element(panel, "Count", new Vector2(0.5f, 0.5f), new Vector2(200, 130), new Vector2(0, -85));
-        var countLabel = AddLabel(count, "", 110, HouseAdLook.Gold);
-
-        var track = Element(panel, "Track", new Vector2(0.5f, 0.5f), new Vector2(480, 40), new Vector2(0, -185));
-        AddImage(track, "UI/Bars/progress_track", Color.White, sliced: true);
-        var fill = (RectTransform)RectTransform.CreateObject("Fill", track).Transform;
-        fill.SetAnchors(Vector2.Zero, new Vector2(0, 1));
-        fill.OffsetMin = new Vector2(6, 6);
-        fill.OffsetMax = new Vector2(-6, -6);
-        AddImage(fill, "UI/Bars/progress_fill_gold", Color.White, sliced: true);
-
-        var skip = Element(panel, "Skip", new Vector2(0.5f, 0f), new Vector2(440, 110), new Vector2(0, 70), new Vector2(0.5f, 0f));
-        var button = AddButton(skip, "UI/Buttons/button_grey", Color.White);
-        var skipText = Stretch(skip, "Text");
-        skipText.OffsetMin = new Vector2(18, 10);   // clear of the rounded ends and above the button's lip
-        skipText.OffsetMax = new Vector2(-18, -4);
-        AddLabel(skipText, HouseAdTexts.Get(HouseAdTexts.BreakSkip), 30, HouseAdLook.Text);
-
-        var c = card.SceneObject.AddComponent<HouseAdCard>();
-        c.Setup(network, HouseAdCardKind.Break, HouseAdNetwork.BreakSeconds, button, countLabel, null, fill);
-        button.OnClick.AddListener(() => c.TryClose());
-        return c;
+        var card = Copy<HouseAdCard>(BreakPath, parent);
+        card.Setup(network, HouseAdNetwork.BreakSeconds);
+        return card;
     }
 }
 
@@ -237,15 +134,29 @@ public sealed class HouseAdCard : Component
     /// <summary>The longest frame the clock follows, so a stall (a scene loading under the card) does not eat the countdown.</summary>
     public const float MaxStep = 0.25f;
 
+    /// <summary>What the card is: an interstitial or the rewarded break.</summary>
+    public HouseAdCardKind kind;
+
+    /// <summary>The interstitial's close button, or the break card's skip button (each calls <see cref="TryClose"/>).</summary>
+    public Button? closeButton;
+
+    /// <summary>The seconds left, as the card shows them.</summary>
+    public Label? countLabel;
+
+    /// <summary>The interstitial's close mark, shown once the card can be closed.</summary>
+    public SceneObject? closeIcon;
+
+    /// <summary>The break card's bar, filling as the countdown runs.</summary>
+    public RectTransform? progressFill;
+
+    /// <summary>The interstitial's tip, the next one of the rotation.</summary>
+    public Label? tipLabel;
+
     HouseAdNetwork? network;
-    Button? closeButton;
-    Label? countLabel;
-    SceneObject? closeIcon;
-    RectTransform? progressFill;
     float elapsed;
     bool finished;
 
-    public HouseAdCardKind Kind { get; private set; }
+    public HouseAdCardKind Kind => kind;
 
     /// <summary>The interstitial's close delay, or the break card's countdown, in seconds.</summary>
     public float Seconds { get; private set; }
@@ -266,15 +177,11 @@ public sealed class HouseAdCard : Component
 
     public Button? CloseButton => closeButton;
 
-    internal void Setup(HouseAdNetwork owner, HouseAdCardKind kind, float seconds, Button button, Label count, SceneObject? icon, RectTransform? fill)
+    internal void Setup(HouseAdNetwork owner, float seconds)
     {
         network = owner;
-        Kind = kind;
         Seconds = seconds;
-        closeButton = button;
-        countLabel = count;
-        closeIcon = icon;
-        progressFill = fill;
+        if (tipLabel.IsAlive()) tipLabel!.Text = HouseAdTexts.Get(owner.NextTip());
         SceneObject.Transform.SetAsLastSibling();
         SceneObject.Transform.Parent?.SceneObject.GetComponent<HouseAdRoot>()?.HoldBackKey();
         Refresh();
@@ -335,9 +242,11 @@ public sealed class HouseAdBanner : Component
     /// <summary>Real seconds each tip stays.</summary>
     public float tipSeconds = 8f;
 
+    /// <summary>The tip on show, and the small label saying what the strip is.</summary>
+    public Label? tipLabel;
+    public Label? tagLabel;
+
     HouseAdNetwork? network;
-    Label? tipLabel;
-    Label? tagLabel;
     float shown;
     int tipId;
 
@@ -346,11 +255,9 @@ public sealed class HouseAdBanner : Component
 
     public Label? TipLabel => tipLabel;
 
-    internal void Setup(HouseAdNetwork owner, Label tip, Label tag)
+    internal void Setup(HouseAdNetwork owner)
     {
         network = owner;
-        tipLabel = tip;
-        tagLabel = tag;
         ShowNextTip();
     }
 

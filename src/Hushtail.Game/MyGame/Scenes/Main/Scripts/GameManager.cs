@@ -370,8 +370,14 @@ public sealed class GameManager : GameManagerBase<StageManager>
     /// <summary>The camera on the runner (the collection's outfit tab).</summary>
     public void ShowAvatar() => MoveCameraPivotY(-4.5f);
 
-    /// <summary>The camera on the watcher (the collection's cat tabs).</summary>
-    public void ShowCat() => MoveCameraPivotY(-0.9f);
+    /// <summary>
+    /// The camera on the watcher (the collection's cat tabs): a little above the title's view, so that the tallest
+    /// headgear shows whole above the cat's head.
+    /// </summary>
+    public void ShowCat() => MoveCameraPivotY(CatViewY);
+
+    /// <summary>The camera pivot's height on the collection's cat tabs.</summary>
+    public const float CatViewY = 0.25f;
 
     void MoveCameraPivotY(float to)
     {
