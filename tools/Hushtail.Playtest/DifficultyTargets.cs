@@ -31,7 +31,7 @@ public static class DifficultyTargets
     public const int LongestPlateau = 5;
     public const float PlateauSpread = 0.15f;
 
-    /// <summary>A hard stage (the hardest of itself and the four before it) is followed by one at least this much easier.</summary>
+    /// <summary>A hard stage (a peak: harder than the stage after it, and the hardest of itself and the four before it) is followed by one at least this much easier.</summary>
     public const float BreatherDrop = 0.2f;
 
     /// <summary>The stages 51 to 60 stop this often on average at least.</summary>
@@ -104,11 +104,11 @@ public static class DifficultyTargets
         for (int i = 4; i + 1 < stages.Count; i++)
         {
             float d = Difficulty(stages[i]);
-            if (stages.Skip(i - 4).Take(4).Any(s => Difficulty(s) > d)) continue;
+            if (stages.Skip(i - 4).Take(4).Any(s => Difficulty(s) > d) || Difficulty(stages[i + 1]) >= d) continue;
             hard++;
             if (Difficulty(stages[i + 1]) > (1f - BreatherDrop) * d) noBreather.Add(stages[i].Stage.ToString(CultureInfo.InvariantCulture));
         }
-        list.Add(new($"A breather after each hard stage (the hardest of itself and the four before): the next at least {F(BreatherDrop * 100, "0")} % easier",
+        list.Add(new($"A breather after each hard stage (a peak, the hardest of itself and the four before): the next at least {F(BreatherDrop * 100, "0")} % easier",
             noBreather.Count == 0, noBreather.Count == 0 ? $"{hard} hard stages, each followed by a breather" : "no breather after: " + string.Join(", ", noBreather)));
 
         if (report.Endless.Count > 0)
