@@ -161,6 +161,11 @@ public static class Program
             plot.Axes.SetLimitsX(0.3, xs.Max() + 0.7);
             plot.Axes.Margins(bottom: 0);
             plot.Grid.MajorLineColor = Color.FromHex("#e6e2f0");
+            // the same room for every panel's left axis, so the stages line up from panel to panel
+            plot.Axes.Left.MinimumSize = 80;
+            plot.Axes.Left.MaximumSize = 80;
+            plot.Axes.Right.MinimumSize = 20;
+            plot.Axes.Right.MaximumSize = 20;
         }
         window.Axes.SetLimitsY(0, Math.Max(1.6, measured.Count == 0 ? 1 : measured.Max(p => p.a.entry.TightestWindow!.Value) + 0.1));
         return mp;

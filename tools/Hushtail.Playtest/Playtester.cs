@@ -129,6 +129,26 @@ public sealed class Report
 
     public string ToJson() => JsonSerializer.Serialize(this, Options) + "\n";
 
+    /// <summary>
+    /// This report with the entries of <paramref name="newer"/> in place of its own for the same stages, pool rows and
+    /// endless states, in the order a whole run writes them.
+    /// </summary>
+    public Report MergedWith(Report newer)
+    {
+        var merged = new Report();
+        merged.Stages.AddRange(Stages.Where(s => !newer.Stages.Exists(n => n.Stage == s.Stage)).Concat(newer.Stages).OrderBy(s => s.Stage));
+        merged.Pool.AddRange(Pool.Where(s => !newer.Pool.Exists(n => n.Pool == s.Pool)).Concat(newer.Pool).OrderBy(s => s.Pool));
+        var endless = Endless.Where(b => !newer.Endless.Exists(n => n.Block == b.Block && n.After == b.After)).Concat(newer.Endless).ToList();
+        if (endless.Count > 0)
+        {
+            var rows = EndlessSession.ShippedBlocks();
+            var order = EndlessPlaytest.Courses(rows, EndlessPlaytest.WithWatch(rows)).Select((c, i) => (c.Block.id, c.After, i))
+                .ToDictionary(k => (k.id, k.After), k => k.i);
+            merged.Endless.AddRange(endless.OrderBy(b => order.TryGetValue((b.Block, b.After), out int i) ? i : int.MaxValue));
+        }
+        return merged;
+    }
+
     public static Report ReadJson(string text) => JsonSerializer.Deserialize<Report>(text, Options) ?? new Report();
 
     [JsonIgnore]

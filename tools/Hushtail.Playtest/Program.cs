@@ -13,6 +13,8 @@ internal static class Program
           --endless BLOCKS       play endless blocks too (all, or ids like 3,7), in every state each can be drawn in
           --all                  every stage of the table, the whole random pool and every endless block
           --no-slack             do not measure how far each hold of a winning plan can move
+          --merge FILE           keep the entries of the JSON report FILE that this run does not play (to play a few
+                                 stages again, or parts of the report side by side)
           --budget N             attempts the search may play per stage (default 600)
           --json FILE            write the report as JSON
           --markdown FILE        write the report as a markdown page (docs/playtest.md)
@@ -32,7 +34,7 @@ internal static class Program
     {
         var stages = new List<int>();
         int budget = 600;
-        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null;
+        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null, merge = null;
         bool window = false, trace = false, closeAtEnd = false, slack = true, all = false;
         List<int>? pool = null, endless = null;
         float? at = null;
@@ -57,6 +59,7 @@ internal static class Program
                     case "--endless": endless = Ids(Next()); break;
                     case "--all": all = true; break;
                     case "--no-slack": slack = false; break;
+                    case "--merge": merge = Next(); break;
                     case "--trace": trace = true; break;
                     case "--close-at-end": closeAtEnd = true; break;
                     case "--plan": planText = Next(); break;
@@ -116,6 +119,7 @@ internal static class Program
             report = tester.Play(stages);
             if (pool != null) tester.PlayPool(report, pool);
             if (endless != null) tester.PlayEndless(report, endless);
+            if (merge != null && File.Exists(merge)) report = Report.ReadJson(File.ReadAllText(merge)).MergedWith(report);
         }
         if (json != null) File.WriteAllText(json, report.ToJson());
         if (markdown != null) File.WriteAllText(markdown, report.ToMarkdown());

@@ -142,6 +142,22 @@ public class PlaytestTests
         Assert.Equal(new EdgeSlack(29, SlackMeasure.Reach, true, true), slack[1].End);
     }
 
+    [Fact]
+    public void An_endless_block_is_played_from_every_state_the_table_lets_it_be_drawn_in_at_its_fastest()
+    {
+        // a breather (1), a watch open until 20 cats (2), and a hard watch from 10 cats that only the breather may follow (3)
+        StageBlockData Row(int id, int begin, int end, string? whiteList = null) =>
+            new() { id = id, templateName = $"Block_{id:0000}", ratio = 1, beginCatCount = begin, endCatCount = end, whiteList = whiteList };
+        var rows = new List<StageBlockData> { Row(1, 0, 0), Row(2, 0, 20), Row(3, 10, 0, "1") };
+        var courses = EndlessPlaytest.Courses(rows, new HashSet<int> { 2, 3 });
+        Assert.Equal(
+            [(1, "start", 0), (1, "watch", 150), (1, "1", 150), (2, "start", 0), (2, "watch", 20), (2, "1", 20), (3, "watch", 150), (3, "1", 150)],
+            courses.Select(c => (c.Block.id, c.After, c.Cats)));
+        // the speed of the count: three times at 150 cats
+        Assert.Equal(3f, courses[1].TimeScale);
+        Assert.Equal(EndlessGameManager.TimeScaleFor(20), courses[4].TimeScale);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(11)]   // the sweep and its cancel
@@ -179,6 +195,17 @@ public class PlaytestTests
         Assert.Equal(1, r.Stops);
     }
 
+    /// <summary>
+    /// The committed winning plan of <paramref name="stage"/> up to where she has covered <paramref name="distance"/>,
+    /// and there a stop of five seconds.
+    /// </summary>
+    static Plan StopAt(int stage, float distance)
+    {
+        var plan = Plan.Parse(Committed().Stages.Single(s => s.Stage == stage).Plan);
+        int frame = Simulation.Run(stage, plan).Trace.First(t => t.Distance >= distance && !t.Held).Frame;
+        return new Plan(plan.Holds.Where(h => h.End < frame).Append(new Hold(frame, frame + 300)).ToList());
+    }
+
     /// <summary>The first decision point at which the never-stopping runner has covered <paramref name="distance"/>.</summary>
     static int FrameAt(int stage, float distance) =>
         Simulation.Run(stage, Plan.NeverStop).Trace.First(t => t.Distance >= distance).Frame;
@@ -197,14 +224,13 @@ public class PlaytestTests
         float switchAt = Placed(26, "cart-switch").Single().X;
         float cartAt = Placed(26, "cart").Single().X;
         Assert.InRange(cartAt - switchAt, 0.2f, 0.9f);   // the switch lies under the cart's near half
-        int onSwitch = FrameAt(26, switchAt);
-        var r = Simulation.Run(26, new Plan([new Hold(onSwitch, onSwitch + 300)]));
+        var onSwitch = StopAt(26, switchAt);
+        var r = Simulation.Run(26, onSwitch);
         Assert.Equal(Outcome.Found, r.Outcome);
         Assert.InRange(r.Distance, switchAt - 1f, switchAt + 1f);
         // under the furniture just past the cart she is safe: the cart waits for its switch and ignores her touch
         float shelter = Placed(26, "shelter").First(p => p.X > cartAt).X;
-        int underShelter = FrameAt(26, shelter);
-        var safe = Simulation.Run(26, new Plan([new Hold(underShelter, underShelter + 300)]));
+        var safe = Simulation.Run(26, StopAt(26, shelter));
         Assert.True(safe.Distance > shelter + 5f, $"hiding past the cart ended {safe.Outcome} at {safe.Distance:0.0}");
     }
 
