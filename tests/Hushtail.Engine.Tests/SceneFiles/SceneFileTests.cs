@@ -380,6 +380,48 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_generator_named_by_a_file_builds_the_objects_content_from_its_parameters()
+    {
+        Write("Gen.scene.yaml", """
+            objects:
+              - name: Row
+                generate: Posts
+                parameters: { count: 3, gap: 1.5 }
+                children:
+                  - name: Post2
+                    Dial: { speed: 9 }
+            """);
+        Write("GenBad.scene.yaml", """
+            objects:
+              - name: Bad
+                generate: Postz
+              - name: Odd
+                generate: Posts
+                parameters: { count: 1, colour: red }
+            """);
+        var settings = new SceneFileSettings().AddComponentType(typeof(Dial)).AddGenerator("Posts", (o, p) =>
+        {
+            int n = p.Require<int>("count");
+            float gap = p.Get("gap", 1f);
+            for (int i = 1; i <= n; i++)
+            {
+                var post = new SceneObject("Post" + i, o.Transform);
+                post.Transform.LocalPosition = new Vector3(i * gap, 0, 0);
+                post.AddComponent<Dial>();
+            }
+        });
+        var library = new SceneLibrary(World, settings).AddFolder(folder);
+        var problems = library.Check(library.Scene("GenBad")!);
+        Assert.Equal(["unknown generator 'Postz' (did you mean 'Posts'?)", "the generator 'Posts' takes no parameter 'colour'"], problems.Select(p => p.Message));
+        Assert.Equal([3, 6], problems.Select(p => p.Line));
+        Assert.Empty(library.Check(library.Scene("Gen")!));
+        var made = World.BuildTemplate(() => { var l = library.BuildInert("Gen"); return l[0]; });
+        Assert.Equal(["Post1", "Post2", "Post3"], made.Transform.Children.Select(c => c.Name));
+        Assert.Equal(4.5f, made.Transform.GetChild(2).LocalPosition.X);
+        Assert.Equal(9f, made.Transform.GetChild(1).SceneObject.GetComponent<Dial>()!.speed);   // changed like a copy's child
+    }
+
+    [Fact]
     public void A_changed_file_is_read_again_after_a_reload()
     {
         string path = Write("Parts/Thing.template.yaml", "name: Thing\nDial: { speed: 1 }\n");
