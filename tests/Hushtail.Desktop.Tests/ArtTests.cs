@@ -54,7 +54,7 @@ public sealed class SvgInfoTests
 
 public sealed class ArtLibraryTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "hushtail-art-" + Guid.NewGuid().ToString("N"));
+    readonly string root = TestFolders.New("hushtail-art-");
     string ArtDir => Path.Combine(root, "art");
     string CacheDir => Path.Combine(root, "cache");
 

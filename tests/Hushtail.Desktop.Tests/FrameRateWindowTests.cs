@@ -17,7 +17,7 @@ public sealed class FrameRateWindowTests
         {
             FixedFrameDelta = null,
             LogToConsole = false,
-            PersistentDataPath = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N")),
+            PersistentDataPath = TestFolders.New("hushtail-window-tests-"),
         });
         world.Log.Capture();
         SampleScenes.RegisterSandbox(world);

@@ -25,7 +25,7 @@ public sealed class GameWindowTests
     [InlineData(LanguageDataType.ChinaTw)]
     public void The_exit_confirmation_is_drawn_with_every_glyph_in_each_language(LanguageDataType language)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         string png = Path.Combine(dir, "exit-confirm.png");
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir },
             new GameBootOptions { Language = language, Register = w => w.Log.Capture() });
@@ -82,7 +82,7 @@ public sealed class StageModeWindowTests
     [InlineData(LanguageDataType.ChinaTw)]
     public void Every_text_of_the_stage_mode_is_drawn_with_every_glyph_in_each_language(LanguageDataType language)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         string png = Path.Combine(dir, "stage-mode.png");
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir },
             new GameBootOptions { Language = language, Register = w => w.Log.Capture() });
@@ -127,7 +127,7 @@ public sealed class ScreenShapeWindowTests
 {
     static (World world, string dir) Boot(Action<string>? prepare = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
         var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir },

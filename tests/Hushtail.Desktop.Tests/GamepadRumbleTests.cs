@@ -15,7 +15,7 @@ public sealed class GamepadRumbleTests
 
     static string FakeSys(params (string name, string? ff)[] devices)
     {
-        string root = Path.Combine(Path.GetTempPath(), "hushtail-sys-" + Guid.NewGuid().ToString("N"));
+        string root = TestFolders.New("hushtail-sys-");
         foreach (var (name, ff) in devices)
         {
             string caps = Path.Combine(root, name, "device", "capabilities");
@@ -32,7 +32,7 @@ public sealed class GamepadRumbleTests
         string sys = FakeSys(("event12", "107030000 0"), ("event3", "0"), ("event10", "10000 0"), ("mouse0", "10000 0"), ("event2", null));
         Assert.Equal("event10", GamepadRumble.FindRumbleDevice(sys));
         Assert.Null(GamepadRumble.FindRumbleDevice(FakeSys(("event0", "0"))));
-        Assert.Null(GamepadRumble.FindRumbleDevice(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"))));
+        Assert.Null(GamepadRumble.FindRumbleDevice(TestFolders.New("no-such-folder-")));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class GamepadRumbleTests
     {
         using var world = new World(new WorldOptions { LogToConsole = false });
         world.Log.Capture();
-        string dev = Path.Combine(Path.GetTempPath(), "hushtail-dev-" + Guid.NewGuid().ToString("N"));
+        string dev = TestFolders.New("hushtail-dev-");
         Directory.CreateDirectory(dev);
         File.WriteAllText(Path.Combine(dev, "event7"), "");   // a plain file: the kernel's force-feedback call fails on it
         using var rumble = new GamepadRumble(FakeSys(("event7", "10000 0")), dev);

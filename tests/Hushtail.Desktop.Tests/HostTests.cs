@@ -229,7 +229,7 @@ public sealed class UserFolderTests
     [Fact]
     public void Pictures_folder_follows_xdg_then_user_dirs_then_home()
     {
-        string home = Path.Combine(Path.GetTempPath(), "hushtail-home-" + Guid.NewGuid().ToString("N"));
+        string home = TestFolders.New("hushtail-home-");
         Assert.Equal("/pics/Hushtail", UserFolders.Pictures(k => k == "XDG_PICTURES_DIR" ? "/pics" : null, home));
         Assert.Equal(Path.Combine(home, "Pictures", "Hushtail"), UserFolders.Pictures(_ => null, home));
         Directory.CreateDirectory(Path.Combine(home, ".config"));

@@ -12,7 +12,7 @@ public sealed class LibraryPageTests
     [InlineData("caption")]
     public void The_page_builds_and_runs_for_two_seconds_without_an_error(string page)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         var state = GalleryApp.CreateWorld(page, new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();
         int code = DesktopHost.Run(state.World, new DesktopOptions { ScreenshotPath = Path.Combine(dir, page + ".png"), Frames = 120, Audio = false });

@@ -11,7 +11,7 @@ public sealed class LightLabWindowTests
     [WindowFact]
     public void The_lab_draws_its_fan_in_the_open_and_leaves_the_shadow_of_an_obstacle_dark()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         string png = Path.Combine(dir, "light.png");
         var state = GalleryApp.CreateWorld("light", new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();

@@ -10,7 +10,7 @@ public sealed class PlayWindowTests
 {
     static (TexturePixels image, GalleryState state) RunPage(string page, int frames)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         string png = Path.Combine(dir, page + ".png");
         var state = GalleryApp.CreateWorld(page, new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();

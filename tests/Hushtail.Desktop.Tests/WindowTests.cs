@@ -27,7 +27,7 @@ public sealed class WindowTests
     static Shot RunPage(string page, int frames, Action<DesktopHost>? afterDraw, bool audio = false, Action<DesktopHost>? beforeFrame = null,
         Func<Hushtail.Desktop.Text.FaceRequest, string?>? findFont = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-window-tests-");
         string png = Path.Combine(dir, page + ".png");
         var state = GalleryApp.CreateWorld(page, new WorldOptions { FixedFrameDelta = null, LogToConsole = false, PersistentDataPath = dir }, Path.Combine(dir, "cache"));
         state.World.Log.Capture();

@@ -59,7 +59,7 @@ public class PlatformTests
     public void File_resources_are_found_by_path_without_extension()
     {
         using var tw = new TestWorld();
-        var root = Path.Combine(Path.GetTempPath(), "hushtail-res-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.New("hushtail-res-");
         Directory.CreateDirectory(Path.Combine(root, "Data"));
         File.WriteAllText(Path.Combine(root, "Data", "Table.txt"), "hello");
         tw.World.Resources.AddFileRoot(root);
@@ -72,7 +72,7 @@ public class PlatformTests
     public void Resource_paths_list_registered_and_file_resources_without_loading_them()
     {
         using var tw = new TestWorld();
-        var root = Path.Combine(Path.GetTempPath(), "hushtail-res-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.New("hushtail-res-");
         Directory.CreateDirectory(Path.Combine(root, "Data", "Sub"));
         File.WriteAllText(Path.Combine(root, "Data", "Table.txt"), "hello");
         File.WriteAllText(Path.Combine(root, "Data", "Sub", "Deep.json"), "[]");
@@ -88,7 +88,7 @@ public class PlatformTests
     [Fact]
     public void Preferences_survive_a_restart_once_saved_and_a_broken_file_is_kept_aside()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-prefs-" + Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-prefs-");
         using (var tw = new TestWorld(dataPath: dir))
         {
             PlayerPrefs.SetString("Main_Data?tag=GameData", "abc");
@@ -117,7 +117,7 @@ public class PlatformTests
     [Fact]
     public void Damaged_preferences_are_each_kept_under_a_name_of_their_own_before_they_are_replaced()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-prefs-" + Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-prefs-");
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, Preferences.FileName);
         string outside = dir + "-outside.json";
@@ -152,7 +152,7 @@ public class PlatformTests
     [Fact]
     public void Atomic_writes_leave_no_temporary_files_and_replace_the_whole_file()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-atomic-" + Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-atomic-");
         string path = Path.Combine(dir, "Main_Data.vorla");
         AtomicFile.WriteAllText(path, new string('a', 10000));
         AtomicFile.WriteAllText(path, "short");
@@ -188,7 +188,7 @@ public class PlatformTests
     [Fact]
     public void A_data_folder_that_cannot_be_used_is_one_clear_error_naming_it()
     {
-        string root = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "hushtail-folders-" + Guid.NewGuid().ToString("N"))).FullName;
+        string root = Directory.CreateDirectory(TestFolders.New("hushtail-folders-")).FullName;
         string file = Path.Combine(root, "a-file");
         File.WriteAllText(file, "x");
         Assert.Contains("is a file", Assert.Throws<DataFolderException>(() => DataFolder.Prepare(NativePath.FromText(file))).Message, StringComparison.Ordinal);
@@ -223,7 +223,7 @@ public class PlatformTests
     public void A_data_folder_whose_name_is_not_utf8_is_used_by_its_bytes()
     {
         if (!OperatingSystem.IsLinux()) return;
-        string root = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "hushtail-bytes-" + Guid.NewGuid().ToString("N"))).FullName;
+        string root = Directory.CreateDirectory(TestFolders.New("hushtail-bytes-")).FullName;
         byte[] name = [.. System.Text.Encoding.UTF8.GetBytes(root + "/"), 0xE9, (byte)'t', 0xE9, (byte)'/', (byte)'s'];
         var folder = new NativePath(name);
         Assert.False(folder.IsText);

@@ -96,6 +96,10 @@ public static class Program
                 data.newAvatarIdList.Clear();
                 break;
         }
+        // A campaign runs in the first days of play: count it as announced already, so that its notice does not
+        // cover the screen being shown (its button stays on the title, as a player who has seen it finds it).
+        var running = SpreadsheetDataManager.Instance.GetBaseDataList<CampaignData>(Const.CampaignDataSheet).Find(c => c.CheckShowable(data.beginPlayTime));
+        if (running != null && data.stage >= 3) data.UpdateCampaign(running);
         GameDataManager.SaveGameData();
     }
 

@@ -206,7 +206,7 @@ public class AudioClipTests
 {
     static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "hushtail-audio", Guid.NewGuid().ToString("N"));
+        var d = TestFolders.New("hushtail-audio-");
         Directory.CreateDirectory(d);
         return d;
     }

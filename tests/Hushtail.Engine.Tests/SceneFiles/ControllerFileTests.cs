@@ -2,7 +2,7 @@ namespace Hushtail.Engine.Tests.SceneFiles;
 
 public sealed class ControllerFileTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "hushtail-controller-files", Guid.NewGuid().ToString("N"));
+    readonly string folder = TestFolders.New("hushtail-controller-files-");
     readonly TestWorld tw = new();
 
     public ControllerFileTests() => Directory.CreateDirectory(folder);

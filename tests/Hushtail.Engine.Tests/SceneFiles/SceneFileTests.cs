@@ -50,7 +50,7 @@ public sealed class Dial : Component
 
 public sealed class SceneFileTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "hushtail-scene-files", Guid.NewGuid().ToString("N"));
+    readonly string folder = TestFolders.New("hushtail-scene-files-");
     readonly TestWorld tw = new();
 
     public SceneFileTests() => Directory.CreateDirectory(folder);

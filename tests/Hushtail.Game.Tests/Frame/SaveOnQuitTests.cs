@@ -7,7 +7,7 @@ public class SaveOnQuitTests
     [Fact]
     public void Quitting_saves_a_record_that_was_read_and_leaves_an_unread_one_alone()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-quit-" + Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-quit-");
         using (var tw = new TestWorld(dataPath: dir))
         {
             new SceneObject("services").AddComponent<SaveOnQuit>();

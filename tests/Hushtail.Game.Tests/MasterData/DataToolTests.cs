@@ -171,7 +171,7 @@ public class DataToolTests
 
     static string CopyOfSources()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-data-" + Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-data-");
         Directory.CreateDirectory(dir);
         foreach (var f in Directory.GetFiles(GameWorlds.MasterDataSourceFolder)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
         return dir;
@@ -240,7 +240,7 @@ public class DataToolTests
     public void The_tool_decrypts_a_resource_and_names_the_table_that_does_not()
     {
         string tool = Path.Combine(AppContext.BaseDirectory, "Hushtail.DataTool.dll");
-        string bad = Path.Combine(Path.GetTempPath(), "hushtail-data-" + Guid.NewGuid().ToString("N"), "StageData.txt");
+        string bad = Path.Combine(TestFolders.New("hushtail-data-"), "StageData.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(bad)!);
         File.WriteAllText(bad, new AesStringEncryptor(new byte[16]).Encrypt("[]"));
         (int code, string output, string errors) Run(string file)

@@ -6,7 +6,7 @@ public class GameSettingsTests
 
     internal static string WriteSettings(string json)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-settings-" + Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-settings-");
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, GameSettings.FileName);
         File.WriteAllText(path, json);
@@ -45,7 +45,7 @@ public class GameSettingsTests
     [InlineData("{\"dataKey\":\"53381d65187f3a97c9f42c0fa8a5cd50\"}", "0011", "HUSHTAIL_DATA_KEY must be 32 hexadecimal digits")]
     public void A_missing_or_malformed_key_says_where_to_set_it_without_showing_it(string? json, string? env, string message)
     {
-        string path = json != null ? WriteSettings(json) : Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), GameSettings.FileName);
+        string path = json != null ? WriteSettings(json) : Path.Combine(TestFolders.New(), GameSettings.FileName);
         var s = GameSettings.Load(path, env);
         Assert.False(s.HasDataKey);
         var e = Assert.Throws<GameConfigurationException>(() => s.Encryptor);

@@ -247,6 +247,29 @@ public class DialogFeedbackTests
             foreach (var c in All(o.Transform.GetChild(i).SceneObject)) yield return c;
     }
 
+    /// <summary>The controls of the named scenes that have no sound of their own, and how many controls there were.</summary>
+    static (List<string> silent, int controls) SilentControls(SceneLibrary library, IEnumerable<string> scenes, Func<SceneObject, bool>? exempt = null)
+    {
+        var silent = new List<string>();
+        int controls = 0;
+        foreach (var name in scenes)
+        {
+            foreach (var top in library.BuildInert(name))
+            {
+                foreach (var o in All(top))
+                {
+                    if (o.GetComponent<Selectable>() != null) controls++;
+                    if (exempt != null && exempt(o)) continue;
+                    if (o.GetComponent<Button>() is { } && o.GetComponent<ButtonEventReceiver>() == null) silent.Add($"{name}: button {o.Name}");
+                    if (o.GetComponent<Toggle>() is { } && o.GetComponent<ToggleEventReceiver>() == null) silent.Add($"{name}: switch {o.Name}");
+                    if (o.GetComponent<Slider>() is { Interactable: true } && o.GetComponent<SliderEventReceiver>() == null) silent.Add($"{name}: slider {o.Name}");
+                }
+                top.DestroyImmediate();
+            }
+        }
+        return (silent, controls);
+    }
+
     [Fact]
     public void Every_control_of_every_dialog_scene_sounds_when_used()
     {
@@ -255,23 +278,20 @@ public class DialogFeedbackTests
         var dialogs = library.Entries.Where(e => e.Kind == SceneFileKind.Scene && e.Name.EndsWith("Dialog", StringComparison.Ordinal)).Select(e => e.Name).ToList();
         Assert.Contains("SettingsDialog", dialogs);
         Assert.Contains("AvatarDialog", dialogs);
-        var silent = new List<string>();
-        int controls = 0;
-        foreach (var name in dialogs)
-        {
-            foreach (var top in library.BuildInert(name))
-            {
-                foreach (var o in All(top))
-                {
-                    if (o.GetComponent<Selectable>() != null) controls++;
-                    if (o.GetComponent<Button>() is { } && o.GetComponent<ButtonEventReceiver>() == null) silent.Add($"{name}: button {o.Name}");
-                    if (o.GetComponent<Toggle>() is { } && o.GetComponent<ToggleEventReceiver>() == null) silent.Add($"{name}: switch {o.Name}");
-                    if (o.GetComponent<Slider>() is { Interactable: true } && o.GetComponent<SliderEventReceiver>() == null) silent.Add($"{name}: slider {o.Name}");
-                }
-                top.DestroyImmediate();
-            }
-        }
+        var (silent, controls) = SilentControls(library, dialogs);
         Assert.Empty(silent);
         Assert.True(controls > 30, $"only {controls} controls were found in {dialogs.Count} dialogs");
+    }
+
+    [Fact]
+    public void Every_button_of_the_main_screens_clicks_but_the_play_field_that_starts_the_run()
+    {
+        using var game = new Frame.BootedGame(loadRootScene: false);
+        var library = Hushtail.Content.Boot.SceneFiles.LibraryOf(game.World)!;
+        string[] screens = ["Main", "EndlessStage", "Gacha", "Campaign"];
+        // The title's play field is one big invisible button: touching it starts the run, which answers with its own sounds.
+        var (silent, controls) = SilentControls(library, screens, o => o.Name == "StartButton");
+        Assert.Empty(silent);
+        Assert.True(controls >= 10, $"only {controls} controls were found on the main screens");
     }
 }
