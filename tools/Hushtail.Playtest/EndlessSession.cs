@@ -155,7 +155,7 @@ public sealed class EndlessSession : AttemptSession
             string table = $"[{{\"id\":{firstId},\"templateName\":\"{first}\",\"ratio\":1,\"beginCatCount\":0,\"endCatCount\":0,\"whiteList\":\"{TailId}\"}}]";
             w.Resources.Register(SpreadsheetDataManager.ResourceFolder + Const.StageBlockDataSheet,
                 new TextAsset(Const.StageBlockDataSheet, GameSettings.Current.Encryptor.Encrypt(table)));
-            EndlessStageManager.UseRandom(w, () => new Random(1));
+            EndlessStageManager.UseSeed(w, () => 1);
             size = SizeOf(w, course.Block);
             if (course.Before != null) beforeSize = SizeOf(w, course.Before);
         });

@@ -314,6 +314,34 @@ public sealed class Playtester
     /// <summary>Print the decision points of each stage's best attempt where something changed.</summary>
     public bool Trace { get; init; }
 
+    /// <summary>The game's replay of each cleared stage's winning attempt, by stage.</summary>
+    public SortedDictionary<int, Replay> Replays { get; } = new();
+
+    /// <summary>The file name of a stage's replay in a folder of winning plans ("stage-0007.replay").</summary>
+    public static string ReplayFileName(int stage) => "stage-" + stage.ToString("0000", CultureInfo.InvariantCulture) + Hushtail.Game.Replay.FileExtension;
+
+    /// <summary>Writes the winning attempts' replays into <paramref name="folder"/> (without the moment they were made, so they stay the same run after run).</summary>
+    public void WriteReplays(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var (stage, replay) in Replays)
+        {
+            var kept = new Replay
+            {
+                Mode = replay.Mode, Stage = replay.Stage, StageFile = replay.StageFile, Seed = replay.Seed, Daily = replay.Daily,
+                Speed = replay.Speed, Avatar = replay.Avatar, Cat = replay.Cat, Headgear = replay.Headgear, FaceItem = replay.FaceItem,
+                FixedStepPhase = replay.FixedStepPhase, StartStep = replay.StartStep, StartBetweenSteps = replay.StartBetweenSteps,
+                Parts = replay.Parts, Result = replay.Result,
+            };
+            File.WriteAllText(Path.Combine(folder, ReplayFileName(stage)), kept.ToJson());
+        }
+    }
+
+    void Keep(int stage, RunResult run)
+    {
+        if (run.Outcome == Outcome.Cleared && run.Replay != null) Replays[stage] = run.Replay;
+    }
+
     /// <summary>The stage numbers of the shipped StageData table.</summary>
     public static List<int> TableStages()
     {
@@ -331,7 +359,7 @@ public sealed class Playtester
         var report = new Report();
         foreach (int stage in stages)
         {
-            var entry = PlayStage(new StageCourse(stage, Template), stage);
+            var entry = PlayStage(new StageCourse(stage, Template), stage, keepReplay: true);
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));
         }
@@ -360,9 +388,11 @@ public sealed class Playtester
         return new Played(search.Winner ?? search.Best, never, search.Simulations + 1, holds, Math.Round(clock.Elapsed.TotalSeconds, 1));
     }
 
-    StageReport PlayStage(Course course, int stage)
+    /// <param name="keepReplay">keep the game's replay of the winning attempt (the authored stages; the pool's rows have none)</param>
+    StageReport PlayStage(Course course, int stage, bool keepReplay = false)
     {
         var p = PlayCourse(course);
+        if (keepReplay && p.Cleared) Keep(stage, p.Best.Replay != null ? p.Best : Simulation.Run(course, p.Best.Plan));
         var entry = Entry(stage, p.Best, p.Never, p.Attempts, p.Seconds);
         entry.Holds = p.Holds;
         entry.TightestWindow = p.Tightest;
@@ -449,17 +479,18 @@ public sealed class Playtester
         foreach (var old in saved.Stages)
         {
             if (stages.Count > 0 && !stages.Contains(old.Stage)) continue;
-            report.Stages.Add(ReplayStage(old, new StageCourse(old.Stage, Template)));
+            report.Stages.Add(ReplayStage(old, new StageCourse(old.Stage, Template), keepReplay: true));
         }
         foreach (var old in saved.Pool)
             report.Pool.Add(ReplayStage(old, new StageCourse(old.Stage, old.Template)));
         return report;
     }
 
-    StageReport ReplayStage(StageReport old, Course course)
+    StageReport ReplayStage(StageReport old, Course course, bool keepReplay = false)
     {
         var never = Simulation.Run(course, Plan.NeverStop);
         var run = Simulation.Run(course, old.Cleared ? Plan.Parse(old.Plan) : Plan.NeverStop);
+        if (keepReplay) Keep(old.Stage, run);
         var entry = Entry(old.Stage, run, never, 1, 0);
         entry.Pool = old.Pool;
         // the same plan: its measured slack stands

@@ -19,6 +19,8 @@ internal static class Program
           --json FILE            write the report as JSON
           --markdown FILE        write the report as a markdown page (docs/playtest.md)
           --replay FILE          replay the plans of a JSON report instead of searching
+          --replays FOLDER       write the game's replay of each winning plan there (stage-0001.replay, ...;
+                                 docs/replays is the committed set the tests play back)
           --template NAME        play this stage file instead of the stages' own (with each stage number's room)
           --parallel N           attempts played at once (default: the processor count, at most 8)
           --window               play the first stage in the window, by the plan found (or --plan)
@@ -34,7 +36,7 @@ internal static class Program
     {
         var stages = new List<int>();
         int budget = 600;
-        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null, merge = null;
+        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null, merge = null, replays = null;
         bool window = false, trace = false, closeAtEnd = false, slack = true, all = false;
         List<int>? pool = null, endless = null;
         float? at = null;
@@ -52,6 +54,7 @@ internal static class Program
                     case "--json": json = Next(); break;
                     case "--markdown": markdown = Next(); break;
                     case "--replay": replay = Next(); break;
+                    case "--replays": replays = Next(); break;
                     case "--template": template = Next(); break;
                     case "--parallel": parallel = PositiveInt(Next(), a); break;
                     case "--window": window = true; break;
@@ -122,6 +125,7 @@ internal static class Program
             if (merge != null && File.Exists(merge)) report = Report.ReadJson(File.ReadAllText(merge)).MergedWith(report);
         }
         if (json != null) File.WriteAllText(json, report.ToJson());
+        if (replays != null) tester.WriteReplays(replays);
         if (markdown != null) File.WriteAllText(markdown, report.ToMarkdown());
         Console.WriteLine(report.Summary);
         return report.AllCleared ? 0 : 1;
