@@ -23,6 +23,7 @@ public sealed class CommandLine
     public bool FullScreen { get; private set; }
     public bool Watch { get; private set; }
     public bool BakeArt { get; private set; }
+    public string? ReplayPath { get; private set; }
 
     public const string Usage = """
         Usage: hushtail [options]
@@ -49,12 +50,15 @@ public sealed class CommandLine
             --endless           play the endless mode instead (from the title's endless button)
             --input SCRIPT      the finger, as above, plus "tap T [@x,y]" and "start T" (the start control;
                                 tapped at 0.5 s when not given)
-            --answers LIST      how offers are answered: continue=yes|no, result=video|plain,
-                                progress=video|no, get=yes|no, videos=watch|skip (default: all declined,
-                                videos watched)
+            --answers LIST      how offers are answered: continue=yes|once|no, result=video|plain,
+                                progress=video|no, get=yes|no, videos=watch|skip, answers=none (the
+                                script's keys press the start and answer instead; default: all declined, videos watched)
             --json              print the report as one JSON object (otherwise as readable lines)
             --frames N          give up after N frames (default 36000, ten minutes)
                                 A fresh data folder is used unless --data-dir is given.
+          --replay FILE         play a replay (a .replay file of the data folder's replays/) in the window, on a
+                                scratch record, then close; with --play: headless, and report whether it came
+                                out as recorded (exit code 1 when it did not)
           --bake-art            rasterise the art beside the program into its Art/.baked folder and exit
                                 (./play does this as it builds, so a first start draws no art)
           --help                show this text
@@ -116,6 +120,10 @@ public sealed class CommandLine
                 case "--answers": c.Answers = Next(); break;
                 case "--help": case "-h": c.Help = true; break;
                 case "--bake-art": c.BakeArt = true; break;
+                case "--replay":
+                    c.ReplayPath = Next();
+                    if (c.ReplayPath.Length == 0) throw new ArgumentException("--replay needs a replay file (it was given an empty name).");
+                    break;
                 case "--scene":
                     throw new ArgumentException("The sample scenes are not part of the game: run them with the testbed, dotnet run --project src/Hushtail.Testbed -- --scene NAME.");
                 default: throw new ArgumentException($"Unknown option '{a}'. Try --help.");
@@ -138,6 +146,9 @@ public sealed class CommandLine
         bool playOnly = c.Stage != null || c.Json || c.Endless || c.Answers != null;
         if (playOnly && !c.Play) throw new ArgumentException("--stage, --endless, --answers and --json go with --play.");
         if (c.Endless && c.Stage != null) throw new ArgumentException("--endless plays the endless mode; it does not take --stage.");
+        if (c.ReplayPath != null && (c.Stage != null || c.Endless || c.InputScript != null))
+            throw new ArgumentException("--replay plays the replay's own stage and input; it does not take --stage, --endless or --input.");
+        if (c.ReplayPath != null && c.Headless && !c.Play) throw new ArgumentException("--replay plays in the window, or headless with --play.");
         return c;
     }
 }

@@ -24,6 +24,16 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.BakeArt) return BakeArt();
+        Replay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try { replay = Replay.Read(options.ReplayPath); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("hushtail: --replay: " + e.Message);
+                return 2;
+            }
+        }
         try
         {
             var folder = ChooseDataFolder(options);
@@ -34,7 +44,8 @@ public static class Program
                 Console.Error.WriteLine("--watch reloads scenes in the window; it does not go with --headless or --play.");
                 return 2;
             }
-            if (options.Play) return RunPlay(options, data);
+            if (options.Play) return RunPlay(options, data, replay);
+            if (replay != null) return ReplayWindow.Run(replay, options, options.DataDir, HostOptions(options));
             return options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
         }
         catch (GameConfigurationException e)
@@ -74,7 +85,7 @@ public static class Program
                 return (null, 2);
             }
         }
-        if (o.Play) return (new DataChoice(null, null), 0);
+        if (o.Play || o.ReplayPath != null) return (new DataChoice(null, null), 0);
         NativePath folder = default;
         try
         {
@@ -216,7 +227,7 @@ public static class Program
 
     // ---- a scripted attempt at a stage ---------------------------------------------------
 
-    static int RunPlay(CommandLine o, DataChoice data)
+    static int RunPlay(CommandLine o, DataChoice data, Replay? replay)
     {
         if (o.ScreenshotPath != null) Console.Error.WriteLine("--screenshot needs the window; it is ignored with --play.");
         var report = PlaySession.Play(new PlayOptions
@@ -229,6 +240,7 @@ public static class Program
             Seed = o.Seed,
             Language = ToLanguage(o.Language),
             FrameLimit = o.Frames is > 0 ? o.Frames.Value : 60 * 600,
+            Replay = replay,
         });
         foreach (var line in report.Warnings) Console.Error.WriteLine("[warning] " + line);
         foreach (var line in report.Errors) Console.Error.WriteLine("[error] " + line);
@@ -240,8 +252,9 @@ public static class Program
                 $"cats {report.CatsAppeared} (missed {report.Missed}); found {report.Found}, continues {report.Continues}" +
                 (report.Errors.Count > 0 ? $"; {report.Errors.Count} error{(report.Errors.Count == 1 ? "" : "s")}." : "."));
             foreach (var line in report.Timeline) Console.WriteLine("  " + line);
+            if (report.Replay is { } r) Console.WriteLine(ReplayWindow.Describe(r.recorded, r.played));
         }
-        return report.ExitCode;
+        return report.ReplayMatches == false ? 1 : report.ExitCode;
     }
 }
 

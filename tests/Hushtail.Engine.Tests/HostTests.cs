@@ -52,6 +52,9 @@ public class StepClockTests
         Assert.Equal(0, clock.Advance(-1f));
         Assert.Equal(0, clock.Advance(0f));
         Assert.Equal(1, clock.Steps);
+        // The frames with time in them are counted, whether or not they ran a step, and the last one's length kept.
+        Assert.Equal(2, clock.Frames);
+        Assert.Equal(Step, clock.LastFrameSeconds);
     }
 }
 

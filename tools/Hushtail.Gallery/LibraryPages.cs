@@ -175,7 +175,7 @@ internal static class LibraryPages
         services.AddComponent<SpreadsheetDataManager>();
         var lang = services.AddComponent<LanguageManager>();
         var number = new InfiniteFloat(n);
-        PageBuilder.UiLabel($"LanguageManager.ToLocalizeInt({n}) in the four languages", root, new Vector2(0, y + 30), new Vector2(500, 30), 15, Palette.WoodLight);
+        PageBuilder.UiLabel($"LanguageManager.ToLocalizeInt({n}): ja, en, zh-CN, zh-TW", root, new Vector2(0, y + 30), new Vector2(520, 30), 15, Palette.WoodLight);
         (LanguageDataType language, string font)[] languages =
         [
             (LanguageDataType.Japan, "Fonts/roundhand"), (LanguageDataType.English, "Fonts/roundhand"),

@@ -141,6 +141,34 @@ public sealed class Playtester
     /// <summary>Print the decision points of each stage's best attempt where something changed.</summary>
     public bool Trace { get; init; }
 
+    /// <summary>The game's replay of each cleared stage's winning attempt, by stage.</summary>
+    public SortedDictionary<int, Replay> Replays { get; } = new();
+
+    /// <summary>The file name of a stage's replay in a folder of winning plans ("stage-0007.replay").</summary>
+    public static string ReplayFileName(int stage) => "stage-" + stage.ToString("0000", CultureInfo.InvariantCulture) + Hushtail.Game.Replay.FileExtension;
+
+    /// <summary>Writes the winning attempts' replays into <paramref name="folder"/> (without the moment they were made, so they stay the same run after run).</summary>
+    public void WriteReplays(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var (stage, replay) in Replays)
+        {
+            var kept = new Replay
+            {
+                Mode = replay.Mode, Stage = replay.Stage, StageFile = replay.StageFile, Seed = replay.Seed, Daily = replay.Daily,
+                Speed = replay.Speed, Avatar = replay.Avatar, Cat = replay.Cat, Headgear = replay.Headgear, FaceItem = replay.FaceItem,
+                FixedStepPhase = replay.FixedStepPhase, StartStep = replay.StartStep, StartBetweenSteps = replay.StartBetweenSteps,
+                Parts = replay.Parts, Result = replay.Result,
+            };
+            File.WriteAllText(Path.Combine(folder, ReplayFileName(stage)), kept.ToJson());
+        }
+    }
+
+    void Keep(int stage, RunResult run)
+    {
+        if (run.Outcome == Outcome.Cleared && run.Replay != null) Replays[stage] = run.Replay;
+    }
+
     /// <summary>The stage numbers of the shipped StageData table.</summary>
     public static List<int> TableStages()
     {
@@ -160,6 +188,7 @@ public sealed class Playtester
                 ? new SearchResult { Winner = never, Best = never, Simulations = 0, Elapsed = TimeSpan.Zero }
                 : new PlanSearch(stage, Template) { Verbose = Trace ? Log : null }.Run(Budget, Parallelism);
             var entry = Entry(stage, search.Winner ?? search.Best, never, search.Simulations + 1, search.Elapsed.TotalSeconds);
+            if (search.Winner != null) Keep(stage, search.Winner.Replay != null ? search.Winner : Simulation.Run(stage, search.Winner.Plan, template: Template));
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));
             if (Trace && Log != null) WriteTrace(Log, search.Winner ?? search.Best);
@@ -177,6 +206,7 @@ public sealed class Playtester
             var never = Simulation.Run(old.Stage, Plan.NeverStop, template: Template);
             var run = Simulation.Run(old.Stage, old.Cleared ? Plan.Parse(old.Plan) : Plan.NeverStop, template: Template);
             var entry = Entry(old.Stage, run, never, 1, 0);
+            Keep(old.Stage, run);
             report.Stages.Add(entry);
             Log?.WriteLine(Line(entry));
         }

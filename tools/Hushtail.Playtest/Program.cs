@@ -12,6 +12,8 @@ internal static class Program
           --json FILE            write the report as JSON
           --markdown FILE        write the report as a markdown page (docs/playtest.md)
           --replay FILE          replay the plans of a JSON report instead of searching
+          --replays FOLDER       write the game's replay of each winning plan there (stage-0001.replay, ...;
+                                 docs/replays is the committed set the tests play back)
           --template NAME        play this stage file instead of the stages' own (with each stage number's room)
           --parallel N           attempts played at once (default: the processor count, at most 8)
           --window               play the first stage in the window, by the plan found (or --plan)
@@ -27,7 +29,7 @@ internal static class Program
     {
         var stages = new List<int>();
         int budget = 600;
-        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null;
+        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null, replays = null;
         bool window = false, trace = false, closeAtEnd = false;
         float? at = null;
         int parallel = Math.Min(Environment.ProcessorCount, PlanSearch.BatchSize);
@@ -44,6 +46,7 @@ internal static class Program
                     case "--json": json = Next(); break;
                     case "--markdown": markdown = Next(); break;
                     case "--replay": replay = Next(); break;
+                    case "--replays": replays = Next(); break;
                     case "--template": template = Next(); break;
                     case "--parallel": parallel = PositiveInt(Next(), a); break;
                     case "--window": window = true; break;
@@ -96,6 +99,7 @@ internal static class Program
         var tester = new Playtester { Budget = budget, Parallelism = parallel, Template = template, Log = Console.Out, Trace = trace };
         var report = replay != null ? tester.Replay(Report.ReadJson(File.ReadAllText(replay)), stages) : tester.Play(stages);
         if (json != null) File.WriteAllText(json, report.ToJson());
+        if (replays != null) tester.WriteReplays(replays);
         if (markdown != null) File.WriteAllText(markdown, report.ToMarkdown());
         Console.WriteLine(report.Summary);
         return report.AllCleared ? 0 : 1;

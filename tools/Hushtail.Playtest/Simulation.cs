@@ -42,6 +42,9 @@ public sealed class RunResult
     public bool Stuck { get; init; }
     /// <summary>Where the watch triggers stand (from the start) that she passed while the watcher was still busy, so they never rose it.</summary>
     public IReadOnlyList<float> SkippedWatches { get; init; } = [];
+
+    /// <summary>The game's own replay of the attempt (a cleared one; an attempt stopped at a find has none).</summary>
+    public Replay? Replay { get; init; }
 }
 
 /// <summary>Plays one attempt: a finger that follows fixed holds and then, optionally, one open hold that lets go by a rule.</summary>
@@ -163,6 +166,7 @@ public static class Simulation
             Errors = s.Errors.ToList(),
             Stuck = stuck,
             SkippedWatches = skipped,
+            Replay = s.IsCleared ? ReplayStore.Last(s.World).Replay : null,
         };
     }
 

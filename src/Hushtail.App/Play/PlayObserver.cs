@@ -174,7 +174,7 @@ public sealed class PlayObserver
             if (manager == null) return;
             NoteEndlessNotice();
             StartWhenDue(manager.GameState, startAt);
-            AnswerOffers(manager.resultManager, manager.avatarProgress);
+            if (answers.Answer) AnswerOffers(manager.resultManager, manager.avatarProgress);
             return;
         }
         if (endless == null)
@@ -193,7 +193,7 @@ public sealed class PlayObserver
             return;
         }
         if (endlessTitleAt >= 0f) StartWhenDue(endless.GameState, autoStart ? endlessTitleAt + PlaySession.DefaultStartTime : startAt);
-        AnswerOffers(endless.resultManager, null);
+        if (answers.Answer) AnswerOffers(endless.resultManager, null);
     }
 
     /// <summary>The open offer of <paramref name="kind"/> whose source is a <typeparamref name="T"/>, if any.</summary>
@@ -214,6 +214,7 @@ public sealed class PlayObserver
 
     void StartWhenDue(GameState state, float at)
     {
+        if (!answers.Answer) return;   // the script presses the start itself
         if (started || state != GameState.Title || Now < at - 1e-4f || input.Tapping) return;
         if (open.Exists(o => o.kind == OfferKind.Dialog)) return;   // a notice over the title is answered first
         var scene = endlessMode ? nameof(GameScenes.EndlessStage) : nameof(GameScenes.Main);
@@ -239,8 +240,9 @@ public sealed class PlayObserver
         var dialog = Up<ContinueDialogManager>(OfferKind.Dialog);
         if (Offer(dialog, "continue offered") && !dialog!.IsHiding)
         {
-            var button = answers.Continue ? FindButton("YesButton", dialog.SceneObject) : dialog.noButton;
-            if (button != null && button.SceneObject.ActiveInHierarchy) Answer(button, answers.Continue ? "continue: yes" : "continue: no");
+            bool yes = answers.Continue && !(answers.ContinueOnce && continues > 0);
+            var button = yes ? FindButton("YesButton", dialog.SceneObject) : dialog.noButton;
+            if (button != null && button.SceneObject.ActiveInHierarchy) Answer(button, yes ? "continue: yes" : "continue: no");
             return;
         }
 

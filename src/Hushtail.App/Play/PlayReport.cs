@@ -56,6 +56,12 @@ public sealed class PlayReport
 
     public IReadOnlyList<string> Timeline { get; init; } = [];
 
+    /// <summary>With a replay played: what the replay says its run came to, and what it came to now (null while unknown).</summary>
+    public (ReplayResult? recorded, ReplayResult? played)? Replay { get; set; }
+
+    /// <summary>Whether the replay played came to what it says (its outcome, steps of play, cats and continues).</summary>
+    public bool? ReplayMatches => Replay is { } r && r.recorded != null ? r.played == r.recorded : null;
+
     /// <summary>The game's error lines during the session (a stage that could not be built, a failing script...).</summary>
     public IReadOnlyList<string> Errors { get; set; } = [];
 
@@ -98,6 +104,14 @@ public sealed class PlayReport
             w.WriteBoolean("interstitial", Interstitial);
             w.WriteBoolean("endlessNotice", EndlessNotice);
             if (LeftFor != null) w.WriteString("leftFor", LeftFor);
+            if (Replay is { } replay)
+            {
+                w.WriteStartObject("replay");
+                WriteResult(w, "recorded", replay.recorded);
+                WriteResult(w, "played", replay.played);
+                if (ReplayMatches is bool same) w.WriteBoolean("same", same);
+                w.WriteEndObject();
+            }
             w.WriteStartObject("record");
             foreach (var (name, (b, a)) in RecordChanges.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
@@ -121,6 +135,17 @@ public sealed class PlayReport
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    static void WriteResult(Utf8JsonWriter w, string name, ReplayResult? r)
+    {
+        if (r == null) { w.WriteNull(name); return; }
+        w.WriteStartObject(name);
+        w.WriteString("outcome", r.Outcome);
+        w.WriteNumber("steps", r.Steps);
+        w.WriteNumber("cats", r.Cats);
+        w.WriteNumber("continues", r.Continues);
+        w.WriteEndObject();
     }
 
     static void WriteValue(Utf8JsonWriter w, object? v)

@@ -9,6 +9,9 @@ public sealed class PlayAnswers
     /// <summary>Take the continue offer after being found (watching a video).</summary>
     public bool Continue { get; set; }
 
+    /// <summary>Take only the first continue offer, decline the later ones ("continue=once").</summary>
+    public bool ContinueOnce { get; set; }
+
     /// <summary>Take the result's video offer for six times the coins.</summary>
     public bool ResultVideo { get; set; }
 
@@ -20,6 +23,9 @@ public sealed class PlayAnswers
 
     /// <summary>Let every video run to its end (false: skip it, so no reward is earned).</summary>
     public bool WatchVideos { get; set; } = true;
+
+    /// <summary>The session presses the start and answers the offers (false: the script's keys or taps do, "answers=none").</summary>
+    public bool Answer { get; set; } = true;
 
     /// <summary>Parses "continue=yes,result=video,progress=no,get=yes,videos=skip" (any subset, any order).</summary>
     public static PlayAnswers Parse(string? text)
@@ -39,12 +45,19 @@ public sealed class PlayAnswers
             }
             switch (key)
             {
-                case "continue": a.Continue = Yes("yes"); break;
+                case "continue":
+                    a.ContinueOnce = value == "once";
+                    a.Continue = a.ContinueOnce || Yes("yes");
+                    break;
                 case "result": a.ResultVideo = Yes("video", "yes"); break;
                 case "progress": a.ProgressVideo = Yes("video", "yes"); break;
                 case "get": a.GetAvatar = Yes("yes"); break;
                 case "videos": a.WatchVideos = Yes("watch", "yes"); break;
-                default: throw new FormatException($"Answer '{raw}': unknown offer '{kv[0]}' (use continue, result, progress, get or videos).");
+                case "answers":
+                    if (value != "none") throw new FormatException($"Answer '{raw}': the only value of answers is none (the script answers).");
+                    a.Answer = false;
+                    break;
+                default: throw new FormatException($"Answer '{raw}': unknown offer '{kv[0]}' (use continue, result, progress, get, videos or answers).");
             }
         }
         return a;
@@ -94,6 +107,12 @@ public sealed class PlayOptions
 
     /// <summary>Log to the console (the app's --play prints only the report).</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>
+    /// A replay to play instead of the script's finger: its stage (or the endless mode), worn as it was, started and
+    /// held as it was, and its continues taken where it took them. The report says whether it came out the same.
+    /// </summary>
+    public Replay? Replay { get; init; }
 }
 
 /// <summary>
@@ -150,6 +169,8 @@ public sealed class PlaySession : IDisposable
         }
         var (finger, startAt) = PlayScript.Parse(options.Script);
         input = new PlayInput(finger);
+        var replay = options.Replay;
+        bool endless = replay?.IsEndless ?? options.Endless;
         World = GameBoot.Create(new WorldOptions
         {
             FixedFrameDelta = 1f / 60f,
@@ -166,14 +187,20 @@ public sealed class PlaySession : IDisposable
                 options.Register?.Invoke(w);
                 // The stage mode is built as the game starts: the record names the stage before that.
                 if (options.Stage is int stage) GameDataManager.GameData.stage = stage;
-                if (options.Endless && GameDataManager.GameData.stage < Const.EndlessStageReleaseStage)
+                if (endless && GameDataManager.GameData.stage < Const.EndlessStageReleaseStage)
                     GameDataManager.GameData.stage = Const.EndlessStageReleaseStage;
-                // One attempt at a stage: today's login bonus is taken already, so its dialog does not cover the title.
-                if (GameDataManager.GameData.lastDailyBonusTime == StoredTime.Never) GameDataManager.GameData.lastDailyBonusTime = StoredTime.Now();
+                if (replay != null)
+                {
+                    ReplayToPlay.PrepareRecord(GameDataManager.GameData, replay);
+                    Replaying = ReplayToPlay.Set(w, replay);
+                }
+                QuietTitle(GameDataManager.GameData);
             },
         });
-        MarkRunningCampaignAnnounced();
-        observer = new PlayObserver(World, input, options.Answers, startAt ?? DefaultStartTime, startAt == null, options.Endless);
+        MarkRunningCampaignAnnounced(World);
+        // A replay presses the start itself.
+        observer = new PlayObserver(World, input, options.Answers, replay != null ? float.PositiveInfinity : startAt ?? DefaultStartTime,
+            replay == null && startAt == null, endless);
         Host = new HeadlessHost(World, new HeadlessOptions
         {
             FrameDelta = options.FrameDelta,
@@ -181,13 +208,22 @@ public sealed class PlaySession : IDisposable
         });
     }
 
+    /// <summary>The replay being played, with its result once the run has ended; null without one.</summary>
+    public ReplayToPlay? Replaying { get; private set; }
+
+    /// <summary>One attempt at a stage: today's login bonus counts as taken already, so its dialog does not cover the title.</summary>
+    public static void QuietTitle(GameData record)
+    {
+        if (record.lastDailyBonusTime == StoredTime.Never) record.lastDailyBonusTime = StoredTime.Now();
+    }
+
     /// <summary>
     /// One attempt at a stage: a campaign running on a record that has never seen one counts as announced
     /// already (its counters start at 0), so its notice does not cover the title either.
     /// </summary>
-    void MarkRunningCampaignAnnounced()
+    public static void MarkRunningCampaignAnnounced(World world)
     {
-        World.MakeCurrent();
+        world.MakeCurrent();
         var record = GameDataManager.GameData;
         if (record.lastPlayCampaignId > 0 || record.stage < 3 || !SpreadsheetDataManager.ExistsInstance) return;
         var running = SpreadsheetDataManager.Instance.GetBaseDataList<CampaignData>(Const.CampaignDataSheet).Find(c => c.CheckShowable(record.beginPlayTime));
@@ -211,6 +247,7 @@ public sealed class PlaySession : IDisposable
     {
         World.MakeCurrent();
         var report = observer.Report(options, World.Time.FrameCount >= options.FrameLimit && !observer.IsOver);
+        if (options.Replay != null) report.Replay = (options.Replay.Result, Replaying?.Result);
         report.Errors = errors.ToArray();
         report.Warnings = warnings.ToArray();
         return report;

@@ -48,6 +48,8 @@ public sealed class CanvasRenderer
         Painter.Flush();
         Painter.Clip(view);
         painter.SetAdditive(false);
+        textScale = ui.TextScale;
+        bool ring = ui.Focus.TryGetRing(out var ringRect, out var ringCanvas);
         for (int c = 0; c < canvases.Count; c++)
         {
             var list = canvases[c].DrawList;
@@ -64,9 +66,108 @@ public sealed class CanvasRenderer
                 }
                 LastGraphicCount++;
             }
+            if (ring && ReferenceEquals(canvases[c], ringCanvas))
+            {
+                SetClip(view);
+                DrawFocusRing(ringRect, ringCanvas!.EffectiveScaleFactor, layout, world.Time.RealtimeSinceStartup, ui.Focus.Pulse);
+            }
         }
         Painter.Flush();
         Painter.EndClip();
+    }
+
+    // ---- larger text -----------------------------------------------------------------------
+
+    float textScale = 1f;
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Growth> growths = new();
+    static readonly Action<object, List<RichChar>> FillProbe = static (o, list) => LabelLayout.Chars(((Growth)o).Label!, list);
+
+    /// <summary>A label's chosen growth, kept while its text, rectangle, size and the text scale stay the same.</summary>
+    sealed class Growth
+    {
+        public Label? Label;
+        public int Version = int.MinValue;
+        public float Width, Height, Size, Scale, Factor = 1f;
+    }
+
+    /// <summary>
+    /// How much larger to draw <paramref name="label"/>: the text scale, or less (down to its own size) when its text
+    /// would not fit its rectangle at that size (its lines' height when it wraps, its width when it runs on).
+    /// </summary>
+    float TextGrowth(Label label, in ViewLayout layout, float screenPx, float rectPxW, float rectPxH)
+    {
+        var g = growths.GetOrCreateValue(label);
+        if (g.Version == label.Version && g.Width == rectPxW && g.Height == rectPxH && g.Size == screenPx && g.Scale == textScale) return g.Factor;
+        g.Label = label;
+        g.Version = label.Version; g.Width = rectPxW; g.Height = rectPxH; g.Size = screenPx; g.Scale = textScale;
+        g.Factor = 1f;
+        bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        bool bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
+        bool italic = label.FontStyle is FontStyle.Italic or FontStyle.BoldItalic;
+        float ax = LabelLayout.AlignX(label.Alignment);
+        var dpi = layout.DpiScale;
+        g.Factor = ChooseGrowth(textScale, wrap, rectPxW, rectPxH, f =>
+        {
+            float px = screenPx * f;
+            var laid = text.LayoutOwned(g, label.Version, FillProbe, label.FontName, bold, italic, px * dpi, ax,
+                wrap ? rectPxW * dpi : 0f, label.LineSpacing, out var atlas);
+            if (laid == null || atlas == null) return null;
+            float k = px / atlas.PixelSize;
+            return (laid.Width * k, laid.Height * k);
+        });
+        return g.Factor;
+    }
+
+    /// <summary>
+    /// The growth of a text: the largest of the text scale and the steps down from it to 1 (a third of the way
+    /// each) at which <paramref name="measure"/> (the text's size in pixels at a growth, null when it cannot be
+    /// laid out) fits the rectangle: its height when it wraps, its width when it runs on.
+    /// </summary>
+    public static float ChooseGrowth(float scale, bool wrap, float rectWidth, float rectHeight, Func<float, (float width, float height)?> measure)
+    {
+        if (!(scale > 1f)) return 1f;
+        for (int step = 3; step >= 1; step--)
+        {
+            float f = 1f + (scale - 1f) * step / 3f;
+            var size = measure(f);
+            if (size == null) return 1f;
+            if (wrap ? size.Value.height <= rectHeight * 1.02f : size.Value.width <= rectWidth * 1.02f) return f;
+        }
+        return 1f;
+    }
+
+    // ---- the keys' focus ------------------------------------------------------------------
+
+    readonly Vector2[] ringPoints = new Vector2[FocusRingShape.OutlinePoints * 2];
+    readonly Vector2[] ringUvs = new Vector2[FocusRingShape.OutlinePoints * 2];
+    readonly ushort[] ringIndices = new ushort[FocusRingShape.OutlinePoints * 6];
+    bool ringIndicesMade;
+
+    static readonly Raylib_cs.Color RingDark = new(42, 33, 64, 255), RingBright = new(255, 196, 40, 255);
+
+    /// <summary>The focus ring round a control's screen rectangle: dark, bright and dark strokes, breathing unless calm.</summary>
+    void DrawFocusRing(Rect screenRect, float pixelsPerUnit, in ViewLayout layout, float seconds, bool breathe)
+    {
+        var window = layout.ScreenToWindow(screenRect);
+        if (screenRect.Width <= 0f || window.Width <= 0f) return;
+        float unit = pixelsPerUnit * window.Width / screenRect.Width;
+        if (!ringIndicesMade)
+        {
+            FocusRingShape.BandIndices(ringIndices);
+            ringIndicesMade = true;
+        }
+        float gap = FocusRingShape.GapAt(seconds, breathe) * unit;
+        float dark = FocusRingShape.DarkWidth * unit, bright = FocusRingShape.BrightWidth * unit, radius = FocusRingShape.Radius * unit;
+        Band(window, gap, gap + dark + bright + dark, radius, RingDark);
+        Band(window, gap + dark, gap + dark + bright, radius, RingBright);
+    }
+
+    void Band(Rect r, float from, float to, float radius, Raylib_cs.Color color)
+    {
+        int n = FocusRingShape.OutlinePoints;
+        FocusRingShape.Outline(r, from, radius, ringPoints.AsSpan(0, n));
+        FocusRingShape.Outline(r, to, radius, ringPoints.AsSpan(n, n));
+        painter.Triangles(GpuTextures.WhiteId, ringPoints, ringUvs, ringIndices, color);
     }
 
     void SetClip(Rect r)
@@ -186,8 +287,17 @@ public sealed class CanvasRenderer
 
     void DrawLabel(Label label, in ViewLayout layout)
     {
+        // Larger text as far as it fits when the player asked for it (a label that fits itself to its box starts
+        // from the larger size and shrinks as it must).
+        float growth = 1f;
+        if (textScale > 1f && label.RectTransform is { } rt && rt.Rect.Width != 0 && rt.Rect.Height != 0)
+        {
+            var scale = label.ScreenScale;
+            growth = label.BestFit ? textScale
+                : TextGrowth(label, layout, label.FontSize * scale.Y, MathF.Abs(rt.Rect.Width) * scale.X, MathF.Abs(rt.Rect.Height) * scale.Y);
+        }
         // the same layout the text-fit check judges
-        var fit = LabelLayout.Lay(text, label, label.ScreenScale, layout.DpiScale);
+        var fit = LabelLayout.Lay(text, label, label.ScreenScale, layout.DpiScale, growth);
         if (fit == null || fit.Laid.Quads.Count == 0) return;
         var laid = fit.Laid;
         var atlas = fit.Atlas;

@@ -41,6 +41,30 @@ public sealed class GpuTextures : IDisposable
         return e.Gpu.Id != 0 ? e.Gpu.Id : WhiteId;
     }
 
+    readonly ConditionalWeakTable<Texture, Texture?> silhouettes = new();
+
+    /// <summary>
+    /// The GL texture of <paramref name="texture"/>'s silhouette: white where it is drawn, with its alpha (tinted by
+    /// an outline's colour); white all over when its pixels cannot be read.
+    /// </summary>
+    public uint Silhouette(Texture? texture)
+    {
+        if (texture == null) return WhiteId;
+        if (!silhouettes.TryGetValue(texture, out var white))
+        {
+            white = null;
+            var px = texture.GetPixels();
+            if (px != null)
+            {
+                var rgba = (byte[])px.Rgba.Clone();
+                for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 255; rgba[i + 1] = 255; rgba[i + 2] = 255; }
+                white = new Texture(texture.Name + "#silhouette", new TexturePixels(px.Width, px.Height, rgba)) { Smooth = texture.Smooth };
+            }
+            silhouettes.AddOrUpdate(texture, white);
+        }
+        return white == null ? WhiteId : Get(white);
+    }
+
     /// <summary>Makes <paramref name="texture"/> repeat beyond its edges (scrolling texture rectangles); it stays so.</summary>
     public void SetRepeat(Texture texture)
     {

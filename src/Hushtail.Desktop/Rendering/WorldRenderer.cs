@@ -98,8 +98,11 @@ public sealed class WorldRenderer : IDisposable
         stencilSet = ulong.MaxValue;
         var m = RenderMath.WorldToScreen(view) * toWindow;
         list.ForCamera(cam, cameraItems);
+        outlined.Clear();
         for (int i = 0; i < cameraItems.Count; i++)
         {
+            if (cameraItems[i].Renderer is SpriteRenderer { Sprite: { IsGeometryOverridden: false } } figure && Outline.Of(figure) is { } outline && outlined.Add(outline))
+                DrawSilhouettes(outline, m);
             switch (cameraItems[i].Renderer)
             {
                 case SpriteRenderer sr: DrawSprite(sr, cameraItems[i].Matrix, cam, m, layout); break;
@@ -110,6 +113,71 @@ public sealed class WorldRenderer : IDisposable
         Painter.Flush();
         Painter.EndClip();
     }
+
+    // ---- outlines ----------------------------------------------------------------------
+
+    readonly HashSet<Outline> outlined = new(ReferenceEqualityComparer.Instance);
+    static readonly Vector2[] OutlineDirections =
+        [new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f), new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f)];
+
+    /// <summary>
+    /// The band of <paramref name="outline"/> round the figure its picture sprites make: each drawn in the outline's
+    /// colour eight times, pushed out by the width each way, before any of them is drawn.
+    /// </summary>
+    void DrawSilhouettes(Outline outline, in Matrix4x4 camToWindow)
+    {
+        painter.SetAdditive(false);
+        var color = Painter.ToRaylib(outline.Color);
+        for (int i = 0; i < cameraItems.Count; i++)
+        {
+            if (cameraItems[i].Renderer is not SpriteRenderer { Sprite: { IsGeometryOverridden: false } sprite } sr || !ReferenceEquals(Outline.Of(sr), outline)) continue;
+            var m = cameraItems[i].Matrix * camToWindow;
+            int n = TransformSprite(sprite, m, sr.FlipX, sr.FlipY, out bool visible);
+            if (n == 0 || !visible) continue;
+            float px = outline.Width * RenderMath.AxisScale(camToWindow);
+            uint tex = textures.Silhouette(sprite.Texture);
+            for (int d = 0; d < OutlineDirections.Length; d++)
+            {
+                var shift = OutlineDirections[d] * px;
+                for (int k = 0; k < n; k++) shifted[k] = positions[k] + shift;
+                painter.Triangles(tex, shifted.AsSpan(0, n), uvs.AsSpan(0, n), sprite.Triangles, color);
+            }
+        }
+    }
+
+    Vector2[] shifted = new Vector2[64];
+
+    /// <summary>The edge of a sprite of its own geometry (the sides used by one triangle only), traced as a band of the outline's width.</summary>
+    void TraceEdge(Sprite sprite, int n, Outline outline, in Matrix4x4 m)
+    {
+        var tris = sprite.Triangles;
+        edges.Clear();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = tris[t + e], b = tris[t + (e + 1) % 3];
+                var key = a < b ? (a, b) : (b, a);
+                edges[key] = edges.TryGetValue(key, out int c) ? c + 1 : 1;
+            }
+        float half = outline.Width * RenderMath.AxisScale(m) * 0.5f;
+        if (half <= 0f) return;
+        painter.SetAdditive(false);
+        var color = Painter.ToRaylib(outline.Color);
+        foreach (var ((a, b), count) in edges)
+        {
+            if (count != 1 || a >= n || b >= n) continue;
+            var p = positions[a];
+            var q = positions[b];
+            var d = q - p;
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            var across = new Vector2(-d.Y, d.X) / len * half;
+            var along = d / len * half;
+            painter.Quad(GpuTextures.WhiteId, p - along + across, q + along + across, q + along - across, p - along - across, 0, 0, 1, 1, color);
+        }
+    }
+
+    readonly Dictionary<(int, int), int> edges = new();
 
     // ---- sprites -----------------------------------------------------------------------
 
@@ -124,9 +192,11 @@ public sealed class WorldRenderer : IDisposable
         painter.SetAdditive(sr.Additive);
         var color = Painter.ToRaylib(sr.Color);
 
+        var edgeOutline = sprite.IsGeometryOverridden ? Outline.Of(sr) : null;
         if (sr.MaskInteraction == MaskInteraction.None)
         {
             painter.Triangles(tex, positions.AsSpan(0, n), uvs.AsSpan(0, n), sprite.Triangles, color);
+            if (edgeOutline != null) TraceEdge(sprite, n, edgeOutline, camToWindow);
         }
         else
         {
@@ -138,6 +208,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 if (!maskWarningShown) { maskWarningShown = true; Log.Warning("Sprite masks need OpenGL stencil support; masked sprites are drawn unclipped."); }
                 painter.Triangles(tex, positions.AsSpan(0, n), uvs.AsSpan(0, n), sprite.Triangles, color);
+                if (edgeOutline != null) TraceEdge(sprite, n, edgeOutline, camToWindow);
             }
             else
             {
@@ -150,6 +221,7 @@ public sealed class WorldRenderer : IDisposable
                 Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
                 Gl.StencilFunc(sr.MaskInteraction == MaskInteraction.VisibleInsideMask ? Gl.Equal : Gl.NotEqual, 1, 0xFF);
                 painter.Triangles(tex, positions.AsSpan(0, n), uvs.AsSpan(0, n), sprite.Triangles, color);
+                if (edgeOutline != null) TraceEdge(sprite, n, edgeOutline, camToWindow);
                 Painter.Flush();
                 Gl.Disable(Gl.StencilTest);
             }
@@ -167,6 +239,7 @@ public sealed class WorldRenderer : IDisposable
             int size = Math.Max(n, positions.Length * 2);
             positions = new Vector2[size];
             uvs = new Vector2[size];
+            shifted = new Vector2[size];
         }
         var tex = sprite.Texture;
         int tw = tex?.Width ?? 1, th = tex?.Height ?? 1;

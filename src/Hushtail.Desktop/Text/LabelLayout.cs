@@ -17,10 +17,10 @@ public static class LabelLayout
 
     /// <summary>
     /// Lays out <paramref name="label"/> at <paramref name="scale"/> screen pixels per canvas unit and
-    /// <paramref name="dpiScale"/> device pixels per screen pixel; null when nothing is drawn (no rectangle, no
-    /// font, a size below a pixel, no text).
+    /// <paramref name="dpiScale"/> device pixels per screen pixel, its size grown by <paramref name="growth"/> (the
+    /// player's larger text); null when nothing is drawn (no rectangle, no font, a size below a pixel, no text).
     /// </summary>
-    public static LabelLayoutResult? Lay(TextSystem text, Label label, Vector2 scale, float dpiScale = 1f)
+    public static LabelLayoutResult? Lay(TextSystem text, Label label, Vector2 scale, float dpiScale = 1f, float growth = 1f)
     {
         var rt = label.RectTransform;
         if (rt == null || label.FontSize <= 0) return null;
@@ -28,7 +28,7 @@ public static class LabelLayout
         if (scale.X <= 0 || scale.Y <= 0 || rect.Width == 0 || rect.Height == 0) return null;
         float boxW = MathF.Abs(rect.Width) * scale.X, boxH = MathF.Abs(rect.Height) * scale.Y;
         // Device pixels of the font: canvas units to screen pixels, screen pixels to device pixels.
-        float screenPx = label.FontSize * scale.Y;
+        float screenPx = label.FontSize * scale.Y * growth;
         if (screenPx < 1f) return null;
         float devicePx = screenPx * dpiScale;
         float ax = AlignX(label.Alignment);

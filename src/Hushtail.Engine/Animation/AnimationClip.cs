@@ -36,6 +36,9 @@ public sealed class FloatCurveBinding
     public AnimationCurve Curve { get; }
     public Type? ComponentType { get; }
     public string? Member { get; }
+
+    /// <summary>A shake or a flash: under reduced motion (<see cref="World.ReducedMotion"/>) it holds its first key.</summary>
+    public bool Motion { get; init; }
 }
 
 /// <summary>Sprites shown over time by the sprite renderer or image of the object at <see cref="Path"/>: each key holds until the next.</summary>

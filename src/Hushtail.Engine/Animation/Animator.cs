@@ -424,10 +424,11 @@ public sealed class Animator : Component
         if (clip.Loop && len > 0f && sample >= len) sample = 0f;
         var map = c.stateBindings[l][s];
         var fc = clip.floatCurves;
+        bool calm = World.ReducedMotion;
         for (int i = 0; i < fc.Length; i++)
         {
             ref var b = ref bound[map.FloatKeys[i]];
-            if (b.Valid) b.Set(fc[i].Curve.Evaluate(sample));
+            if (b.Valid) b.Set(fc[i].Curve.Evaluate(calm && fc[i].Motion ? 0f : sample));
         }
         var sc = clip.spriteCurves;
         for (int i = 0; i < sc.Length; i++)

@@ -32,6 +32,15 @@ public sealed class StepClock
     /// <summary>Real seconds dropped so far because frames owed too many steps.</summary>
     public double Dropped { get; private set; }
 
+    /// <summary>Frames a host has given so far (each <see cref="Advance"/> with time in it), whether or not they ran a step.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// Real seconds of the host's latest frame: how fast the host draws, which the steps (always <see cref="Step"/>
+    /// long) do not tell. 0 before the first frame.
+    /// </summary>
+    public float LastFrameSeconds { get; private set; }
+
     /// <summary>How far (0 to 1) real time has gone past the last step towards the next.</summary>
     public float Alpha => (float)Math.Clamp(pending / Step, 0d, 1d);
 
@@ -39,6 +48,8 @@ public sealed class StepClock
     public int Advance(float realSeconds)
     {
         if (float.IsNaN(realSeconds) || realSeconds <= 0f) return 0;
+        Frames++;
+        LastFrameSeconds = realSeconds;
         double step = Step;
         pending += float.IsPositiveInfinity(realSeconds) ? step * (MaxStepsPerFrame + 1) : realSeconds;
         // A whisker of tolerance keeps frames that add up to whole steps from losing one to rounding.

@@ -9,6 +9,7 @@ public sealed class TimeState
     double scaledTime;
     double unscaledTime;
     float timeScale = 1f;
+    float gameSpeed = 1f;
     bool firstFrame = true;
 
     internal TimeState(World world) { this.world = world; FixedDeltaTime = world.Options.FixedStep; }
@@ -26,7 +27,31 @@ public sealed class TimeState
     public float FixedDeltaTime { get; }
 
     /// <summary>Real seconds that one fixed step stands for at the current time scale.</summary>
-    public float FixedUnscaledDeltaTime => timeScale > 0f ? FixedDeltaTime / timeScale : 0f;
+    public float FixedUnscaledDeltaTime => timeScale * gameSpeed > 0f ? FixedDeltaTime / (timeScale * gameSpeed) : 0f;
+
+    /// <summary>
+    /// A factor on scaled time on top of <see cref="TimeScale"/>, for a player who wants the game slower: the game's
+    /// own freezes and speed-ups keep working under it (0 still freezes). Above 0.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => gameSpeed;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The game speed must be above 0.");
+            gameSpeed = value;
+        }
+    }
+
+    /// <summary>
+    /// Scaled seconds gathered toward the next fixed step (0 up to one step). Kept with a replay and given back when
+    /// it plays, so the fixed steps fall on the same frames whatever ran before.
+    /// </summary>
+    public double FixedStepPhase
+    {
+        get => fixedAccumulator;
+        set => fixedAccumulator = double.IsFinite(value) ? Math.Clamp(value, 0.0, FixedDeltaTime) : 0.0;
+    }
 
     /// <summary>Global speed of scaled time: 0 freezes play, 1 is normal, above 1 speeds it up.</summary>
     public float TimeScale
@@ -67,7 +92,7 @@ public sealed class TimeState
         realtime += unscaledDelta;
         unscaledTime += unscaledDelta;
         float clamped = MathF.Min(unscaledDelta, world.Options.MaximumDeltaTime);
-        DeltaTime = clamped * timeScale;
+        DeltaTime = clamped * timeScale * gameSpeed;
         scaledTime += DeltaTime;
         SmoothDeltaTime = firstFrame ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
         firstFrame = false;
@@ -105,6 +130,7 @@ public static class Time
     public static float FixedDeltaTime => T.FixedDeltaTime;
     public static float FixedUnscaledDeltaTime => T.FixedUnscaledDeltaTime;
     public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
+    public static float GameSpeed { get => T.GameSpeed; set => T.GameSpeed = value; }
     public static float RealtimeSinceStartup => T.RealtimeSinceStartup;
     public static float TimeSinceStart => T.Time;
     public static float UnscaledTime => T.UnscaledTime;

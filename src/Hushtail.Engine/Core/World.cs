@@ -123,6 +123,12 @@ public sealed class World : IDisposable
     /// <summary>True while <see cref="Step()"/> runs.</summary>
     public bool IsInFrame { get; private set; }
 
+    /// <summary>
+    /// The player asked for calmer pictures: animation curves marked as motion (a shake, a flash) hold their first
+    /// key, particle bursts are calmer, and the game leaves out its own shakes and flashes.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>Extension point for per-world state of other layers (for example the interface event system).</summary>
     readonly Dictionary<Type, object> services = new();
 

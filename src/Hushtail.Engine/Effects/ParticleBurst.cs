@@ -329,9 +329,10 @@ public sealed class ParticleBurst : Component
                 if (cycle > lastBurstCycle)
                 {
                     lastBurstCycle = cycle;
-                    for (int i = 0; i < burstCount; i++) Spawn();
+                    int burst = Calm ? (burstCount + CalmShare - 1) / CalmShare : burstCount;
+                    for (int i = 0; i < burst; i++) Spawn();
                 }
-                emitCarry += emissionRate * MathF.Max(0f, to - from);
+                emitCarry += (Calm ? emissionRate / CalmShare : emissionRate) * MathF.Max(0f, to - from);
                 int n = (int)emitCarry;
                 emitCarry -= n;
                 for (int i = 0; i < n; i++) Spawn();
@@ -343,11 +344,16 @@ public sealed class ParticleBurst : Component
         if (!emitting && count == 0) Finish();
     }
 
+    /// <summary>Under reduced motion a burst is calmer: a third of the particles, at half the speed, turning a quarter as fast.</summary>
+    const int CalmShare = 3;
+    bool Calm => sceneObject?.world.ReducedMotion ?? false;
+
     void Spawn()
     {
         if (count >= particles.Length) return;
         var t = Transform;
-        float angle, spd = Range(speed);
+        bool calm = Calm;
+        float angle, spd = Range(speed) * (calm ? 0.5f : 1f);
         Vector2 offset;
         if (shape == ParticleShape.Circle)
         {
@@ -383,7 +389,7 @@ public sealed class ParticleBurst : Component
             Lifetime = Range(lifetime),
             StartSize = Range(startSize),
             Rotation = Range(startRotation),
-            AngularVelocity = Range(angularVelocity),
+            AngularVelocity = Range(angularVelocity) * (calm ? 0.25f : 1f),
             StartColor = Color.Lerp(startColor, startColor2, Next01()),
         };
         Shade(ref p);

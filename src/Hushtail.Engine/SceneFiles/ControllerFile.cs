@@ -94,7 +94,7 @@ internal sealed class ControllerReader
     static readonly string[] LayerKeys = ["name", "states", "defaultState", "transitions"];
     static readonly string[] StateKeys = ["clip", "speed", "writeDefaults"];
     static readonly string[] ClipKeys = ["name", "length", "loop", "curves", "sprites", "events"];
-    static readonly string[] CurveKeys = ["path", "property", "member", "linear", "smooth", "easeInOut", "steps", "keys", "preWrap", "postWrap"];
+    static readonly string[] CurveKeys = ["path", "property", "member", "linear", "smooth", "easeInOut", "steps", "keys", "preWrap", "postWrap", "motion"];
     static readonly string[] SpriteKeys = ["path", "keys", "frames", "frameTime"];
     static readonly string[] EventKeys = ["time", "method", "string", "int", "float"];
     static readonly string[] TransitionKeys = ["from", "to", "when", "whenNot", "greater", "less", "equals", "notEqual", "exitTime", "offset", "canTransitionToSelf"];
@@ -374,6 +374,8 @@ internal sealed class ControllerReader
         var keys = map.Children.Select(kv => kv.Key).OfType<SceneScalar>().Select(k => k.Value ?? "").ToHashSet();
         var curve = CurveReader.Read(file, map, "a curve", keys);
         file.CheckKeys(map, "a curve", CurveKeys, Problems);
+        // "motion: true": a shake or a flash, held at its first key for players who asked for reduced motion.
+        bool motion = YamlFile.Get(map, "motion") is { } motionNode && file.Bool(motionNode, "motion");
         if (YamlFile.Get(map, "member") is { } memberNode)
         {
             if (YamlFile.Get(map, "property") is { } both) throw file.Error(both, "a curve drives a property or a member, not both");
@@ -385,14 +387,14 @@ internal sealed class ControllerReader
             string member = m[(dot + 1)..];
             if (MemberAccessor.For(type, member) == null)
                 throw file.Error(memberNode, $"{type.Name} has no number or true/false field or property '{member}' to animate");
-            into.Add(new FloatCurveBinding(path, AnimatedProperty.Member, curve, type, member));
+            into.Add(new FloatCurveBinding(path, AnimatedProperty.Member, curve, type, member) { Motion = motion });
             return;
         }
         var propNode = YamlFile.Get(map, "property") ?? throw file.Error(node, "a curve needs the property it drives (or a member)");
         string prop = file.Scalar(propNode, "property");
         if (Combined.TryGetValue(prop, out var several))
         {
-            foreach (var s in several) into.Add(new FloatCurveBinding(path, s, curve));
+            foreach (var s in several) into.Add(new FloatCurveBinding(path, s, curve) { Motion = motion });
             return;
         }
         if (prop == nameof(AnimatedProperty.Member) || !Enum.TryParse<AnimatedProperty>(prop, false, out var property) || !Enum.IsDefined(property))
@@ -400,7 +402,7 @@ internal sealed class ControllerReader
             var all = Enum.GetNames<AnimatedProperty>().Where(x => x != nameof(AnimatedProperty.Member)).Concat(Combined.Keys);
             throw file.Error(propNode, $"'{prop}' is not a property a curve drives" + NearestName.Hint(prop, all));
         }
-        into.Add(new FloatCurveBinding(path, property, curve));
+        into.Add(new FloatCurveBinding(path, property, curve) { Motion = motion });
     }
 
     SpriteCurveBinding SpriteCurve(SceneNode node)

@@ -302,6 +302,24 @@ public sealed class EventSystem
 
     static bool IsLive(SceneObject o) => !o.destroyed && o.activeInHierarchy;
 
+    /// <summary>
+    /// A click on <paramref name="target"/> made by the keys, as the pointer makes one at its middle: pointer down to
+    /// the nearest down handler at or above it, up to that same object, then click to the nearest click handler.
+    /// The pointer's own state is left as it is.
+    /// </summary>
+    internal void Click(SceneObject target, PointerEventData e)
+    {
+        if (!IsLive(target)) return;
+        var pressTarget = FindHandler<IPointerDownHandler>(target);
+        if (pressTarget != null) Execute(pressTarget, down, e);
+        e.PointerPress = pressTarget ?? FindHandler<IPointerClickHandler>(target);
+        if (pressTarget != null) Execute(pressTarget, up, e);
+        var clickHandler = FindHandler<IPointerClickHandler>(target);
+        if (clickHandler != null) Execute(clickHandler, click, e);
+        e.PointerPress = null;
+        e.EligibleForClick = false;
+    }
+
     // ---- dispatch ------------------------------------------------------------------------
 
     /// <summary>Calls <paramref name="call"/> on every enabled component of <paramref name="target"/> that implements T.</summary>

@@ -96,6 +96,28 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         set => SetNormalizedPosition(value, 1);
     }
 
+    /// <summary>
+    /// Scrolls the content so that <paramref name="target"/> (a descendant of it) lies inside the viewport, as far
+    /// as the content reaches (the keys' focus moving through a long list).
+    /// </summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (!CanScroll || !target.IsChildOf(content!)) return;
+        var view = (viewport.IsAlive() ? viewport! : (RectTransform)Transform).GetScreenRect();
+        var r = target.GetScreenRect();
+        float scale = content!.RootCanvas?.EffectiveScaleFactor ?? 1f;
+        if (scale <= 0f) return;
+        Vector2 shift = Vector2.Zero;
+        if (horizontal) shift.X = r.XMin < view.XMin ? view.XMin - r.XMin : r.XMax > view.XMax ? view.XMax - r.XMax : 0f;
+        if (vertical) shift.Y = r.YMax > view.YMax ? view.YMax - r.YMax : r.YMin < view.YMin ? view.YMin - r.YMin : 0f;
+        if (shift == Vector2.Zero) return;
+        velocity = Vector2.Zero;
+        var position = content.AnchoredPosition + shift / scale;
+        UpdateBounds();
+        if (movementType != ScrollMovementType.Unrestricted) position += CalculateOffset(position - content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+    }
+
     float GetNormalizedPosition(int axis)
     {
         if (!content.IsAlive()) return 0f;

@@ -95,6 +95,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(Transform);
 
     public bool IsPointerInside => pointerInside;
+
+    /// <summary>The keys' focus is on this control and shown.</summary>
+    public bool IsFocusShown => sceneObject?.world.ui is { } ui && ui.Focus.IsShownOn(this);
     public bool IsPointerDown => pointerDown;
 
     public SelectionState CurrentState
@@ -103,7 +106,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (pointerDown && pointerInside) return SelectionState.Pressed;
-            if (pointerInside) return SelectionState.Highlighted;
+            if (pointerInside || IsFocusShown) return SelectionState.Highlighted;
             return SelectionState.Normal;
         }
     }
@@ -371,6 +374,32 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     }
 
     int Axis => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
+
+    /// <summary>Steps in the whole range that the keys move the value by.</summary>
+    public const int KeySteps = 10;
+
+    /// <summary>
+    /// Whether the keys' <paramref name="navigate"/> runs along the slider (then it moves the value instead of the
+    /// focus), and which way: +1 towards <see cref="MaxValue"/>, -1 towards <see cref="MinValue"/>.
+    /// </summary>
+    public bool MovesAlong(NavigateDirection navigate, out int sign)
+    {
+        sign = 0;
+        bool horizontal = navigate is NavigateDirection.Left or NavigateDirection.Right;
+        bool vertical = navigate is NavigateDirection.Up or NavigateDirection.Down;
+        if (Axis == 0 ? !horizontal : !vertical) return false;
+        sign = navigate is NavigateDirection.Right or NavigateDirection.Up ? 1 : -1;
+        if (Reversed) sign = -sign;
+        return true;
+    }
+
+    /// <summary>Moves the value one key step (a tenth of the range, at least 1 for whole numbers) up or down.</summary>
+    public void StepValue(int sign)
+    {
+        float step = (maxValue - minValue) / KeySteps;
+        if (wholeNumbers) step = MathF.Sign(step) * MathF.Max(1f, MathF.Round(MathF.Abs(step)));
+        Value = Value + MathF.Sign(sign) * step;
+    }
     bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     internal override void EngineEnable()

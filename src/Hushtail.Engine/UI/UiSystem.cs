@@ -20,11 +20,28 @@ public sealed class UiSystem
     {
         this.world = world;
         Events = new EventSystem(world, this);
+        Focus = new FocusNavigator(world, this);
     }
 
     public static UiSystem Of(World world) => world.ui ??= new UiSystem(world);
 
     public EventSystem Events { get; }
+
+    /// <summary>The focus of the keyboard and the gamepad on the controls.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>
+    /// How much larger the host draws the labels' text (1: as authored): each label's text grows by up to this
+    /// much, as far as it still fits its rectangle, and never below its own size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 3f) : 1f;
+    }
+    float textScale = 1f;
+
+    internal List<Selectable> Selectables => selectables;
 
     /// <summary>Drawn canvases (enabled, active, outermost), back to front, as of the last layout.</summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder => drawOrder;
@@ -86,6 +103,7 @@ public sealed class UiSystem
     {
         Layout();
         Events.Process();
+        Focus.Process();
     }
 
     /// <summary>Fits every canvas to the screen and lays out its tree (layout groups, size fitters, anchors).</summary>

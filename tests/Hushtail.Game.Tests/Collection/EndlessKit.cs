@@ -45,7 +45,7 @@ public static class EndlessKit
         {
             RegisterBlocks(w);
             ReplaceTable(w, Const.StageBlockDataSheet, blocks ?? OnlyWatches);
-            EndlessStageManager.UseRandom(w, () => new Random(7));
+            EndlessStageManager.UseSeed(w, () => 7);
             register?.Invoke(w);
         });
 

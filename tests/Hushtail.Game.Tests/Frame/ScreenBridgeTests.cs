@@ -203,6 +203,33 @@ public class ScreenBridgeTests
         Assert.Equal(lowered ? 0.8f : 1f, SavedRate(), 5);
     }
 
+    /// <summary>
+    /// A host draws at its own rate while the world moves in fixed 1/60 s steps: the measurement times the host's
+    /// frames, so a window drawing 30 or 45 frames a second is slow even though every step is 1/60 s long.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(45f, true)]
+    [InlineData(60f, false)]
+    [InlineData(144f, false)]
+    public void The_measurement_times_the_hosts_frames_not_the_worlds_steps(float framesPerSecond, bool lowered)
+    {
+        using var tw = new TestWorld();
+        tw.World.Screen.SetSize(1080, 1920);
+        var host = new HeadlessHost(tw.World, new HeadlessOptions { FrameDelta = HeadlessOptions.FramesPerSecond(framesPerSecond) });
+        host.RunFrame();
+        var r = Adjuster();
+        host.RunUntil(() => r.Measurement != null, 10);   // a fast frame may run no step
+        Assert.NotNull(r.Measurement);
+        for (int i = 0; i < 2000 && r.Measurement!.IsRunning; i++) host.RunFrame();
+        Assert.False(r.Measurement!.IsRunning);
+        Assert.Equal(1f / framesPerSecond, r.MedianFrameTime!.Value, 4);
+        Assert.Equal(lowered, r.DownResolution);
+        r.SceneObject.Destroy();
+        host.RunFrames(2);
+        Assert.Equal(lowered ? (864, 1536) : (1080, 1920), (Screen.Width, Screen.Height));
+    }
+
     [Fact]
     public void The_median_ignores_a_few_long_frames()
     {

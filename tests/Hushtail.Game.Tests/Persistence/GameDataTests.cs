@@ -341,7 +341,7 @@ public class GameDataTests
     {
         string xml = GameDataManager.GameDataToXml(Record(2));
         var names = XElement.Parse(xml).Elements().Select(e => e.Name.LocalName).ToList();
-        var expected = Enumerable.Range(0, 27).Select(i => "Data" + i).Order(StringComparer.Ordinal).ToList();
+        var expected = Enumerable.Range(0, 29).Select(i => "Data" + i).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(expected, names);
         Assert.Equal("Data10", names[names.IndexOf("Data1") + 1]);
         Assert.Equal("Data2", names[names.IndexOf("Data19") + 1]);

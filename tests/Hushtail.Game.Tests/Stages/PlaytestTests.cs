@@ -49,6 +49,39 @@ public class PlaytestTests
         }
     }
 
+    /// <summary>The committed replays of the winning plans (written by the playtester's --replays).</summary>
+    static string ReplayFolder => Docs("replays");
+
+    [Fact]
+    public void The_committed_replays_of_the_winning_plans_clear_their_stages_when_the_game_plays_them_back()
+    {
+        var report = Committed();
+        var files = Directory.GetFiles(ReplayFolder, "*" + Replay.FileExtension).Order(StringComparer.Ordinal).ToList();
+        const string Remake = "the replays are made from the committed plans by: dotnet run -c Release --project tools/Hushtail.Playtest -- --replay docs/playtest.json --replays docs/replays";
+        Assert.True(report.Stages.Where(s => s.Cleared).Select(s => Playtester.ReplayFileName(s.Stage)).SequenceEqual(files.Select(Path.GetFileName)), Remake);
+        var results = new Hushtail.App.Play.PlayReport[files.Count];
+        Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, i =>
+        {
+            using var session = new Hushtail.App.Play.PlaySession(new Hushtail.App.Play.PlayOptions { Replay = Replay.Read(files[i]) });
+            results[i] = session.Run();
+        });
+        for (int i = 0; i < files.Count; i++)
+        {
+            var replay = Replay.Read(files[i]);
+            var entry = report.Stages.Single(s => s.Stage == replay.Stage);
+            Assert.Equal(entry.Template, replay.StageFile);
+            // the replay is the committed plan's run: the same holds, counted from the scene's start instead of the run's
+            var plan = Plan.Parse(entry.Plan).Holds;
+            var holds = Assert.Single(replay.Parts).Holds;
+            bool same = plan.Count == holds.Count && plan.Zip(holds).Select(p => (p.Second.Start - p.First.Start, p.Second.End - p.First.End)).Distinct().Count() == 1
+                && holds[0].Start - plan[0].Start == holds[0].End - plan[0].End;
+            Assert.True(same, $"{Path.GetFileName(files[i])} is not the run of the committed plan '{entry.Plan}'; {Remake}.");
+            Assert.Equal("clear", results[i].Outcome);
+            Assert.True(results[i].ReplayMatches, $"{Path.GetFileName(files[i])}: recorded {replay.Result}, played {results[i].Replay?.played}; a stage changed since? {Remake}.");
+            Assert.Empty(results[i].Errors);
+        }
+    }
+
     [Fact]
     public void From_stage_3_on_a_finger_that_never_stops_is_found_and_on_the_tutorial_it_gets_nowhere()
     {

@@ -55,7 +55,7 @@ public sealed class KeyValueOfintint
 }
 
 /// <summary>
-/// The player's whole persistent progress. Stored as data-contract XML whose elements are named Data0..Data26
+/// The player's whole persistent progress. Stored as data-contract XML whose elements are named Data0..Data28
 /// (written in ordinal order of those names); the list fields are working copies of the stored arrays.
 /// Parsing does not run the constructor: missing elements read as 0, false or nothing, which
 /// <see cref="OnDeserialized"/> repairs.
@@ -96,6 +96,10 @@ public sealed class GameData
     [DataMember(Name = "Data24")] public int campaignAdCount;
     [DataMember(Name = "Data25")] public int stageClearAvatarRewardId;
     [DataMember(Name = "Data26")] public int stageClearAvatarRewardProgress;
+    /// <summary>The local day of the daily challenge whose best is kept (yyyymmdd; 0: never played).</summary>
+    [DataMember(Name = "Data27")] public int dailyChallengeDay;
+    /// <summary>The best cat count of the daily challenge of <see cref="dailyChallengeDay"/>, apart from the endless best.</summary>
+    [DataMember(Name = "Data28")] public int dailyChallengeBest;
 
     public GameData()
     {

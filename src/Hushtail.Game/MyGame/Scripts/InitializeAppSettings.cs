@@ -46,6 +46,8 @@ public static class InitializeAppSettings
         if (back != null) back.genericBackAction = ApplicationExitConfirmDialogManager.ShowDialog;
 
         Application.TargetFrameRate = TargetFrameRate;
+        // The player's accessibility choices hold from the first screen on.
+        if (World.Current is { } world) Accessibility.Of(world);
         return services;
     }
 }

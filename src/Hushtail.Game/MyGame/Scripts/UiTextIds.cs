@@ -156,6 +156,16 @@ public static class UiTextIds
     public const int Play = 40506;
     /// <summary>"Endless mode unlocked!"</summary>
     public const int EndlessUnlocked = 40507;
+    /// <summary>"Daily" (the daily challenge's button on the endless title)</summary>
+    public const int DailyChallenge = 40508;
+    /// <summary>"Today ×{0}" (the best of today's daily challenge)</summary>
+    public const int DailyBest = 40509;
+    /// <summary>"New course!" (the daily challenge not played yet today)</summary>
+    public const int DailyNew = 40510;
+    /// <summary>"Daily challenge" (the mode's name on a daily run)</summary>
+    public const int DailyChallengeTitle = 40511;
+    /// <summary>"Today's best"</summary>
+    public const int TodaysBest = 40512;
 
     // ---- The gacha.
     /// <summary>"Draw"</summary>
@@ -230,6 +240,28 @@ public static class UiTextIds
     public const int Twitter = 40918;
     /// <summary>"Facebook"</summary>
     public const int Facebook = 40919;
+    /// <summary>"Accessibility"</summary>
+    public const int Accessibility = 40920;
+    /// <summary>"Tap to stop and go" (hold-to-toggle)</summary>
+    public const int HoldToToggle = 40921;
+    /// <summary>"One press stops her, the next lets her run."</summary>
+    public const int HoldToToggleHint = 40922;
+    /// <summary>"Slower game"</summary>
+    public const int SlowSpeed = 40923;
+    /// <summary>"Play runs at three quarters of the speed."</summary>
+    public const int SlowSpeedHint = 40924;
+    /// <summary>"Reduce motion"</summary>
+    public const int ReducedMotion = 40925;
+    /// <summary>"No shaking or flashing, calmer confetti."</summary>
+    public const int ReducedMotionHint = 40926;
+    /// <summary>"High-contrast light"</summary>
+    public const int HighContrastLight = 40927;
+    /// <summary>"Strong outlines on the light and on her."</summary>
+    public const int HighContrastLightHint = 40928;
+    /// <summary>"Text size"</summary>
+    public const int TextSize = 40929;
+    /// <summary>"{0}%" (a size in per cent)</summary>
+    public const int Percent = 40930;
     /// <summary>"Notifications" (the call-back notification's switch)</summary>
     public const int Notifications = 40950;
 

@@ -118,10 +118,24 @@ public sealed class ResolutionAdjustment : Component
         int count = measurementFrameCount;
         if (count <= 0) yield break;
         var times = new float[count];
+        // The world moves in steps of one fixed length, so a step's delta says nothing about how fast the window
+        // draws: where a host feeds the world's clock, each of its frames is timed once, on its first step (a slow
+        // frame runs several steps, a fast one may run none). A world stepped by hand has only its steps to time.
+        var clock = World.Clock;
+        bool hostFrames = clock.Frames > 0;
         for (int i = 0; i < count; i++)
         {
-            yield return null;
-            times[i] = Time.UnscaledDeltaTime;
+            if (hostFrames)
+            {
+                long seen = clock.Frames;
+                do yield return null; while (clock.Frames == seen);
+                times[i] = clock.LastFrameSeconds;
+            }
+            else
+            {
+                yield return null;
+                times[i] = Time.UnscaledDeltaTime;
+            }
         }
         Array.Sort(times);
         float median = times[count / 2];

@@ -34,18 +34,50 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
     public SceneObject?[] resultUIArray = [];
     public int catCounter;
     public float endlessTimeScale = 1f;
+    /// <summary>The daily challenge's button on the title, and its line with today's best (or that today's course is new).</summary>
+    public Button? dailyButton;
+    public Label? dailyBestText;
+    /// <summary>Shown during a daily challenge's run.</summary>
+    public SceneObject?[] dailyRunUIArray = [];
+    /// <summary>The result's "High score" label, which reads "Today's best" after a daily challenge.</summary>
+    public Label? highScoreLabel;
 
     [Serialize] bool isFailed;
+    DateOnly? daily;
 
     /// <summary>The run is over (the result and the offers follow).</summary>
     public bool IsFailed => isFailed;
 
+    /// <summary>The day of the daily challenge this run plays, or null for an ordinary endless run.</summary>
+    public DateOnly? Daily => daily;
+
+    protected override bool IsEndlessMode => true;
+
+    protected override void BeginRecording(RunReplay recording) =>
+        recording.Begin(true, 0, null, stageManager?.Seed ?? 0, daily);
+
     /// <summary>The speed of the game after <paramref name="cats"/> cats: 1, plus 0.04 for every third cat, at most 3.</summary>
     public static float TimeScaleFor(int cats) => 1f + MathF.Min(2f, cats / 3 * 0.04f);
 
+    /// <summary>
+    /// The stage is built as the scene is made, with the run's seed: a replay's that waits for this scene, today's
+    /// for the daily challenge (asked for by <see cref="DailyChallenge.StartTag"/>), else a fresh one.
+    /// </summary>
     protected override void OnCreate()
     {
-        if (stageManager != null) stageManager.Initialize(this);
+        int? seed = null;
+        if (World.TryGetService<ReplayToPlay>() is { Taken: false, Replay: { IsEndless: true } waiting })
+        {
+            seed = waiting.Seed;
+            daily = waiting.Daily;
+        }
+        else if (LocalCacheManager.Exists(DailyChallenge.StartTag))
+        {
+            LocalCacheManager.Remove(DailyChallenge.StartTag);
+            daily = DailyChallenge.Today;
+            seed = DailyChallenge.SeedFor(daily.Value);
+        }
+        if (stageManager != null) stageManager.Initialize(this, seed);
         else Log.Error("The endless mode has no stage manager; no stage is built.");
     }
 
@@ -58,15 +90,21 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
         base.Start();
         ShowCount(catCountTextArray, catCounter);
         ShowCount(highScoreCatCountTextArray, catCounter);
-        int best = GameDataManager.GameData.highScoreEndlessStage;
-        var ahead = EndlessAvatars().FindAll(a => a.value > best);
+        int best = BestToBeat;
+        var ahead = daily != null ? [] : EndlessAvatars().FindAll(a => a.value > best);
         if (ahead.Count == 0)
         {
             highScoreCatCountText?.Transform.Parent?.SceneObject.SetActive(true);
             if (highScoreCatCountText != null) highScoreCatCountText.Text = best.ToString(CultureInfo.InvariantCulture);
         }
         else avatarProgress?.Show(best, ahead[0]);
+        ShowDaily();
+        // The daily challenge was chosen on the title: its run starts at once (a replay presses the start itself).
+        if (daily != null && Recording?.Following == null) RequestStart();
     }
+
+    /// <summary>The best this run plays against: today's best of the daily challenge, else the endless best.</summary>
+    int BestToBeat => daily is DateOnly day ? DailyChallenge.BestOf(GameDataManager.GameData, day) : GameDataManager.GameData.highScoreEndlessStage;
 
     /// <summary>The collectibles earned by counting cats, by the count they need.</summary>
     public static List<AvatarData> EndlessAvatars()
@@ -91,7 +129,29 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
     public new void OnStart()
     {
         if (gameState != GameState.Title) return;
-        ChangeState(GameState.Running);
+        RequestStart();
+    }
+
+    /// <summary>The daily challenge on the title (today's best, or a new course) and, on a daily run, its tag and its best.</summary>
+    void ShowDaily()
+    {
+        var record = GameDataManager.GameData;
+        var today = DailyChallenge.Today;
+        if (dailyBestText.IsAlive())
+            dailyBestText!.Text = DailyChallenge.PlayedOn(record, today)
+                ? string.Format(CultureInfo.InvariantCulture, WordLookup.GetWordUI(UiTextIds.DailyBest), DailyChallenge.BestOf(record, today))
+                : WordLookup.GetWordUI(UiTextIds.DailyNew);
+        SetActive(dailyRunUIArray, daily != null);
+        if (daily != null && highScoreLabel.IsAlive()) highScoreLabel!.Text = WordLookup.GetWordUI(UiTextIds.TodaysBest);
+    }
+
+    /// <summary>The daily challenge's control on the title: the scene is made again with today's course, and its run starts.</summary>
+    public void OnStartDailyChallenge()
+    {
+        if (gameState != GameState.Title || daily != null) return;
+        LocalCacheManager.Save(DailyChallenge.StartTag, true);
+        Time.TimeScale = 1f;
+        TransitionManager.Instance.LoadScene(GameScenes.EndlessStage);
     }
 
     /// <summary>Back to the stage mode (at the normal speed).</summary>
@@ -110,7 +170,7 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
         if (isFailed) return;
         catCounter += 1;
         GameEvents.Counted(catCounter);
-        int best = GameDataManager.GameData.highScoreEndlessStage;
+        int best = BestToBeat;
         if (catCounter == best + 1)
         {
             if (best > 0) SetActive(highScoreEffectArray, true);
@@ -162,10 +222,20 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
     {
         if (isFailed) return;
         isFailed = true;
+        EndRecording(ReplayResult.Found, catCounter);
         var gameData = GameDataManager.GameData;
         int oldHighScore = gameData.highScoreEndlessStage;
-        if (catCounter > gameData.highScoreEndlessStage) gameData.highScoreEndlessStage = catCounter;
-        ShowCount(highScoreCatCountTextArray, gameData.highScoreEndlessStage);
+        if (daily is DateOnly day)
+        {
+            // The daily challenge keeps its own best; the endless best and its collectibles are left as they are.
+            DailyChallenge.Keep(gameData, day, catCounter);
+            ShowCount(highScoreCatCountTextArray, DailyChallenge.BestOf(gameData, day));
+        }
+        else
+        {
+            if (catCounter > gameData.highScoreEndlessStage) gameData.highScoreEndlessStage = catCounter;
+            ShowCount(highScoreCatCountTextArray, gameData.highScoreEndlessStage);
+        }
         if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
         GameDataManager.SaveGameData();
         int resultCoin = GameLogic.CalcEndlessStageResultCoin(catCounter);
@@ -176,7 +246,7 @@ public sealed class EndlessGameManager : GameManagerBase<EndlessStageManager>
             SetActive(foundEffectArray, false);
             SetActive(resultUIArray, true);
             List<AvatarData>? releasable = null;
-            var ahead = EndlessAvatars().FindAll(a => a.value > oldHighScore);
+            var ahead = daily != null ? [] : EndlessAvatars().FindAll(a => a.value > oldHighScore);
             if (ahead.Count > 0)
             {
                 resultAvatarProgress?.ShowUpdate(cats, oldHighScore, ahead[0]);

@@ -30,15 +30,18 @@ public class EndlessStageManager : StageManagerBase
     readonly HashSet<int> brokenRows = new();
     readonly List<StageBlockData> candidates = new();
 
-    /// <summary>Per world: how a run's block generator is made (tests and headless tools fix its seed).</summary>
-    sealed class RandomFactory
+    /// <summary>Per world: where a run's seed comes from (tests and headless tools fix it).</summary>
+    sealed class SeedFactory
     {
-        public RandomFactory(Func<Random> create) { Create = create; }
-        public Func<Random> Create { get; }
+        public SeedFactory(Func<int> next) { Next = next; }
+        public Func<int> Next { get; }
     }
 
-    /// <summary>Makes every endless run of <paramref name="world"/> draw its blocks from <paramref name="create"/>'s generator.</summary>
-    public static void UseRandom(World world, Func<Random> create) => world.SetService(new RandomFactory(create));
+    /// <summary>Makes every endless run of <paramref name="world"/> draw its blocks with the seed <paramref name="next"/> gives.</summary>
+    public static void UseSeed(World world, Func<int> next) => world.SetService(new SeedFactory(next));
+
+    /// <summary>The seed this run's blocks are drawn with (kept with its replay).</summary>
+    public int Seed { get; private set; }
 
     public Background? Background => background;
 
@@ -60,21 +63,26 @@ public class EndlessStageManager : StageManagerBase
     /// Builds the endless stage: the endless background row, the stage's decorations, the background in its first
     /// colour set, the block table, and the first blocks up to the spawn line.
     /// </summary>
-    public void Initialize(IAnimalManager animalManager)
+    public void Initialize(IAnimalManager animalManager, int? seed = null)
     {
         this.animalManager = animalManager;
         var world = World;
-        // Each run draws its own sequence: from the clock in the window; from the world's seeded generator in
-        // fixed-step (headless) runs, which repeat exactly.
-        random = world.TryGetService<RandomFactory>() is { } factory ? factory.Create()
-            : world.Options.FixedFrameDelta != null ? new Random(GameRandom.Range(int.MinValue, int.MaxValue))
-            : new Random(Environment.TickCount);
+        // Each run draws its own sequence: with the seed given (a replay's, the daily challenge's); else from the
+        // clock in the window, from the world's seeded generator in fixed-step (headless) runs, which repeat exactly.
+        Seed = seed
+            ?? (world.TryGetService<SeedFactory>() is { } factory ? factory.Next()
+            : world.Options.FixedFrameDelta != null ? GameRandom.Range(int.MinValue, int.MaxValue)
+            : Environment.TickCount);
+        random = new Random(Seed);
         var data = SpreadsheetDataManager.Instance;
         var backgroundData = data.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet).Find(b => b.id == Const.EndlessStageBackgroundDataId);
         if (backgroundData == null) Log.Error($"The background table has no row {Const.EndlessStageBackgroundDataId} for the endless mode.");
         else
         {
-            if (stage != null) stage.InitializeEndless(backgroundData, middleMoveSpeedMagnification);
+            // the room's decorations repeat where the blocks do: a generator of their own from the same source
+            var decorations = world.TryGetService<RandomFactory>() is { } again ? again.Create()
+                : world.Options.FixedFrameDelta != null ? new Random(0x5eed) : null;
+            if (stage != null) stage.InitializeEndless(backgroundData, middleMoveSpeedMagnification, decorations);
             var template = backgroundData.GetTemplate();
             if (template == null) Log.Error($"The endless background has no template \"Backgrounds/{backgroundData.templateName}\".");
             else

@@ -301,8 +301,14 @@ public sealed class GameManager : GameManagerBase<StageManager>
             LocalCacheManager.Save(FirstClickEventTag, true);
         }
         if (!LocalCacheManager.Exists(FirstPlayTag)) LocalCacheManager.Save(FirstPlayTag, true);
-        ChangeState(GameState.Running);
+        RequestStart();
     }
+
+    protected override void PressStartForReplay() => OnStart();
+
+    /// <summary>The stage mode's runs are recorded by stage number and stage file (the layout's seed is the stage number).</summary>
+    protected override void BeginRecording(RunReplay recording) =>
+        recording.Begin(false, PlayingStage, PlayingStageData?.templateName, PlayingStage, null);
 
     /// <summary>The collection button: the collection over the scene, with the camera on the runner.</summary>
     public void OnOpenAvatarDialog()
@@ -542,6 +548,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     /// <summary>The attempt failed: the coins picked up are kept, and the same stage is played again a little later.</summary>
     void Failed(float subDelay)
     {
+        EndRecording(ReplayResult.Found);
         var gameData = GameDataManager.GameData;
         if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
         GameDataManager.SaveGameData();
@@ -554,6 +561,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     protected override void Goal()
     {
         base.Goal();
+        EndRecording(ReplayResult.Clear);
         var gameData = GameDataManager.GameData;
         int cleared = gameData.stage;
         gameData.stage = NextStage(gameData.stage);

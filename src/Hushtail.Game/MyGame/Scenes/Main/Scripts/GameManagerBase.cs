@@ -6,8 +6,14 @@ namespace Hushtail.Game;
 /// runner is found. Mode-specific decisions (title, goal, continue offer, cat counting) are the virtual operations.
 /// It is the scene's <see cref="IAnimalManager"/>: the runner reports the triggers she touches to it.
 /// <para>
-/// Holding the pointer on the play field (not on an interface element), or holding the keyboard's hold key,
-/// stops the runner; letting go runs her on. The runner stays at x = 0 and the stage scrolls left under her.
+/// Holding the pointer on the play field (not on an interface element), the keyboard's hold key or a gamepad button
+/// stops the runner; letting go runs her on (<see cref="PlayHold"/>; with hold-to-toggle each press switches). The
+/// runner stays at x = 0 and the stage scrolls left under her.
+/// </para>
+/// <para>
+/// Every run is recorded as a replay (<see cref="RunReplay"/>): the scene counts its steps and notes the one at
+/// which the start was pressed and each hold's first and last.
+/// While a run is on the game plays at the player's chosen speed (<see cref="Accessibility.GameSpeed"/>).
 /// </para>
 /// </summary>
 public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager where TStageManager : StageManagerBase
@@ -31,6 +37,18 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
     protected Action updateAction = ActionExtensions.EmptyAction;
     protected Routine? slipHandle;
     protected float slipSpeed;
+    protected readonly PlayHold hold = new();
+    RunReplay? runReplay;
+
+    /// <summary>The recording of this scene's run (and its play-back when it follows a replay); null before the set-up.</summary>
+    public RunReplay? Recording => runReplay;
+
+    /// <summary>Whether this is the endless mode's manager (a replay is followed by a scene of its own mode).</summary>
+    protected virtual bool IsEndlessMode => false;
+
+    /// <summary>The run's recording begins: the mode says what is played (stage, stage file, seed, daily day).</summary>
+    protected virtual void BeginRecording(RunReplay recording) =>
+        recording.Begin(IsEndlessMode, GameDataManager.GameData.stage, null, 0, null);
 
     public GameState GameState => gameState;
     public bool IsTapping => isTapping;
@@ -96,7 +114,71 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         else Log.Error("The avatar table has no default cat; the scene's watcher is kept.");
         CoinManager.Instance?.ChangeCoin(gameData.coin);
         PrepareLightEvents();
+        runReplay = new RunReplay(TakeReplay());
+        BeginRecording(runReplay);
+        accessibility = Accessibility.Of(World);
+        accessibility.Changed += ShowHighContrast;
+        ShowHighContrast();
         ChangeState(GameState.Title);
+    }
+
+    Accessibility? accessibility;
+
+    /// <summary>Outline colours and widths (world units) of the high-contrast light: a bright band on the light's edge, a white one round her.</summary>
+    public static readonly Color HighContrastLightColor = new(1f, 0.88f, 0.2f, 1f), HighContrastRunnerColor = Color.White;
+    public const float HighContrastLightWidth = 0.09f, HighContrastRunnerWidth = 0.07f;
+
+    /// <summary>The high-contrast light, on or off as the player chose: outlines on the watcher's light and on the runner.</summary>
+    void ShowHighContrast()
+    {
+        bool on = Accessibility.Of(World).HighContrastLight;
+        if (girl.IsAlive()) SetOutline(girl!.SceneObject, on, HighContrastRunnerColor, HighContrastRunnerWidth);
+        if (cat.IsAlive() && cat!.sight2DBase.IsAlive()) SetOutline(cat.sight2DBase!.SceneObject, on, HighContrastLightColor, HighContrastLightWidth);
+    }
+
+    static void SetOutline(SceneObject target, bool on, Color color, float width)
+    {
+        var outline = target.GetComponent<Outline>();
+        if (outline == null)
+        {
+            if (!on) return;
+            outline = target.AddComponent<Outline>();
+        }
+        outline.Color = color;
+        outline.Width = width;
+        outline.Enabled = on;
+    }
+
+    /// <summary>The replay waiting for a scene of this mode, taken (each is followed once), or null.</summary>
+    ReplayToPlay? TakeReplay()
+    {
+        if (World.TryGetService<ReplayToPlay>() is not { Taken: false } waiting || waiting.Replay.IsEndless != IsEndlessMode) return null;
+        waiting.Taken = true;
+        return waiting;
+    }
+
+    /// <summary>
+    /// The start control was pressed: the run starts. The recording notes the step, and whether the press came
+    /// between two steps (a tool) or within one (a control), so a replay presses it at the same point.
+    /// </summary>
+    protected void RequestStart()
+    {
+        if (gameState != GameState.Title) return;
+        runReplay?.Started(RunSpeed, betweenSteps: !World.IsInFrame);
+        ChangeState(GameState.Running);
+    }
+
+    /// <summary>The replay followed presses the start: the mode's start control (the stage mode keeps its first-play marks).</summary>
+    protected virtual void PressStartForReplay() => RequestStart();
+
+    /// <summary>The game closes during a run: the replay of it so far is written.</summary>
+    protected override void OnApplicationQuit() => runReplay?.End(ReplayResult.Unfinished, 0);
+
+    protected override void OnDestroy()
+    {
+        if (accessibility != null) accessibility.Changed -= ShowHighContrast;
+        runReplay?.End(ReplayResult.Unfinished, 0);
+        if (World.Time.GameSpeed != 1f) World.Time.GameSpeed = 1f;
     }
 
     /// <summary>The watcher's lights learn their receivers in the scene now, not when they first meet them.</summary>
@@ -111,7 +193,33 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         }
     }
 
-    protected override void OnUpdate() => updateAction();
+    /// <summary>
+    /// One step: a replay presses the start at its step, a start asked for takes effect, the hold is read (from the
+    /// devices, or from the replay followed), then the state's step runs.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        var recording = runReplay;
+        if (recording != null && recording.StartsInStep && gameState == GameState.Title) PressStartForReplay();
+        recording?.BeginStep(gameState, Time.DeltaTime);
+        if (recording?.Following != null) hold.Replay(recording.ReplayedHold());
+        else hold.Read(CheckTap, Accessibility.Current.HoldToToggle);
+        recording?.Hold(hold.Held);
+        updateAction();
+        recording?.StepDone();
+    }
+
+    /// <summary>A replay whose start was pressed between two steps presses it after this one.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (runReplay is { StartsAfterStep: true } && gameState == GameState.Title) PressStartForReplay();
+    }
+
+    /// <summary>The speed of play while a run is on: the replay's when following one, else the player's choice.</summary>
+    float RunSpeed => runReplay?.Following?.Speed ?? Accessibility.Current.GameSpeed;
+
+    /// <summary>The run has ended (the mode decided): its replay is written.</summary>
+    protected void EndRecording(string outcome, int cats = 0) => runReplay?.End(outcome, cats);
 
     static List<AvatarData> AvatarTable() => SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet);
 
@@ -130,6 +238,9 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
                 Title();
                 break;
             case GameState.Continue:
+                runReplay?.ContinueGranted();
+                hold.ResetToggle();
+                World.Time.GameSpeed = RunSpeed;
                 foreach (var o in foundEffectArray) o?.SetActive(false);
                 girl?.Continue();
                 cat?.Continue();
@@ -137,15 +248,19 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
                 updateAction = ContinueWaitAction;
                 break;
             case GameState.Running:
+                hold.ResetToggle();
+                World.Time.GameSpeed = RunSpeed;
                 foreach (var o in titleUIArray) o?.SetActive(false);
                 updateAction = ActionExtensions.EmptyAction;
                 if (cat != null) cat.FirstHide(CatNotFound, () => BeginStage(false));
                 else BeginStage(false);
                 break;
             case GameState.Found:
+                World.Time.GameSpeed = 1f;
                 Found(old == GameState.Continue);
                 break;
             case GameState.Goal:
+                World.Time.GameSpeed = 1f;
                 Goal();
                 break;
         }
@@ -158,13 +273,13 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         return raycastResults.Count == 0;
     }
 
-    /// <summary>The pointer held on the play field, or the hold key held.</summary>
-    protected bool IsHoldingPlayField() => Input.HoldKeyHeld || (Input.PointerHeld && CheckTap(Input.PointerPosition));
+    /// <summary>Whether the player holds her still in this step (the pointer on the play field, the hold key, a gamepad button, or the replay).</summary>
+    public bool IsHeld => hold.Held;
 
     /// <summary>After a continue: waits for the first hold on the play field, while belts and a slide still carry the stage.</summary>
     void ContinueWaitAction()
     {
-        if (IsHoldingPlayField()) BeginStage(true);
+        if (hold.Held) BeginStage(true);
         stageManager?.Move((FloorMoveSpeed + slipSpeed) * Time.DeltaTime);
     }
 
@@ -189,7 +304,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
     /// <summary>One running frame: input, scrolling, release, the found check, in that order.</summary>
     void RunningUpdateAction()
     {
-        if (!isTapping && !(girl?.IsDash ?? false) && IsHoldingPlayField())
+        if (!isTapping && !(girl?.IsDash ?? false) && hold.Held)
         {
             isTapping = true;
             girl?.Hide();
@@ -217,7 +332,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
             }
         }
 
-        if (isTapping && (Input.PointerReleased || Input.HoldKeyReleased) && !IsHoldingPlayField())
+        if (isTapping && !hold.Held)
         {
             isTapping = false;
             girl?.BeginRun();
@@ -289,11 +404,17 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
     /// <summary>
     /// The continue offer, over a frozen game: the continue dialog, then a rewarded video. A watched video is counted
     /// in the record and <paramref name="continued"/> runs; a refusal or a video that was not watched runs
-    /// <paramref name="refused"/>. Either decides the time scale from then on.
+    /// <paramref name="refused"/>. Either decides the time scale from then on. A replay answers at once as its run did.
     /// </summary>
-    protected static void OfferContinue(Action continued, Action refused)
+    protected void OfferContinue(Action continued, Action refused)
     {
         Time.TimeScale = 0f;
+        if (runReplay?.Following != null)
+        {
+            if (runReplay.ReplayContinues) continued();
+            else refused();
+            return;
+        }
         ContinueDialogManager.ShowDialog(() => ShowRewardVideo(watched =>
         {
             if (!watched)
@@ -402,6 +523,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
                     Log.Error($"The template of cat {avatarData.id} carries no Cat component.");
                     return;
                 }
+                if (accessibility != null) ShowHighContrast();
                 var gameData = GameDataManager.GameData;
                 var avatars = AvatarTable();
                 var headgear = avatars.Find(a => a.id == gameData.catHeadgearId);

@@ -3,9 +3,10 @@ namespace Hushtail.Game;
 /// <summary>
 /// The settings dialog, opened from the stage mode's title: music and effect volumes (a slider at 0 mutes its
 /// channel, moving it up unmutes it), the vibration switch (turning it on gives one pulse), full screen (F11 does
-/// the same), the call-back notification's switch, the language page, the official pages (in Japanese only) and the shop section. Volumes change at
-/// once and are saved with the switches when the dialog closes; another language is stored and the stage mode
-/// reloads in it. Sent to the background (on the desktop: the window minimised or losing focus) the dialog closes
+/// the same), the call-back notification's switch, the language page, the accessibility page (hold-to-toggle, the
+/// slower game, reduced motion, the high-contrast light, the text size), the official pages (in Japanese only) and
+/// the shop section. Volumes and choices change at once and are saved with the switches when the dialog closes;
+/// another language is stored and the stage mode reloads in it. Sent to the background (on the desktop: the window minimised or losing focus) the dialog closes
 /// at once without saving, unless a purchase is running, which also holds the back key.
 /// </summary>
 public sealed class SettingsDialogManager : DialogManagerParent
@@ -39,9 +40,21 @@ public sealed class SettingsDialogManager : DialogManagerParent
     /// <summary>The label of the language button on the main page (shows the current language).</summary>
     public Label? currentLanguageText;
 
+    /// <summary>The accessibility page and its switches.</summary>
+    public SceneObject? accessibilityPanel;
+    public Toggle? holdToToggleToggle;
+    public Toggle? slowSpeedToggle;
+    public Toggle? reducedMotionToggle;
+    public Toggle? highContrastToggle;
+    /// <summary>One button per text size of <see cref="Accessibility.InterfaceScales"/>, its label and its check mark.</summary>
+    public Button[] textSizeButtonArray = [];
+    public Label[] textSizeLabelArray = [];
+    public SceneObject[] selectedTextSizeIconArray = [];
+
     readonly Dictionary<Slider, Action<float>> sliderHandlers = new();
     Action<bool>? backAction;
     Action<bool>? languageBackAction;
+    Action<bool>? accessibilityBackAction;
     bool closed;
     WindowState? window;
 
@@ -86,10 +99,18 @@ public sealed class SettingsDialogManager : DialogManagerParent
         }
         for (int k = 0; k < selectedLanguageIconArray.Length; k++)
             if (selectedLanguageIconArray[k].IsAlive()) selectedLanguageIconArray[k].SetActive(k == (int)current);
+        // The keys open the language page on the current language.
+        if ((int)current < languageButtonArray.Length && languageButtonArray[(int)current].IsAlive())
+        {
+            var hint = languageButtonArray[(int)current].SceneObject.GetComponent<FocusHint>() ?? languageButtonArray[(int)current].SceneObject.AddComponent<FocusHint>();
+            hint.First = true;
+        }
         if (currentLanguageText.IsAlive() && LanguageManager.ExistsInstance)
             currentLanguageText!.Text = LanguageManager.Instance.GetWordUI(LanguageManager.LanguageStringIdArray[(int)current]);
 
         if (officialPanel.IsAlive()) officialPanel!.SetActive(current == LanguageDataType.Japan);
+
+        SetUpAccessibility();
 
         if (lineButton.IsAlive()) lineButton!.OnClick.AddListener(OnOpenLine);
         if (twitterButton.IsAlive()) twitterButton!.OnClick.AddListener(OnOpenTwitter);
@@ -200,6 +221,68 @@ public sealed class SettingsDialogManager : DialogManagerParent
         Time.TimeScale = 1f;
     }
 
+    // ---- the accessibility page -----------------------------------------------------------------
+
+    /// <summary>The switches show the choices and change them at once; the text sizes are named and the current one checked.</summary>
+    void SetUpAccessibility()
+    {
+        var choices = Accessibility.Of(World);
+        void Bind(Toggle? toggle, bool on, Action<bool> set)
+        {
+            if (!toggle.IsAlive()) return;
+            toggle!.SetIsOnWithoutNotify(on);
+            toggle.OnValueChanged.AddListener(set);
+        }
+        Bind(holdToToggleToggle, choices.HoldToToggle, v => choices.HoldToToggle = v);
+        Bind(slowSpeedToggle, choices.SlowSpeed, v => choices.SlowSpeed = v);
+        Bind(reducedMotionToggle, choices.ReducedMotion, v => choices.ReducedMotion = v);
+        Bind(highContrastToggle, choices.HighContrastLight, v => choices.HighContrastLight = v);
+        var scales = Accessibility.InterfaceScales;
+        for (int k = 0; k < textSizeButtonArray.Length && k < scales.Length; k++)
+        {
+            float scale = scales[k];
+            if (textSizeButtonArray[k].IsAlive()) textSizeButtonArray[k].OnClick.AddListener(() => OnSelectTextSize(scale));
+            if (k < textSizeLabelArray.Length && textSizeLabelArray[k].IsAlive())
+                textSizeLabelArray[k].Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, WordLookup.GetWordUI(UiTextIds.Percent), (int)MathF.Round(scale * 100f));
+        }
+        ShowTextSize();
+    }
+
+    void ShowTextSize()
+    {
+        var scales = Accessibility.InterfaceScales;
+        float current = Accessibility.Of(World).InterfaceScale;
+        for (int k = 0; k < selectedTextSizeIconArray.Length && k < scales.Length; k++)
+            if (selectedTextSizeIconArray[k].IsAlive()) selectedTextSizeIconArray[k].SetActive(scales[k] == current);
+    }
+
+    /// <summary>A text size button: the interface's text takes that size at once.</summary>
+    public void OnSelectTextSize(float scale)
+    {
+        Accessibility.Of(World).InterfaceScale = scale;
+        ShowTextSize();
+    }
+
+    public void OnOpenAccessibility()
+    {
+        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
+        if (accessibilityPanel.IsAlive()) accessibilityPanel!.SetActive(true);
+        accessibilityBackAction = _ =>
+        {
+            accessibilityBackAction = null;
+            if (settingsPanel.IsAlive()) settingsPanel!.SetActive(true);
+            if (accessibilityPanel.IsAlive()) accessibilityPanel!.SetActive(false);
+        };
+        BackButtonManager.Instance.SetAction(accessibilityBackAction);
+    }
+
+    /// <summary>Back to the main page (the accessibility page's back button and the back key).</summary>
+    public void OnCloseAccessibility()
+    {
+        if (accessibilityBackAction == null) return;
+        BackButtonManager.Instance.PopAction();
+    }
+
     // ---- the official pages ---------------------------------------------------------------------
 
     public void OnOpenLine() => OpenPage(Const.LineURL);
@@ -246,6 +329,7 @@ public sealed class SettingsDialogManager : DialogManagerParent
         if (VibrationManager.ExistsInstance && vibrationToggle.IsAlive()) VibrationManager.Instance.SaveEnable(vibrationToggle!.IsOn);
         if (fullScreenToggle.IsAlive()) WindowPlacement.SaveFullScreen(fullScreenToggle!.IsOn);
         if (notificationToggle.IsAlive()) LocalNotificationManager.SaveSwitch(notificationToggle!.IsOn);
+        Accessibility.Of(World).Save();
         this.CallWaitForOneFrame(Close);
     }
 
@@ -265,7 +349,7 @@ public sealed class SettingsDialogManager : DialogManagerParent
 
     /// <summary>
     /// Sent to the background with no purchase running: the dialog goes at once, without saving (its back action
-    /// and the language page's are dropped, the dialog layer is freed and the callback runs).
+    /// and the language or accessibility page's are dropped, the dialog layer is freed and the callback runs).
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
@@ -273,6 +357,7 @@ public sealed class SettingsDialogManager : DialogManagerParent
         closed = true;
         var back = BackButtonManager.Instance;
         if (languageBackAction != null && back.backActionStack.TryPeek(out var top) && ReferenceEquals(top, languageBackAction)) back.DestroyOneAction();
+        if (accessibilityBackAction != null && back.backActionStack.TryPeek(out var page) && ReferenceEquals(page, accessibilityBackAction)) back.DestroyOneAction();
         if (back.backActionStack.TryPeek(out var mine) && ReferenceEquals(mine, backAction)) back.DestroyOneAction();
         DialogManager.HideDialog();
         RunCallback();
