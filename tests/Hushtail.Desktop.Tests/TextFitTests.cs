@@ -8,7 +8,8 @@ namespace Hushtail.Desktop.Tests;
 /// <summary>
 /// Every text of the interface, in every language, laid out with the real fonts in the box it is shown in (at the
 /// window's default size) and judged by <see cref="TextFit"/>: nothing runs out of its box, no word is broken, no
-/// last line is one lone word or character, and no line starts or ends against the languages' rules.
+/// last line is one lone word or character, no line starts or ends against the languages' rules, and a coin keeps
+/// a gap from the words and amounts beside it.
 /// </summary>
 [Collection("Window")]
 public sealed class TextFitTests
@@ -39,7 +40,7 @@ public static class TextFitSurvey
 {
     /// <summary>The places the survey must reach in every language (so it cannot pass by judging nothing).</summary>
     public static readonly string[] Sources = ["Main", "AvatarDialog", "ContinueDialog", "SettingsDialog", "EndlessStage", "Gacha", "Campaign",
-        "AvatarDetail", "GetAvatarDialog", "stage number", "endless lock", "campaign dates", "save failed", "banner", "interstitial", "card"];
+        "AvatarDetail", "GetAvatarDialog", "stage number", "endless lock", "campaign dates", "save failed", "banner", "interstitial", "card", "coin gap"];
 
     public static List<string> Run(LanguageDataType language, TextSystem text, Vector2 scale, Dictionary<string, int>? judged = null)
     {
@@ -113,6 +114,52 @@ public static class TextFitSurvey
         foreach (var save in world.Scenes.FindAll<SaveFailedDialogManager>(includeInactive: true))
         {
             if (save.messageLabel is { } m) foreach (int id in new[] { UiTextIds.SaveFailedMessage, UiTextIds.SaveFolderUnusableMessage }) JudgeLabel(m, "save failed", WordLookup.GetWordUI(id));
+        }
+
+        Canvas.ForceUpdateCanvases();
+        // Coins beside words and amounts: a clear gap between the coin and the ink of every label level with it
+        // in the same button or panel (a tenth of the text's size at least), never overlapping.
+        foreach (var name in Enum.GetNames<GameScenes>())
+            if (world.Scenes.GetByName(name) is { IsLoaded: true } scene)
+                foreach (var root in scene.RootObjects)
+                    foreach (var coin in root.GetComponentsInChildren<Image>(includeInactive: true))
+                        if (coin.Sprite?.Name.EndsWith("Icons/coin", StringComparison.Ordinal) == true && coin.Transform.Parent is { } parent)
+                        {
+                            // the button or panel the coin is part of (its parent's parent, unless that is the canvas)
+                            var group = parent.Parent is { } up && up.SceneObject.GetComponent<Canvas>() == null ? up : parent;
+                            foreach (var label in group.SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+                            {
+                                // an amount code fills in later: judged with a wide one
+                                bool amount = string.IsNullOrWhiteSpace(label.Text) && label.Transform.Parent == parent;
+                                JudgeCoinGap(coin, label, name, amount ? "+888" : null);
+                            }
+                        }
+
+        void JudgeCoinGap(Image coin, Label label, string where, string? shown)
+        {
+            string before = label.Text;
+            if (shown != null) label.Text = shown;
+            try { JudgeCoinGapAs(coin, label, where); }
+            finally { label.Text = before; }
+        }
+
+        void JudgeCoinGapAs(Image coin, Label label, string where)
+        {
+            if (string.IsNullOrWhiteSpace(label.Text) || label.RectTransform is not { } lr || coin.Transform is not RectTransform cr) return;
+            if (font.Length > 0 && label.SceneObject.GetComponent<TextWithFontChanger>() != null) label.FontName = font;
+            var ink = TextFit.Ink(text, label, scale);
+            if (ink is not { } i) return;
+            if (judged != null) judged["coin gap"] = judged.GetValueOrDefault("coin gap") + 1;
+            var box = lr.GetScreenRect();
+            var c = cr.GetScreenRect();
+            float inkL = box.X + i.Left * box.Width, inkR = box.X + i.Right * box.Width;
+            float inkTop = box.YMax - i.Top * box.Height, inkBottom = box.YMax - i.Bottom * box.Height;
+            if (inkBottom >= c.YMax || inkTop <= c.Y) return; // not level with the coin
+            float perUnit = lr.Rect.Height != 0 ? box.Height / MathF.Abs(lr.Rect.Height) : 1f;
+            float gap = inkL >= c.XMax ? inkL - c.XMax : inkR <= c.X ? c.X - inkR : -1f;
+            float need = 0.1f * i.FontSize * perUnit;
+            if (gap < need)
+                problems.Add($"[{language}] {where}/{PathOf(label)} \"{Flat(label.Text)}\": {(gap < 0 ? "overlaps" : $"{gap:0.0} px from")} the coin {PathOf(coin)} (at least {need:0.0} px)");
         }
 
         // The house ads: the banner's tips, the cards the interstitial and a rewarded video show.

@@ -89,6 +89,27 @@ public static class TextFit
         return problems;
     }
 
+    /// <summary>
+    /// Where a label's glyphs are inked in its box, as fractions of the box (x from the left, y from the top), and the
+    /// size its font is drawn at in canvas units; null when nothing is drawn.
+    /// </summary>
+    public static (float Left, float Right, float Top, float Bottom, float FontSize)? Ink(TextSystem text, Label label, Vector2 scale)
+    {
+        var fit = LabelLayout.Lay(text, label, scale);
+        if (fit == null || fit.Laid.Quads.Count == 0) return null;
+        var laid = fit.Laid;
+        float k = fit.Scale;
+        float x0 = (fit.BoxWidth - laid.Width * k) * LabelLayout.AlignX(label.Alignment);
+        float y0 = (fit.BoxHeight - laid.Height * k) * (1f - LabelLayout.AlignY(label.Alignment));
+        float l = float.MaxValue, r = float.MinValue, t = float.MaxValue, b = float.MinValue;
+        foreach (var q in laid.Quads)
+        {
+            l = MathF.Min(l, x0 + q.X * k); r = MathF.Max(r, x0 + (q.X + q.Width) * k);
+            t = MathF.Min(t, y0 + q.Y * k); b = MathF.Max(b, y0 + (q.Y + q.Height) * k);
+        }
+        return (l / fit.BoxWidth, r / fit.BoxWidth, t / fit.BoxHeight, b / fit.BoxHeight, fit.ScreenPixelSize / scale.Y);
+    }
+
     static bool IsNewlineBetween(List<RichChar> chars, int from, int to)
     {
         for (int i = from; i < to && i < chars.Count; i++) if (chars[i].Codepoint == '\n') return true;
