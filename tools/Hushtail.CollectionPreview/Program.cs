@@ -57,7 +57,7 @@ public static class Program
                 {
                     line.Register(w);
                     // a picture of a run is the same run every time
-                    if (host.ScreenshotPath != null) EndlessStageManager.UseRandom(w, () => new Random(1));
+                    if (host.ScreenshotPath != null) EndlessStageManager.UseSeed(w, () => 1);
                 },
             });
         // The stage mode dresses its runner and cat from the record when it is made.

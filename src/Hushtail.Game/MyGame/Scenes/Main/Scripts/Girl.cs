@@ -50,6 +50,7 @@ public class Girl : Component
     bool isSlipping;
     float moveSpeedMagnification = 1f;
     bool isFound;
+    bool isAtGoal;
     Routine? dashHandle;
     SwitchFloor? switchFloor;
     Routine? foundHandle;
@@ -67,6 +68,9 @@ public class Girl : Component
     public bool IsDash => dashHandle != null;
     public bool IsFound => isFound;
     public bool IsBeganRun => isBeganRun;
+
+    /// <summary>She has reached the goal.</summary>
+    public bool IsAtGoal => isAtGoal;
 
     /// <summary>The worn avatar's animator.</summary>
     public Animator? Animator => animator;
@@ -175,6 +179,7 @@ public class Girl : Component
     public void Goal()
     {
         animator?.SetTrigger("Goal");
+        isAtGoal = true;
         isRunning = false;
         HideRunningEffect();
     }
