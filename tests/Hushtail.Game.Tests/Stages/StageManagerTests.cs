@@ -1,6 +1,5 @@
 using Hushtail.Content;
 using Hushtail.Content.Art;
-using Hushtail.Content.Stages;
 
 namespace Hushtail.Game.Tests.Stages;
 
@@ -38,7 +37,7 @@ public class StageManagerTests
     {
         var o = new SceneObject("StageManager");
         var manager = o.AddComponent<StageManager>();
-        manager.presentTemplate = Resources.Load<SceneObject>(RoomTemplates.PresentBoxPath);
+        manager.presentTemplate = Resources.Load<SceneObject>("StageObjects/PresentBox");
         return manager;
     }
 
@@ -72,13 +71,21 @@ public class StageManagerTests
     }
 
     [Fact]
-    public void The_twelve_rooms_take_sixty_stages_five_each_in_the_order_the_content_lists_them()
+    public void The_twelve_rooms_take_sixty_stages_five_each_in_the_order_of_the_background_table()
     {
         using var tw = World(withTable: false);
-        Assert.Equal(12, RoomTemplates.StageRooms.Length);
-        for (int i = 0; i < RoomTemplates.StageRooms.Length; i++)
+        var rooms = SpreadsheetDataManager.Instance.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet)
+            .FindAll(b => b.id != Const.EndlessStageBackgroundDataId).Select(b => b.templateName).ToList();
+        Assert.Equal(12, rooms.Count);
+        Assert.Equal(rooms.Count, rooms.Distinct().Count());
+        for (int i = 0; i < rooms.Count; i++)
             for (int k = 1; k <= Const.AreaCount; k++)
-                Assert.Equal(RoomTemplates.StageRooms[i].room, StageManager.BackgroundFor(i * Const.AreaCount + k)!.templateName);
+            {
+                var manager = Manager();
+                manager.Initialize(Row("Stage_0003"), i * Const.AreaCount + k);
+                Assert.Equal("Background_" + rooms[i], manager.Background!.Name);
+                manager.SceneObject.DestroyImmediate();
+            }
     }
 
     [Fact]
