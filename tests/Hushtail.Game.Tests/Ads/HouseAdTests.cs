@@ -300,6 +300,33 @@ public class HouseAdTests
     }
 
     [Fact]
+    public void A_dialog_dims_the_banner_with_the_screen_and_takes_its_taps_while_the_cards_stay_above_both()
+    {
+        using var h = new HouseWorld();
+        var banner = h.Net.Banner!;
+        var bannerCanvas = banner.SceneObject.GetComponentInParent<Canvas>()!;
+        // every dialog is a copy of this canvas: its shade fills the screen
+        var dialog = SceneObject.Instantiate(Resources.Load<SceneObject>("Interface/DialogCanvas")!);
+        h.W.Step();
+        var order = UiSystem.Of(h.World).CanvasesInDrawOrder.ToList();
+        int dialogAt = order.IndexOf(dialog.GetComponent<Canvas>()!);
+        Assert.InRange(order.IndexOf(bannerCanvas), 0, dialogAt - 1);   // drawn before the shade: dimmed by it
+
+        int tip = banner.TipId;
+        h.Click((RectTransform)banner.Transform);
+        Assert.Equal(tip, banner.TipId);                                 // the shade took the tap
+
+        dialog.Destroy();
+        h.W.Step();
+        h.Click((RectTransform)banner.Transform);
+        Assert.NotEqual(tip, banner.TipId);
+
+        var card = ShowInterstitial(h);
+        order = UiSystem.Of(h.World).CanvasesInDrawOrder.ToList();
+        Assert.Equal(order.Count - 1, order.IndexOf(card.SceneObject.GetComponentInParent<Canvas>()!));
+    }
+
+    [Fact]
     public void All_twelve_tips_come_round_in_turn()
     {
         using var h = new HouseWorld();

@@ -21,9 +21,9 @@ public class SpreadsheetDataTests
         Assert.Equal(new[] { 1, 1001, 2001, 3001 }, defaults.Select(a => a.id));
         Assert.Equal(new[] { AvatarCategory.Avatar, AvatarCategory.Cat, AvatarCategory.CatHeadgear, AvatarCategory.CatFaceItem }, defaults.Select(a => a.Category));
         var stages = Data.GetBaseDataList<StageData>(Const.StageDataSheet);
-        Assert.Equal(Enumerable.Range(1, 20), stages.Select(s => s.stage));
+        Assert.Equal(Enumerable.Range(1, 60), stages.Select(s => s.stage));
         Assert.Equal("Stage_0001", stages[0].templateName);
-        Assert.Equal("Stage_0020", stages[19].templateName);
+        Assert.Equal("Stage_0060", stages[59].templateName);
         Assert.NotEmpty(Data.GetBaseDataList<StageData>(Const.RandomStageDataSheet));
         Assert.Equal(Enumerable.Range(1, 12).Append(Const.EndlessStageBackgroundDataId), Data.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet).Select(b => b.id));
         Assert.DoesNotContain(tw.Log, e => e.Level != LogLevel.Message);
@@ -115,7 +115,7 @@ public class SpreadsheetDataTests
         Data.GetBaseDataList<StageData>(Const.StageDataSheet);
         var e = Assert.Throws<MasterDataException>(() => Data.GetBaseDataList<AvatarData>(Const.StageDataSheet));
         Assert.Contains("not as AvatarData", e.Message);
-        Assert.Equal(20, Data.GetBaseDataList<object>(Const.StageDataSheet).Count);   // a base class is fine
+        Assert.Equal(60, Data.GetBaseDataList<object>(Const.StageDataSheet).Count);   // a base class is fine
     }
 
     // ---- the parser ----------------------------------------------------------------------

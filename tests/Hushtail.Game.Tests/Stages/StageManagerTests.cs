@@ -88,6 +88,9 @@ public class StageManagerTests
             }
     }
 
+    /// <summary>The length of the shipped Stage_0003 (its file's "length" line).</summary>
+    const float Stage3Length = 118f;
+
     [Fact]
     public void A_stage_is_built_with_its_goal_its_start_door_and_decorations_and_coloured_from_its_row()
     {
@@ -95,7 +98,7 @@ public class StageManagerTests
         var manager = Manager();
         manager.Initialize(Row("Stage_0003"), 7);
         var stage = manager.Stage!;
-        Assert.Equal(88f, stage.StageLength);
+        Assert.Equal(Stage3Length, stage.StageLength);
         Assert.Equal("Goal_Kitchen", stage.Goal!.GetChild(0).Name);
         var middle = stage.middleObjectParent!.Children.Select(c => c.Name).ToList();
         Assert.Contains("Start_Kitchen", middle);
@@ -205,13 +208,13 @@ public class StageManagerTests
         float doorX = door.Position.X, tileX = backTile.Position.X;
         for (int i = 0; i < 22; i++) manager.Move(1f);
         Assert.Equal(22f, manager.GirlPosition, 3);
-        Assert.Equal(88f - 22f, stage.Goal!.Position.X, 3);
-        Assert.Equal(0.25f, manager.StageProgress, 3);
+        Assert.Equal(Stage3Length - 22f, stage.Goal!.Position.X, 3);
+        Assert.Equal(22f / Stage3Length, manager.StageProgress, 3);
         Assert.Equal(doorX - 22f * 0.35f, door.Position.X, 3);
         float back = tileX - 22f * 0.35f * 0.35f;
         Assert.Equal(back, backTile.Position.X, 3);
         Assert.False(manager.CheckGoal());
-        manager.Move(66f);
+        manager.Move(Stage3Length - 22f);
         Assert.True(manager.CheckGoal());
         manager.Continue();   // nothing to reset: the stage stays where it is
         Assert.Equal(0f, stage.Goal.Position.X, 3);

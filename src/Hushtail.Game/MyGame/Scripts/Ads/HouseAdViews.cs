@@ -76,6 +76,7 @@ internal static class HouseAdViews
 {
     public const string CanvasPath = "HouseAds/Canvas";
     public const string BannerPath = "HouseAds/Banner";
+    public const string BannerCanvasPath = "HouseAds/BannerCanvas";
     public const string InterstitialPath = "HouseAds/Interstitial";
     public const string BreakPath = "HouseAds/Break";
 
