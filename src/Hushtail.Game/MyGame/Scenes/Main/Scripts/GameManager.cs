@@ -68,6 +68,8 @@ public sealed class GameManager : GameManagerBase<StageManager>
     /// <summary>Interface and effects shown at the goal.</summary>
     public SceneObject[] clearUIArray = [];
     public SceneObject[] clearEffectArray = [];
+    /// <summary>Interface shown in place of the found effects once the attempt has failed, until the stage starts again.</summary>
+    public SceneObject[] failedUIArray = [];
     public AvatarProgress? avatarProgress;
 
     [Serialize] TutorialState tutorialState;
@@ -545,7 +547,11 @@ public sealed class GameManager : GameManagerBase<StageManager>
         }));
     }
 
-    /// <summary>The attempt failed: the coins picked up are kept, and the same stage is played again a little later.</summary>
+    /// <summary>
+    /// The attempt failed: the coins picked up are kept, and the same stage is played again a little later. The
+    /// failure says so first: a second after the find ("Found!" stays up that long), at once after a declined offer,
+    /// its card takes the place of "Found!" until the stage starts again.
+    /// </summary>
     void Failed(float subDelay)
     {
         EndRecording(ReplayResult.Found);
@@ -553,8 +559,24 @@ public sealed class GameManager : GameManagerBase<StageManager>
         if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
         GameDataManager.SaveGameData();
         if (AnalyticsEventManager.ExistsInstance) AnalyticsEventManager.Instance.StageFail(gameData.stage);
+        this.CallWaitForSeconds(MathF.Max(0f, 1f - subDelay), ShowFailed);
         this.CallWaitForSeconds(3f - subDelay, () => this.CallWaitForOneFrame(() => TransitionToMain(false)));
     }
+
+    /// <summary>The failure's card in place of the found effects.</summary>
+    void ShowFailed()
+    {
+        foreach (var o in foundEffectArray) o?.SetActive(false);
+        foreach (var o in failedUIArray)
+        {
+            if (o == null) continue;
+            o.SetActive(true);
+            foreach (var label in o.GetComponentsInChildren<StageNumberLabel>()) label.Refresh();
+        }
+    }
+
+    /// <summary>The failure's card is up.</summary>
+    public bool IsShowingFailed => Array.Exists(failedUIArray, o => o != null && o.ActiveInHierarchy);
 
     // ---- the goal and its rewards ---------------------------------------------------------------
 
