@@ -5,7 +5,8 @@ namespace Hushtail.Benchmarks;
 
 /// <summary>
 /// Where a light pass spends its time, without BenchmarkDotNet: recording the lines, sorting them with their
-/// first hits found, and the fan, for the bench room of N colliders ("-- light N"); medians of 2,000 passes.
+/// first hits found, and the fan, for the bench room of N colliders ("-- light N [passes]"); medians of 2,000 passes
+/// unless told.
 /// </summary>
 public static class LightProbe
 {
@@ -20,7 +21,7 @@ public static class LightProbe
         angle.Init(scene.Properties.angle, scene.Properties.rotation);
         var radius = new Sight2DRadius();
         radius.Init(scene.Light, scene.Sprite, scene.Properties.radius);
-        const int rounds = 2000;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 2000;
         var record = new List<double>(); var resolve = new List<double>(); var pass = new List<double>();
         var sw = new Stopwatch();
         for (int round = 0; round < rounds + 200; round++)

@@ -128,7 +128,8 @@ public sealed class DesktopHost : IDisposable
             HandleHostKeys();
             MeasureScreen();
             input.Poll();
-            if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized())) World.SetApplicationPaused(focus.Paused);
+            // Steady frames are for pictures and measurements: a window losing its focus to another must not change them.
+            if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) && fixedDelta == null) World.SetApplicationPaused(focus.Paused);
 
             Options.BeforeFrame?.Invoke(this);
             float dt = fixedDelta ?? RL.GetFrameTime();

@@ -29,7 +29,8 @@ public sealed class DesktopOptions : HostOptions<DesktopHost>
     /// <summary>
     /// Seconds per frame to feed the world's clock instead of the measured delta. Screenshot runs default to 1/60 s
     /// (one simulation step a frame) so the picture after N frames does not depend on the machine's speed. Frames
-    /// of a fixed length are drawn as the last step left the world, not between steps.
+    /// of a fixed length are drawn as the last step left the world, not between steps, and the window's focus does
+    /// not pause the game (another window taking it must not change the picture).
     /// </summary>
     public float? FixedDelta { get; set; }
 

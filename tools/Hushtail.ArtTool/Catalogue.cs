@@ -14,6 +14,7 @@ static class Catalogue
         Shelters.DrawAll(art);
         Floors.DrawAll(art);
         Pickups.DrawAll(art);
+        Cues.DrawAll(art);
         Ui.DrawAll(art);
         Logos.DrawAll(art);
         Notifications.DrawAll(art);

@@ -20,7 +20,7 @@ namespace Hushtail.CampaignPreview;
 public static class Program
 {
     public const string Usage = """
-        Usage: hushtail-campaign-preview --screen NAME [--campaign ID] [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
+        Usage: hushtail-campaign-preview --screen NAME [--campaign ID] [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--clock MOMENT] [--screenshot PATH.png]
           --screen       title (the stage mode's title with the campaign's button and the time left),
                          notice (the title as the campaign is first seen: its notice),
                          campaign (the campaign: a row reached, one for coins, one for videos, one only in the pack),
@@ -32,6 +32,8 @@ public static class Program
           --campaign     the campaign's id in CampaignData (default 1)
           --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 2)
           --lang         the language of this run
+          --clock        the game's wall clock starts at this moment, ISO 8601 with its offset from UTC
+                         (2026-12-20T19:30+09:00), so dates and countdowns are the same in every picture
           --screenshot   write a PNG of the window and exit
         """;
 
@@ -65,6 +67,7 @@ public static class Program
                 LoadRootScene = false,
                 Register = w =>
                 {
+                    line.Register(w);
                     StoreSettings.Use(w, new StoreSettings
                     {
                         ShopUrl = settings.ShopUrl,
@@ -86,16 +89,32 @@ public static class Program
         world.Scenes.SetActiveScene(world.Scenes.LoadScene(GameBoot.RootSceneName));
 
         host.Title = "Hushtail campaigns";
-        if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        // "bought" waits for the store to find the licence, however long that takes: its picture is taken a
+        // moment after the thank-you notice is closed, the others at a frame of their own.
+        string? boughtShot = screen == "bought" ? host.ScreenshotPath : null;
+        if (boughtShot != null)
+        {
+            host.ScreenshotPath = null;
+            host.FixedDelta = 1f / 60f;
+            host.Frames = 60 * 60;
+        }
+        else if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        int thanksAt = -1, closedAt = -1;
         host.BeforeFrame = h =>
         {
             world.MakeCurrent();
             if (h.FrameCount == LeadFrames) Open(screen, campaign);
             if (h.FrameCount == LeadFrames + 40) AfterOpen(screen);
             if (h.FrameCount == LeadFrames + 70 && screen == "bought") DeliverLicence(vendor, campaign);
-            // The thank-you notice closes, as the player's OK would close it: the pack's row shows under it.
-            if (h.FrameCount == LeadFrames + 160 && screen == "bought" && SceneLookup.FindAny<PurchaseInformationDialogManager>() != null)
+            // The thank-you notice closes a second after it shows, as the player's OK would close it: the pack's row shows under it.
+            if (screen == "bought" && thanksAt < 0 && SceneLookup.FindAny<PurchaseInformationDialogManager>() != null) thanksAt = h.FrameCount;
+            if (screen == "bought" && closedAt < 0 && thanksAt >= 0 && h.FrameCount == thanksAt + 60)
+            {
                 BackButtonManager.Instance.PopAction();
+                closedAt = h.FrameCount;
+            }
+            if (boughtShot != null && closedAt >= 0 && h.FrameCount == closedAt + (int)MathF.Round(at * 60f)) h.RequestScreenshot(boughtShot);
+            if (boughtShot != null && closedAt >= 0 && h.FrameCount > closedAt + (int)MathF.Round(at * 60f)) h.RequestExit();
         };
         try { return DesktopHost.Run(world, host); }
         finally

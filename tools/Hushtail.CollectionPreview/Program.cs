@@ -4,6 +4,7 @@ using Hushtail.Content.Boot;
 using Hushtail.Content.Interface;
 using Hushtail.Desktop;
 using Hushtail.Game;
+using Hushtail.Tools;
 
 namespace Hushtail.CollectionPreview;
 
@@ -15,18 +16,17 @@ namespace Hushtail.CollectionPreview;
 public static class Program
 {
     public const string Usage = """
-        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--colour N] [--page N] [--screenshot PATH.png]
+        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--clock MOMENT] [--colour N] [--page N] [--avatar ID] [--screenshot PATH.png]
           --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
                          endless (its title), endless-run (a run under way), endless-result (the end of a run),
                          endless-info (the notice that it opened), endless-colours (with --screenshot: the
                          endless room in each of its colour sets, side by side in one picture)
-          --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 1.5)
-          --lang         the language of this run
           --page         the collection's tabs: turn to page N of the list (0 is the first)
+          --avatar       the detail screen: the collectible ID's detail (1004, a cat of the endless mode, unless
+                         given; 3 is the outfit the stage clears are filling, half full)
           --colour       the endless screens: the room in its colour set N (0 as a run starts; the run moves on
                          one set every five cats)
-          --screenshot   write a PNG of the window and exit
-        """;
+        """ + PreviewCommandLine.SharedUsage;
 
     /// <summary>Frames before the screen opens: the start-up fade is over by then.</summary>
     const int LeadFrames = 45;
@@ -35,52 +35,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        DesktopOptions host;
-        List<string> rest;
-        try { host = DesktopOptions.Parse(args, out rest); }
-        catch (FormatException e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Usage); return 64; }
-
-        string? screen = null;
-        float at = 1.5f;
-        LanguageDataType? language = null;
         int? colour = null, page = null;
-        for (int i = 0; i < rest.Count; i++)
-        {
-            switch (rest[i])
+        if (PreviewCommandLine.Parse(args, Usage, Screens, 1.5f, out var line, (rest, i) =>
             {
-                case "--screen" when i + 1 < rest.Count: screen = rest[++i]; break;
-                case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
-                    at = s; i++; break;
-                case "--lang" when i + 1 < rest.Count:
-                    language = rest[++i] switch
-                    {
-                        "ja" => LanguageDataType.Japan,
-                        "en" => LanguageDataType.English,
-                        "zh-CN" => LanguageDataType.ChinaCn,
-                        "zh-TW" => LanguageDataType.ChinaTw,
-                        var other => null,
-                    };
-                    if (language == null) { Console.Error.WriteLine($"Unknown language '{rest[i]}'."); return 64; }
-                    break;
-                case "--colour" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c >= 0:
-                    colour = c; i++; break;
-                case "--page" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0:
-                    page = n; i++; break;
-                case "--help" or "-h": Console.WriteLine(Usage); return 0;
-                default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;
-            }
-        }
-        if (screen == null || !Screens.Contains(screen))
-        {
-            Console.Error.WriteLine(screen == null ? "Say which screen with --screen." : $"Unknown screen '{screen}'.");
-            Console.Error.WriteLine(Usage);
-            return 64;
-        }
-        if (!DesktopHost.HasDisplay)
-        {
-            Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run under xvfb-run for screenshots.");
-            return 3;
-        }
+                if (rest[i] is not ("--colour" or "--page" or "--avatar")) return 0;
+                if (i + 1 >= rest.Count || !int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return -1;
+                if (rest[i] == "--colour") colour = n; else if (rest[i] == "--page") page = n; else detailId = n;
+                return 2;
+            }) is int code) return code;
+        var host = line!.Host;
+        string screen = line.Screen;
+        float at = line.At;
+        var language = line.Language;
 
         string data = Path.Combine(Path.GetTempPath(), "hushtail-collection-preview-" + Guid.NewGuid().ToString("N"));
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = data },
@@ -89,7 +55,18 @@ public static class Program
                 Language = language,
                 ArtCacheFolder = ArtLibrary.DefaultCacheFolder(),
                 LoadRootScene = false,
+                Register = w =>
+                {
+                    line.Register(w);
+                    // a picture of a run is the same run every time
+                    if (host.ScreenshotPath != null) EndlessStageManager.UseSeed(w, () => 1);
+                },
             });
+        if (screen == "detail" && !SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Exists(a => a.id == detailId))
+        {
+            Console.Error.WriteLine($"There is no collectible {detailId} in the avatar table.");
+            return 64;
+        }
         // The stage mode dresses its runner and cat from the record when it is made.
         if (screen is "outfits" or "cats" or "hats" or "faces" or "detail") PrepareRecord();
         world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Boot.GameBoot.RootSceneName));
@@ -111,6 +88,8 @@ public static class Program
             host.Frames = 60 * 60;
         }
         else if (host.ScreenshotPath != null) host.Frames = LeadFrames + 1 + (int)MathF.Round(at * 60f);
+        // steady frames when a picture is taken at a moment of its own: the same picture on every machine
+        if (runShot != null) host.FixedDelta = 1f / 60f;
         var finger = new HidingFinger();
         host.BeforeFrame = h =>
         {
@@ -121,25 +100,29 @@ public static class Program
         host.AfterDraw = h =>
         {
             world.MakeCurrent();
-            if (h.FrameCount == LeadFrames + 3)
+            // the endless screens wait for the endless mode's title (its scene is loaded through the transition)
+            if (!opened && h.FrameCount >= LeadFrames + 3 && (!screen.StartsWith("endless", StringComparison.Ordinal) || screen == "endless-info"
+                || SceneLookup.FindAny<EndlessGameManager>() is { GameState: GameState.Title }))
             {
+                opened = true;
+                openedAt = h.FrameCount;
                 AfterOpen(screen);
                 if (colour is int set) SceneLookup.FindAny<Background>()?.ChangeColor(set);
                 if (screen == "endless-run") h.World.Input.Source = finger.Over(h.World.Input.Source);
             }
             // the list settles on its own page a frame after it is built; then turn it
-            if (page is int p && h.FrameCount == LeadFrames + 8)
+            if (page is int p && h.FrameCount == openedAt + 5)
             {
                 var list = SceneLookup.FindAny<AvatarDialogManager>()?.listPageScrollRect;
                 if (list != null && p < list.PageCount) list.ChangePage(p);
                 else if (list != null) Console.Error.WriteLine($"The list has {list.PageCount} pages (0 to {list.PageCount - 1}).");
             }
-            if (screen == "endless-colours" && runShot != null && h.FrameCount > LeadFrames + 30)
+            if (screen == "endless-colours" && runShot != null && opened && h.FrameCount > openedAt + 27)
             {
-                if (ColourSets.Step(h, h.FrameCount - LeadFrames - 30, runShot)) h.RequestExit();
+                if (ColourSets.Step(h, h.FrameCount - openedAt - 27, runShot)) h.RequestExit();
                 return;
             }
-            if (screen == "endless-result" && h.FrameCount > LeadFrames + 3)
+            if (screen == "endless-result" && opened)
             {
                 SceneLookup.FindAny<ContinueDialogManager>()?.OnNo();
                 var panel = SceneLookup.FindAny<EndlessGameManager>()?.resultManager?.resultRewardPanel;
@@ -153,7 +136,7 @@ public static class Program
                 if (exitAt > 0 && h.FrameCount >= exitAt) h.RequestExit();
                 return;
             }
-            if (screen != "endless-run" || h.FrameCount <= LeadFrames + 3) return;
+            if (screen != "endless-run" || !opened) return;
             finger.Update();
             if (runShot != null && finger.Holding && SceneLookup.FindAny<EndlessGameManager>() is { catCounter: >= 2 } m
                 && m.cat?.CatState == CatState.Search && h.FrameCount > finger.SearchSince + 20)
@@ -171,7 +154,8 @@ public static class Program
         }
     }
 
-    static int exitAt, resultSince = -1;
+    static int exitAt, resultSince = -1, openedAt = -1;
+    static bool opened;
 
     /// <summary>The endless room in every colour set: one picture each, then all of them on one sheet.</summary>
     static class ColourSets
@@ -279,8 +263,11 @@ public static class Program
         data.highScoreEndlessStage = 12;
         // today's daily bonus already taken and every campaign's days over, so the title opens no dialog of its own
         data.lastDailyBonusTime = StoredTime.Now();
-        data.beginPlayTime = StoredTime.From(DateTime.UtcNow.AddDays(-90));
+        data.beginPlayTime = StoredTime.From(GameClock.UtcNow.AddDays(-90));
     }
+
+    /// <summary>The collectible whose detail the detail screen opens.</summary>
+    static int detailId = 1004;
 
     static void AfterOpen(string screen)
     {
@@ -305,9 +292,15 @@ public static class Program
             case "hats": dialog.OnCatHeadgear(); break;
             case "faces": dialog.OnCatFaceItem(); break;
             case "detail":
-                dialog.OnCat();
+                var shown = Avatar(detailId);
+                switch (shown.Category)
+                {
+                    case AvatarCategory.Cat: dialog.OnCat(); break;
+                    case AvatarCategory.CatHeadgear: dialog.OnCatHeadgear(); break;
+                    case AvatarCategory.CatFaceItem: dialog.OnCatFaceItem(); break;
+                }
                 Hushtail.Library.BackButtonManager.Instance.SetAction(() => { });
-                dialog.OpenAvatarDetail(Avatar(1004));
+                dialog.OpenAvatarDetail(shown);
                 break;
         }
     }

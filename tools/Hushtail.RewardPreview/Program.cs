@@ -15,13 +15,15 @@ namespace Hushtail.RewardPreview;
 public static class Program
 {
     public const string Usage = """
-        Usage: hushtail-reward-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--screenshot PATH.png]
+        Usage: hushtail-reward-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--clock MOMENT] [--screenshot PATH.png]
           --screen       title (the stage mode's title with a login-bonus collectible waiting), gacha (the shop open), gacha-draw (the draw button pressed as the screen opens),
                          gacha-wait (a video just watched: the countdown), gacha-closed (everything drawn),
                          login-detail (the first bonus day of a new player), login-unlock (the day a collectible
                          is reached), login-list (the list of day-count collectibles)
           --at           with --screenshot: seconds after the screen opened at which the picture is taken (default 2)
           --lang         the language of this run
+          --clock        the game's wall clock starts at this moment, ISO 8601 with its offset from UTC
+                         (2026-12-20T19:30+09:00), so dates and countdowns are the same in every picture
           --screenshot   write a PNG of the window and exit
         """;
 
@@ -40,7 +42,7 @@ public static class Program
 
         string data = Path.Combine(Path.GetTempPath(), "hushtail-reward-preview-" + Guid.NewGuid().ToString("N"));
         using var world = GameBoot.Create(new WorldOptions { FixedFrameDelta = null, PersistentDataPath = data },
-            new GameBootOptions { Language = language, ArtCacheFolder = ArtLibrary.DefaultCacheFolder(), LoadRootScene = false });
+            new GameBootOptions { Language = language, ArtCacheFolder = ArtLibrary.DefaultCacheFolder(), LoadRootScene = false, Register = line.Register });
         PrepareRecord(screen);
         world.Scenes.SetActiveScene(world.Scenes.LoadScene(GameBoot.RootSceneName));
 
@@ -115,7 +117,7 @@ public static class Program
                 break;
             case "login-detail" or "login-unlock":
                 // A new day comes while the title waits: the title counts it as it does on a return to the game.
-                GameDataManager.GameData.lastDailyBonusTime = StoredTime.From(DateTime.UtcNow.AddDays(-1));
+                GameDataManager.GameData.lastDailyBonusTime = StoredTime.From(GameClock.UtcNow.AddDays(-1));
                 SceneLookup.FindAny<GameManager>()?.CheckLoginBonus();
                 break;
         }

@@ -6,8 +6,8 @@ namespace Hushtail.Tools;
 
 /// <summary>
 /// The command line the preview tools share: the window's own options (<see cref="DesktopOptions"/>), then
-/// <c>--screen NAME</c>, <c>--at SECONDS</c>, <c>--lang ja|en|zh-CN|zh-TW</c>, <c>--help</c>, and whatever options
-/// the tool adds. Compiled into each preview tool.
+/// <c>--screen NAME</c>, <c>--at SECONDS</c>, <c>--lang ja|en|zh-CN|zh-TW</c>, <c>--clock MOMENT</c>, <c>--help</c>,
+/// and whatever options the tool adds. Compiled into each preview tool.
 /// </summary>
 public sealed class PreviewCommandLine
 {
@@ -15,6 +15,23 @@ public sealed class PreviewCommandLine
     public required string Screen { get; init; }
     public float At { get; init; }
     public LanguageDataType? Language { get; init; }
+
+    /// <summary>The moment the game's wall clock starts at (<c>--clock</c>); null for the system's clock.</summary>
+    public DateTimeOffset? Clock { get; init; }
+
+    /// <summary>The lines of the shared options, for the end of a tool's usage text.</summary>
+    public const string SharedUsage =
+        "  --at           with --screenshot: seconds after the screen opened at which the picture is taken\n" +
+        "  --lang         the language of this run\n" +
+        "  --clock        the game's wall clock starts at this moment, ISO 8601 with its offset from UTC\n" +
+        "                 (2026-12-20T19:30+09:00), so dates, countdowns and clocks are the same in every picture\n" +
+        "  --screenshot   write a PNG of the window and exit";
+
+    /// <summary>Installs what the command line asks of the world (its clock); call it from the boot's registration.</summary>
+    public void Register(World world)
+    {
+        if (Clock is { } start) GameClock.Use(world, new PreviewClock(start, () => world.Time.UnscaledTime));
+    }
 
     /// <summary>
     /// Reads <paramref name="args"/>. <paramref name="extra"/> reads one option of the tool's own at an index of the
@@ -34,6 +51,7 @@ public sealed class PreviewCommandLine
         string? screen = null;
         float at = defaultAt;
         LanguageDataType? language = null;
+        DateTimeOffset? clock = null;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -52,6 +70,10 @@ public sealed class PreviewCommandLine
                     };
                     if (language == null) return Wrong($"Unknown language '{rest[i]}'.", usage);
                     break;
+                case "--clock" when i + 1 < rest.Count:
+                    clock = PreviewClock.Parse(rest[++i]);
+                    if (clock == null) return Wrong($"--clock needs a moment like 2026-12-20T19:30+09:00 (got '{rest[i]}').", usage);
+                    break;
                 case "--help" or "-h": Console.WriteLine(usage); return 0;
                 default:
                     int taken = extra?.Invoke(rest, i) ?? 0;
@@ -67,7 +89,7 @@ public sealed class PreviewCommandLine
             Console.Error.WriteLine("No display to open the window on (DISPLAY is not set). Run under xvfb-run for screenshots.");
             return 3;
         }
-        line = new PreviewCommandLine { Host = host, Screen = screen, At = at, Language = language };
+        line = new PreviewCommandLine { Host = host, Screen = screen, At = at, Language = language, Clock = clock };
         return null;
     }
 

@@ -76,6 +76,7 @@ public readonly struct RayTarget
     }
 
     public Collider Collider => collider;
+    internal AeFixture Fixture => fixture;
     public bool IsCircle => shape.IsCircle;
 
     /// <summary>A circle's world centre.</summary>

@@ -15,6 +15,13 @@ public class SweepAgreementTests
     /// <summary>Largest difference allowed between two end points, in the light's frame.</summary>
     const float Tolerance = 1e-4f;
 
+    /// <summary>
+    /// Rooms each property runs: the given count, or more when HUSHTAIL_AGREEMENT_ROOMS asks for more (for long
+    /// runs by hand, with a seed of CsCheck_Seed to repeat one).
+    /// </summary>
+    static long Rooms(long count) =>
+        long.TryParse(Environment.GetEnvironmentVariable("HUSHTAIL_AGREEMENT_ROOMS"), out long asked) && asked > count ? asked : count;
+
     public sealed record Shape(int Kind, float X, float Y, float Size, float Aspect, float Turn, float ScaleX, float ScaleY,
         float OffsetX, float OffsetY, int Layer, bool Trigger, bool Parented, float[] Radii)
     {
@@ -41,7 +48,9 @@ public class SweepAgreementTests
     static readonly Gen<Room> GenRoom =
         Gen.Select(Gen.Float[-30f, 30f], Gen.Float[-30f, 30f], Gen.OneOf(Gen.Const(360f), Gen.Float[5f, 359f]), Gen.Float[0f, 360f],
             Gen.Int[3, 40], Gen.Float[1f, 15f],
-            Gen.Select(Gen.Float[0f, 360f], Gen.Float[0.5f, 2f], Gen.Int[0, 3], Gen.Int[0, 15], Gen.Bool, (turn, scale, mirror, mask, trig) => (turn, scale, mirror == 0, mask, trig)),
+            // Half the lights unturned (no turn and no mirroring above them), which the caster takes a shorter way for.
+            Gen.Select(Gen.OneOf(Gen.Const(0f), Gen.Float[0f, 360f]), Gen.Float[0.5f, 2f], Gen.Int[0, 3], Gen.Int[0, 15], Gen.Bool,
+                (turn, scale, mirror, mask, trig) => (turn, scale, mirror == 0 && turn != 0f, mask, trig)),
             GenShape.Array[0, 40],
             (x, y, angle, rotation, resolution, radius, p, shapes) =>
                 new Room(x, y, angle, rotation, resolution, radius, p.turn, p.scale, p.Item3, p.mask == 15 ? -1 : p.mask, p.trig, shapes));
@@ -69,7 +78,7 @@ public class SweepAgreementTests
             }
             lines += expected.Length;
             rooms++;
-        }, iter: 400, threads: 1);
+        }, iter: Rooms(400), threads: 1);
         // The rooms must really put things in the way: most lines of a room of colliders meet one.
         Assert.True(met > lines / 4, $"only {met} of {lines} lines in {rooms} rooms met a collider");
     }
@@ -103,25 +112,78 @@ public class SweepAgreementTests
                     $"line {i} at {expected[i].localAngle}: ends at {actual[i].localPosition}, expected {expected[i].localPosition}");
                 Assert.True(expected[i].collider == actual[i].collider, $"line {i} at {expected[i].localAngle}: collider");
             }
-        }, iter: 60, threads: 1);
+        }, iter: Rooms(60), threads: 1);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 360f)]
+    [InlineData(0f, 0f, 360f)]
+    [InlineData(0.25f, -3f, 120f)]
+    [InlineData(-2f, 1f, 360f)]
+    [InlineData(3.5f, 3.5f, 90f)]
+    public void Lines_through_corners_that_colliders_share_meet_the_collider_a_physics_query_meets(float x, float y, float angle)
+    {
+        // Tiles that touch along their sides, and triangles meeting at one point: the aimed lines run exactly
+        // through corners that two or more colliders share, where the first hit is a tie between them.
+        using var tw = new TestWorld();
+        int n = 0;
+        for (int i = -4; i <= 4; i++)
+            for (int j = -4; j <= 4; j++)
+            {
+                if ((i + j) % 3 == 0 || (i == 0 && j == 0)) continue;
+                LightKit.Box("tile" + n++, new Vector2(i, j), Vector2.One);
+            }
+        for (int k = 0; k < 6; k++)
+        {
+            var at = new Vector2(6f, 6f);
+            float a0 = k * 60f * MathF.PI / 180f, a1 = (k + 1) * 60f * MathF.PI / 180f;
+            LightKit.Obstacle<PolygonCollider>("wedge" + k, at, p => p.Points = new[]
+            {
+                Vector2.Zero, new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 2f, new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * 2f,
+            });
+        }
+        var light = LightKit.Light(new Vector2(x, y), angle, 0f, 24, 14f);
+        var (expected, actual) = CastBoth(light.Transform, LightKit.LightSprite(), new Sight2DProperties
+        {
+            radius = 14f, angle = angle, rotation = 0f, resolution = 24, layerMask = -1,
+        });
+        Assert.Equal(expected.Length, actual.Length);
+        int met = 0;
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True(expected[i].localAngle == actual[i].localAngle, $"line {i}");
+            Assert.True(Vector2.Distance(expected[i].localPosition, actual[i].localPosition) <= Tolerance,
+                $"line {i} at {expected[i].localAngle}: ends at {actual[i].localPosition}, expected {expected[i].localPosition}");
+            Assert.True(expected[i].collider == actual[i].collider,
+                $"line {i} at {expected[i].localAngle}: meets {actual[i].collider?.SceneObject.Name ?? "nothing"}, expected {expected[i].collider?.SceneObject.Name ?? "nothing"}");
+            if (expected[i].collider != null) met++;
+        }
+        Assert.True(met > expected.Length / 2, $"only {met} of {expected.Length} lines met a collider");
     }
 
     [Fact]
     public void Sorting_the_lines_by_their_angles_alone_orders_them_as_the_comparer_does()
     {
         // The caster sorts the angles with an index and carries each line's ray along; equal angles must still
-        // come in the order that a sort of the lines themselves with the comparer gives.
-        Gen.Select(Gen.Int[0, 12].Array[0, 300], Gen.Bool, (a, fine) => (a, fine)).Sample(t =>
+        // come in the order that a sort of the lines themselves with the comparer gives. Lines are told apart by
+        // their end, except in the last kind, where lines of equal angles are alike in everything.
+        var angles = Gen.OneOf(
+            Gen.Int[0, 12].Array[0, 600].Select(a => (a.Select(i => (float)i).ToArray(), false)),                  // many equal
+            Gen.Int[0, 12].Array[0, 600].Select(a => (a.Select(i => i * 0.001f + 100f).ToArray(), false)),         // fine, many equal
+            Gen.Float[0f, 360f].Array[0, 1500].Select(a => (a.Distinct().ToArray(), false)),                        // all round
+            Gen.Float[100f, 100.5f].Array[0, 1500].Select(a => (a.Distinct().Append(359f).ToArray(), false)),       // bunched, one far off
+            Gen.Int[0, 40].Array[0, 1500].Select(a => (a.Select(i => i * 0.001f + 100f).Append(359f).ToArray(), true))); // alike when equal
+        angles.Sample(t =>
         {
-            var (ints, fine) = t;
+            var (values, alike) = t;
             using var tw = new TestWorld();
             var caster = LightKit.Caster(Vector2.Zero, 360f, 0f, 10f, out _);
             var alone = new List<RaycastInfo>();
-            for (int i = 0; i < ints.Length; i++)
+            for (int i = 0; i < values.Length; i++)
             {
-                float angle = fine ? ints[i] * 0.001f + 100f : ints[i];
-                caster.AddRaycastResult(null, new Vector2(i, 0), angle);
-                alone.Add(new RaycastInfo(null, angle, new Vector2(i, 0)));
+                var end = alike ? new Vector2(values[i], 0) : new Vector2(i, 0);
+                caster.AddRaycastResult(null, end, values[i]);
+                alone.Add(new RaycastInfo(null, values[i], end));
             }
             var expected = alone.ToArray();
             expected.AsSpan().Sort(new RaycastInfoComparer().Compare);

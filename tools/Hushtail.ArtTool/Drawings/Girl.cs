@@ -87,6 +87,9 @@ static partial class Girl
 
     public static readonly Pose GetUp = new(18, 75, 105, -15, 115, 40, 50, 25, 60, Face.Determined, Hair: -5);
 
+    /// <summary>Crouched low behind cover, peeking forward: the pose she takes when stopped beside a shelter.</summary>
+    public static readonly Pose Hide = new(12, 85, 115, 30, 140, 60, 110, 20, 70, Face.Determined, Hair: -6);
+
     public static readonly Pose Change = new(0, 10, 0, -35, 60, 105, 10, -100, -10, Face.Closed, Lift: 6, Hair: 35, Sparkles: true);
 
     public static void DrawAll(ArtSet art)
@@ -99,6 +102,7 @@ static partial class Girl
             for (int i = 0; i < 2; i++) Add(art, dir + $"found_{i + 1}", o, Found[i]);
             for (int i = 0; i < 2; i++) Add(art, dir + $"goal_{i + 1}", o, GoalPoses[i]);
             Add(art, dir + "continue", o, GetUp);
+            Add(art, dir + "hide", o, Hide);
             Add(art, dir + "change", o, Change);
         }
     }

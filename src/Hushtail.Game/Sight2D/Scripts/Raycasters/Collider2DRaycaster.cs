@@ -78,13 +78,21 @@ public abstract class Collider2DRaycaster
         var offset = collider.Offset;
         var l = m_Raycaster.lightPosition;
         float r = lightRadius.worldRadius;
+        int firstFrom = m_Raycaster.lineCount, firstTo = firstFrom;
         for (int i = 1; i <= k; i++)
         {
+            if (i == n + 1)
+            {
+                // A closed ring's last round is its first again (the same corner and side): the same lines.
+                m_Raycaster.RepeatLines(firstFrom, firstTo);
+                break;
+            }
             var p = ToWorld(t, points[(i - 1) % n] + offset);
             var q = ToWorld(t, points[i % n] + offset);
             float dp = Vector2.Distance(p, l);
             if (dp <= r) m_Raycaster.RaycastColliderSurfacePoint(p);
             if (dp > r || Vector2.Distance(q, l) > r) RaycastIntersectionPointsOfLine(lightTransform, r, p, q);
+            if (i == 1) firstTo = m_Raycaster.lineCount;
         }
     }
 

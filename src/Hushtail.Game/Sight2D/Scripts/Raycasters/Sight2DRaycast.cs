@@ -44,6 +44,7 @@ public sealed class Sight2DRaycast
     // The light's frame as it stood at Init, used for every line of the pass.
     Quaternion m_Rotation = Quaternion.Identity, m_InverseRotation = Quaternion.Identity;
     Matrix4x4 m_WorldToLocal = Matrix4x4.Identity;
+    bool m_Unturned = true;
 
     public Sight2DRaycast(int defaultCapacity)
     {
@@ -99,6 +100,7 @@ public sealed class Sight2DRaycast
         m_LightPosition = new Vector2(p.X, p.Y);
         m_Rotation = lightTransform.Rotation;
         m_InverseRotation = Quaternion.Inverse(m_Rotation);
+        m_Unturned = m_InverseRotation == Quaternion.Identity;
         m_WorldToLocal = lightTransform.WorldToLocal;
         if (m_Pending > 0)
         {
@@ -153,27 +155,50 @@ public sealed class Sight2DRaycast
     {
         int n = m_Results.length;
         var items = m_Results.array;
-        if (m_Keys.Length < n)
-        {
-            int size = Math.Max(n, 2 * m_Keys.Length);
-            m_Keys = new float[size];
-            m_SortedItems = new RaycastInfo[size];
-            m_SortedLines = new Line[size];
-        }
+        if (m_Keys.Length < n) m_Keys = new float[Math.Max(n, 2 * m_Keys.Length)];
         for (int i = 0; i < n; i++) m_Keys[i] = items[i].localAngle;
-        if (m_Order.Sort(m_Keys.AsSpan(0, n), m_SameLine, out var order))
+        if (!m_Order.Sort(m_Keys.AsSpan(0, n), m_SameLine, out var order))
         {
-            for (int i = 0; i < n; i++)
-            {
-                int from = order[i];
-                m_SortedItems[i] = items[from];
-                m_SortedLines[i] = m_Lines[from];
-            }
-            m_SortedItems.AsSpan(0, n).CopyTo(items);
-            m_SortedLines.AsSpan(0, n).CopyTo(m_Lines);
+            items.AsSpan(0, n).Sort(m_Lines.AsSpan(0, n), m_RaycastSortComparer);
+            if (m_Pending > 0) Resolve();
+            return;
         }
-        else items.AsSpan(0, n).Sort(m_Lines.AsSpan(0, n), m_RaycastSortComparer);
-        if (m_Pending > 0) Resolve();
+        // The lines are put in order into the spare storage, their first hits found on the way (in ascending
+        // angle, as the sweep wants them), and the spare becomes the storage.
+        if (m_SortedItems.Length != items.Length) m_SortedItems = new RaycastInfo[items.Length];
+        if (m_SortedLines.Length != m_Lines.Length) m_SortedLines = new Line[m_Lines.Length];
+        if (m_Pending > 0) BeginSweep();
+        var sortedItems = m_SortedItems;
+        var sortedLines = m_SortedLines;
+        var lines = m_Lines;
+        for (int i = 0; i < n; i++)
+        {
+            int from = order[i];
+            ref var item = ref sortedItems[i];
+            ref var line = ref sortedLines[i];
+            line = lines[from];
+            ref readonly var source = ref items[from];
+            item.localAngle = source.localAngle;
+            if (!line.pending)
+            {
+                item.collider = source.collider;
+                item.localPosition = source.localPosition;
+                continue;
+            }
+            // The same ray as the line before (a closed outline's first corner comes twice): the same first hit.
+            if (i > 0 && SameRay(line, sortedLines[i - 1]) && item.localAngle.Equals(sortedItems[i - 1].localAngle))
+            {
+                line.pending = false;
+                line.cast = true;
+                item.collider = sortedItems[i - 1].collider;
+                item.localPosition = sortedItems[i - 1].localPosition;
+                continue;
+            }
+            Resolve(ref item, ref line);
+        }
+        m_Pending = 0;
+        m_Results.SwapStorage(ref m_SortedItems);
+        (m_Lines, m_SortedLines) = (m_SortedLines, m_Lines);
     }
 
     /// <summary>One line at a local angle, up to the light's reach.</summary>
@@ -184,8 +209,7 @@ public sealed class Sight2DRaycast
         var localDirection = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, theta * 0.017453292f));
         var world = Vector3.Transform(localDirection, m_Rotation);
         var direction = new Vector2(world.X, world.Y);
-        float r = m_LightRadius.worldRadius;
-        AddLine(localAngle, direction, r, m_LightPosition + Normalized(direction) * r);
+        AddReachLine(localAngle, direction, m_LightRadius.worldRadius);
     }
 
     /// <summary>One line aimed at a world point; nothing when the point lies outside the lit sector.</summary>
@@ -202,7 +226,7 @@ public sealed class Sight2DRaycast
     {
         float localAngle = m_LightAngle.ToAngle(ToLocalDirection(lightTransform, worldDirection));
         if (!m_LightAngle.isFullAngle && !m_LightAngle.IsOnAngle(localAngle)) return;
-        AddLine(localAngle, worldDirection, worldDistance, m_LightPosition + Normalized(worldDirection) * worldDistance);
+        AddReachLine(localAngle, worldDirection, worldDistance);
     }
 
     /// <summary>
@@ -221,11 +245,27 @@ public sealed class Sight2DRaycast
         WorldRaycast(light, new Vector2(right.X, right.Y), r);
     }
 
+    /// <summary>Sight lines added so far in this pass.</summary>
+    internal int lineCount => m_Results.length;
+
+    /// <summary>Adds again the lines added from <paramref name="from"/> up to <paramref name="to"/> (the same rays).</summary>
+    internal void RepeatLines(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            m_Results.Add(m_Results.array[i]);
+            KeepLinesInStep();
+            var line = m_Lines[i];
+            m_Lines[m_Results.length - 1] = line;
+            if (line.pending) m_Pending++;
+        }
+    }
+
     public void AddRaycastResult(Collider? collider, Vector2 localPosition, float angle)
     {
         m_Results.Add(new RaycastInfo(collider, angle, localPosition));
         KeepLinesInStep();
-        m_Lines[m_Results.length - 1].pending = false;
+        m_Lines[m_Results.length - 1] = default;
     }
 
     /// <summary>
@@ -234,10 +274,30 @@ public sealed class Sight2DRaycast
     /// </summary>
     void AddLine(float localAngle, Vector2 direction, float distance, Vector2 missEnd)
     {
-        m_Results.Add(new RaycastInfo(null, localAngle, default));
-        KeepLinesInStep();
-        m_Lines[m_Results.length - 1] = new Line { direction = direction, distance = distance, missEnd = missEnd, pending = true };
+        NewLine(localAngle) = new Line { direction = direction, distance = distance, missEnd = missEnd, pending = true };
         m_Pending++;
+    }
+
+    /// <summary>
+    /// Records a line along <paramref name="direction"/> that runs <paramref name="distance"/> when it meets
+    /// nothing: its end is then the cast ray's own (the light's centre plus the unit direction times the distance).
+    /// </summary>
+    void AddReachLine(float localAngle, Vector2 direction, float distance)
+    {
+        NewLine(localAngle) = new Line { direction = direction, distance = distance, toReach = true, pending = true };
+        m_Pending++;
+    }
+
+    /// <summary>A new result at <paramref name="localAngle"/>, meeting nothing yet, and its line to fill in.</summary>
+    ref Line NewLine(float localAngle)
+    {
+        ref var item = ref m_Results.AddSlot();
+        // Field by field: a null written as such needs no write barrier, a whole item copied in would.
+        item.collider = null;
+        item.localAngle = localAngle;
+        item.localPosition = default;
+        KeepLinesInStep();
+        return ref m_Lines[m_Results.length - 1];
     }
 
     void KeepLinesInStep()
@@ -248,26 +308,36 @@ public sealed class Sight2DRaycast
     /// <summary>Finds the first hits of the recorded lines, in the order they stand, with one sweep.</summary>
     void Resolve()
     {
-        var light = LightTransform;
-        if (!m_SweepReady)
-        {
-            m_Sweep.Begin(m_Physics ?? throw new InvalidOperationException("Init must be called before casting."),
-                light, m_LightPosition, m_LightRadius.worldRadius, m_LightAngle.rotate, m_LayerMask);
-            m_SweepReady = true;
-        }
+        BeginSweep();
         var items = m_Results.array;
         int n = m_Results.length;
         for (int i = 0; i < n; i++)
-        {
-            ref var line = ref m_Lines[i];
-            if (!line.pending) continue;
-            line.pending = false;
-            var hit = m_Sweep.Cast(line.direction, line.distance);
-            var end = hit.Collider != null ? hit.Point : line.missEnd;
-            items[i].collider = hit.Collider;
-            items[i].localPosition = ToLocal(light, end);
-        }
+            if (m_Lines[i].pending) Resolve(ref items[i], ref m_Lines[i]);
         m_Pending = 0;
+    }
+
+    void BeginSweep()
+    {
+        if (m_SweepReady) return;
+        m_Sweep.Begin(m_Physics ?? throw new InvalidOperationException("Init must be called before casting."),
+            LightTransform, m_LightPosition, m_LightRadius.worldRadius, m_LightAngle.rotate, m_LayerMask);
+        m_SweepReady = true;
+    }
+
+    void Resolve(ref RaycastInfo item, ref Line line)
+    {
+        line.pending = false;
+        line.cast = true;
+        var collider = m_Sweep.Cast(line.direction, line.distance, out var point, out bool cast);
+        item.collider = collider;
+        if (collider == null && line.toReach)
+        {
+            // A ray too short to cast, or one to an endless reach, ends as the line was given.
+            if (!cast || float.IsInfinity(line.distance) || !(line.direction.Length() > 1e-5f))
+                point = m_LightPosition + Normalized(line.direction) * line.distance;
+        }
+        else if (collider == null) point = line.missEnd;
+        item.localPosition = ToLocal(point);
     }
 
     /// <summary>Whether two results are alike in everything (a polygon's first corner is cast twice).</summary>
@@ -279,16 +349,25 @@ public sealed class Sight2DRaycast
         ref var p = ref m_Lines[a];
         ref var q = ref m_Lines[b];
         return x.collider == y.collider && x.localAngle.Equals(y.localAngle) && x.localPosition.Equals(y.localPosition)
-            && p.pending == q.pending && p.direction.Equals(q.direction) && p.distance.Equals(q.distance) && p.missEnd.Equals(q.missEnd);
+            && p.pending == q.pending && p.direction.Equals(q.direction) && p.distance.Equals(q.distance) && p.missEnd.Equals(q.missEnd)
+            && p.toReach == q.toReach;
     }
+
+    /// <summary>Whether two lines cast the same ray to the same end (the second one waiting, the first one cast).</summary>
+    static bool SameRay(in Line a, in Line b) =>
+        b.cast && a.direction.Equals(b.direction) && a.distance.Equals(b.distance) && a.missEnd.Equals(b.missEnd) && a.toReach == b.toReach;
 
     /// <summary>A recorded line whose first hit is still to be found.</summary>
     struct Line
     {
         public Vector2 direction;
         public float distance;
+        /// <summary>Where the line ends when it meets nothing, unless it runs to its distance (<see cref="toReach"/>).</summary>
         public Vector2 missEnd;
+        public bool toReach;
         public bool pending;
+        /// <summary>The result was found by casting the ray (not given with the line).</summary>
+        public bool cast;
     }
 
     /// <summary>The unit vector of <paramref name="v"/>, or zero when it is shorter than 0.00001.</summary>
@@ -298,14 +377,18 @@ public sealed class Sight2DRaycast
         return m > 1e-5f ? v / m : Vector2.Zero;
     }
 
-    Vector2 ToLocal(Transform light, Vector2 world)
+    /// <summary>A world point in the light's frame as it stood at <see cref="Init"/> (the plane z = 0 only).</summary>
+    Vector2 ToLocal(Vector2 world)
     {
-        var p = light == m_LightTransform ? Vector3.Transform(new Vector3(world, 0f), m_WorldToLocal) : light.InverseTransformPoint(new Vector3(world, 0f));
-        return new Vector2(p.X, p.Y);
+        ref readonly var m = ref m_WorldToLocal;
+        return new Vector2(world.X * m.M11 + world.Y * m.M21 + m.M41, world.X * m.M12 + world.Y * m.M22 + m.M42);
     }
 
     Vector2 ToLocalDirection(Transform light, Vector2 world)
     {
+        // An unturned light's frame leaves a direction as it is (to the bit, when neither part is zero, which
+        // the turn by the identity could give the other sign).
+        if (m_Unturned && light == m_LightTransform && world.X != 0f && world.Y != 0f) return world;
         var d = light == m_LightTransform ? Vector3.Transform(new Vector3(world, 0f), m_InverseRotation) : light.InverseTransformDirection(new Vector3(world, 0f));
         return new Vector2(d.X, d.Y);
     }

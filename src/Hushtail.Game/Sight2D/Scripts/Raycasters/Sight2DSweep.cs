@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Sight2D;
 
 /// <summary>
@@ -11,8 +9,9 @@ namespace Sight2D;
 /// from the light and its nearest distance. The lines are then answered in ascending local angle (the order the
 /// pass sorts them in): a piece joins the ordered set of active pieces when the sweep reaches the start of its
 /// range, and leaves it when the sweep has passed its end. The set is kept in order of nearest distance, so a line
-/// tests the pieces it may meet from the nearest on, with the physics engine's own ray test, and stops as soon as
-/// the next piece lies beyond the hit it has. Lines given out of order restart the sweep, which costs time only.
+/// tests the pieces it may meet from the nearest on, with the physics engine's own ray test (<see cref="RayFan"/>),
+/// and stops as soon as the next piece lies beyond the hit it has; pieces met at the same distance are settled as a
+/// physics query settles them. Lines given out of order restart the sweep, which costs time only.
 /// </para>
 /// <para>
 /// The sweep's angle is a cheap stand-in that grows with the local angle (a "diamond" angle: a quarter turn per
@@ -38,7 +37,7 @@ public sealed class Sight2DSweep
 
     static readonly Comparison<Piece> s_ByStart = static (a, b) => a.start.CompareTo(b.start);
 
-    readonly List<RayTarget> m_Targets = new(256);
+    readonly RayFan m_Fan = new();
     Piece[] m_Pieces = new Piece[512];
     int m_PieceCount;
     int[] m_Active = new int[512];
@@ -47,13 +46,15 @@ public sealed class Sight2DSweep
     int m_AlwaysCount;
     int m_Next;
     float m_LastKey;
+    // The earliest end among the active pieces: nothing leaves the set before the sweep passes it.
+    float m_FirstEnd = float.PositiveInfinity;
 
     Vector2 m_Origin;
     float m_Tolerance;
     float m00, m01, m10, m11;
 
     /// <summary>Pieces gathered for the current pass (for tests and measurements).</summary>
-    public int pieceCount => m_Targets.Count;
+    public int pieceCount => m_Fan.Count;
 
     /// <summary>
     /// Gathers the pieces for one pass of a light at <paramref name="origin"/> (world) whose lines reach at most
@@ -75,15 +76,15 @@ public sealed class Sight2DSweep
         m10 = -s * ex.X + c * ex.Y; m11 = -s * ey.X + c * ey.Y;
 
         float gather = reach * (1f + 1e-4f) + m_Tolerance;
-        physics.GatherRayTargets(origin, gather, layerMask, m_Targets);
+        m_Fan.Gather(physics, origin, gather, layerMask);
         m_PieceCount = 0;
         m_AlwaysCount = 0;
-        var targets = CollectionsMarshal.AsSpan(m_Targets);
-        for (int i = 0; i < targets.Length; i++)
+        for (int i = 0; i < m_Fan.Count; i++)
         {
-            float near = Near(targets[i]);
+            var target = m_Fan[i];
+            float near = Near(target);
             if (near - m_Tolerance > gather) continue;
-            if (!planar || near < 10f * m_Tolerance || !Range(targets[i], near, out float start, out float end))
+            if (!planar || near < 10f * m_Tolerance || !Range(target, near, out float start, out float end))
             {
                 AddAlways(i);
                 continue;
@@ -108,41 +109,40 @@ public sealed class Sight2DSweep
     }
 
     /// <summary>
-    /// The first hit of a line from the light's centre along <paramref name="direction"/> up to
-    /// <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them). Lines given in ascending
-    /// local angle are answered by one sweep.
+    /// The collider first met by a line from the light's centre along <paramref name="direction"/> up to
+    /// <paramref name="distance"/> (as <see cref="PhysicsWorld.Raycast"/> takes them), and where; null when it
+    /// meets nothing, and then <paramref name="point"/> is the ray's end. <paramref name="cast"/> is false for a
+    /// ray that cannot meet anything (too short a direction, no distance). Lines given in ascending local angle
+    /// are answered by one sweep.
     /// </summary>
-    public RaycastHit Cast(Vector2 direction, float distance)
+    public Collider? Cast(Vector2 direction, float distance, out Vector2 point, out bool cast)
     {
-        var query = new RayQuery(m_Origin, direction, distance);
-        if (!query.IsValid) return default;
+        var fan = m_Fan;
+        point = default;
+        cast = fan.StartRay(direction, distance);
+        if (!cast) return null;
         float key = Key(direction);
         if (key < m_LastKey - kAnglePad) Restart();
         if (key > m_LastKey) m_LastKey = key;
         var pieces = m_Pieces;
+        // Pieces the sweep has passed leave the set as soon as it passes them, so the set holds only the pieces
+        // around the line.
+        if (m_LastKey > m_FirstEnd) Expire();
         for (; m_Next < m_PieceCount && pieces[m_Next].start <= key; m_Next++)
             if (pieces[m_Next].end >= key) Activate(m_Next);
 
-        var targets = CollectionsMarshal.AsSpan(m_Targets);
-        for (int i = 0; i < m_AlwaysCount; i++) targets[m_Always[i]].Cast(ref query);
-        int j = 0;
+        for (int i = 0; i < m_AlwaysCount; i++) fan.Offer(m_Always[i]);
         float tolerance = m_Tolerance;
-        while (j < m_ActiveCount)
+        var active = m_Active;
+        for (int j = 0; j < m_ActiveCount; j++)
         {
-            ref var p = ref pieces[m_Active[j]];
-            // Pieces beyond the hit kept, or beyond the line's end, cannot be met first.
-            if (p.near > MathF.Min(query.HitDistance, distance) + tolerance) break;
-            if (p.end < m_LastKey)
-            {
-                // Passed: leaves the set.
-                Array.Copy(m_Active, j + 1, m_Active, j, m_ActiveCount - j - 1);
-                m_ActiveCount--;
-                continue;
-            }
-            targets[p.target].Cast(ref query);
-            j++;
+            ref var p = ref pieces[active[j]];
+            // Pieces beyond the hit kept, or beyond the line's end, cannot be met first (nor tie with it).
+            if (p.near > MathF.Min(fan.HitDistance, distance) + tolerance) break;
+            fan.Offer(p.target);
         }
-        return query.Result;
+        // Every piece within the tolerance of the nearest hit was offered, so a tie there is settled as a query would.
+        return fan.EndRay(0.5f * tolerance, out point);
     }
 
     void Restart()
@@ -150,6 +150,24 @@ public sealed class Sight2DSweep
         m_Next = 0;
         m_ActiveCount = 0;
         m_LastKey = float.NegativeInfinity;
+        m_FirstEnd = float.PositiveInfinity;
+    }
+
+    /// <summary>Takes the pieces that end before the sweep's angle out of the set, keeping the others' order.</summary>
+    void Expire()
+    {
+        int kept = 0;
+        float first = float.PositiveInfinity;
+        for (int j = 0; j < m_ActiveCount; j++)
+        {
+            int piece = m_Active[j];
+            float end = m_Pieces[piece].end;
+            if (end < m_LastKey) continue;
+            m_Active[kept++] = piece;
+            if (end < first) first = end;
+        }
+        m_ActiveCount = kept;
+        m_FirstEnd = first;
     }
 
     void Activate(int piece)
@@ -165,6 +183,7 @@ public sealed class Sight2DSweep
         Array.Copy(m_Active, lo, m_Active, lo + 1, m_ActiveCount - lo);
         m_Active[lo] = piece;
         m_ActiveCount++;
+        if (m_Pieces[piece].end < m_FirstEnd) m_FirstEnd = m_Pieces[piece].end;
     }
 
     void AddPiece(int target, float start, float end, float near)

@@ -54,6 +54,27 @@ public sealed class ScalableArray<T>
         if (m_Legnth > capacity) m_Legnth = capacity;
     }
 
+    /// <summary>
+    /// Takes <paramref name="storage"/> (of the same capacity) as the storage and hands back the one it had, so a
+    /// caller that filled a second array can have it read in place of the first without copying.
+    /// </summary>
+    public void SwapStorage(ref T[] storage)
+    {
+        if (storage.Length != m_Array.Length)
+            throw new ArgumentException($"The storage to swap in holds {storage.Length} items; the capacity is {m_Array.Length}.", nameof(storage));
+        (m_Array, storage) = (storage, m_Array);
+    }
+
+    /// <summary>
+    /// Appends a slot, doubling the storage when it is full, for the caller to fill in place (it holds what the
+    /// storage held there before).
+    /// </summary>
+    public ref T AddSlot()
+    {
+        if (m_Legnth == m_Array.Length) Rescale(Math.Max(2 * m_Array.Length, 1), true);
+        return ref m_Array[m_Legnth++];
+    }
+
     /// <summary>Appends an item, doubling the storage when it is full.</summary>
     public void Add(T item)
     {

@@ -79,7 +79,11 @@ public class EndlessStageManager : StageManagerBase
         if (backgroundData == null) Log.Error($"The background table has no row {Const.EndlessStageBackgroundDataId} for the endless mode.");
         else
         {
-            if (stage != null) stage.InitializeEndless(backgroundData, middleMoveSpeedMagnification);
+            // the room's decorations repeat where the blocks do (a given seed, a seeded world, a fixed-step run): a
+            // generator of their own from the same seed
+            bool repeatable = seed != null || world.TryGetService<SeedFactory>() != null || world.Options.FixedFrameDelta != null;
+            var decorations = repeatable ? new Random(Seed ^ 0x5eed) : null;
+            if (stage != null) stage.InitializeEndless(backgroundData, middleMoveSpeedMagnification, decorations);
             var template = backgroundData.GetTemplate();
             if (template == null) Log.Error($"The endless background has no template \"Backgrounds/{backgroundData.templateName}\".");
             else

@@ -63,8 +63,8 @@ public class Clock : Component
 
     int prevSecond = -1;
 
-    /// <summary>Where the time comes from: the device's local clock unless set (tests set their own).</summary>
-    public Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    /// <summary>Where the time comes from: the game's wall clock (<see cref="GameClock"/>) unless set (tests set their own).</summary>
+    public Func<DateTime> Now { get; set; } = static () => GameClock.LocalNow;
 
     protected override void OnUpdate()
     {

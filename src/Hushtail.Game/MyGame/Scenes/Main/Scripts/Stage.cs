@@ -119,11 +119,11 @@ public class Stage : Component
         return gameData.stageClearAvatarRewardProgress + target.value >= 100;
     }
 
-    /// <summary>The endless mode's stage: decorations from a clock-seeded generator, spawned on as it moves.</summary>
-    public void InitializeEndless(BackgroundData backgroundData, float middleMagnification)
+    /// <summary>The endless mode's stage: decorations from <paramref name="random"/> (a clock-seeded generator when none is given), spawned on as it moves.</summary>
+    public void InitializeEndless(BackgroundData backgroundData, float middleMagnification, Random? random = null)
     {
         isEndless = true;
-        Initialize(backgroundData, middleMagnification, new Random(Environment.TickCount));
+        Initialize(backgroundData, middleMagnification, random ?? new Random(Environment.TickCount));
     }
 
     /// <summary>
