@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Hushtail.Content;
 using Hushtail.Content.Art;
-using Hushtail.Content.Stages;
 using Hushtail.Game;
 
 namespace Hushtail.Benchmarks;
@@ -31,7 +30,7 @@ public class StageBenchmark
         new SceneObject("Data").AddComponent<SpreadsheetDataManager>();
         row = new StageData { id = 20, stage = 20, templateName = "Stage_0020" };
         moving = new SceneObject("Moving").AddComponent<StageManager>();
-        moving.presentTemplate = Resources.Load<SceneObject>(RoomTemplates.PresentBoxPath);
+        moving.presentTemplate = Resources.Load<SceneObject>("StageObjects/PresentBox");
         moving.Initialize(row, 20);
         Build();   // every template is built once before the measurement
     }

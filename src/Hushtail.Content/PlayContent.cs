@@ -27,7 +27,8 @@ public static class PlayContent
     /// <summary>
     /// The play layers' names and the game's scene and template files (unless the world has them already): outfits
     /// "Avatars/", cats "Cats/", accessories "CatHeadgears/" and "CatFaceItems/", dogs "Dogs/", effects "Effects/",
-    /// the runner "Play/Girl". The art must be registered for them to load.
+    /// the runner "Play/Girl", the rooms "Backgrounds/", "StartObjects/", "GoalObjects/" and "MiddleObjects/", the
+    /// present box "StageObjects/PresentBox". The art must be registered for them to load.
     /// </summary>
     public static void RegisterTemplates(World world)
     {

@@ -269,6 +269,11 @@ public static class MasterDataValidator
             if (a.AcquisitionCondition.IsCampaign() && !listedInCampaigns.Contains(a.id))
                 report.Error(t, row, "a campaign collectible must be listed in some campaign's avatarDataIdArray.");
         }
+        // two collectibles of a category with one template look alike; two with one name read alike
+        foreach (var g in avatars.GroupBy(a => (a.category, a.templateName)).Where(g => g.Count() > 1 && !string.IsNullOrWhiteSpace(g.Key.templateName)))
+            report.Error(t, Id(g.Skip(1).First().id), $"its templateName \"{g.Key.templateName}\" is that of collectible {g.First().id} of the same category; the two would look alike.");
+        foreach (var g in avatars.GroupBy(a => a.nameId).Where(g => g.Count() > 1))
+            report.Error(t, Id(g.Skip(1).First().id), $"its nameId {g.Key} is that of collectible {g.First().id}; the two would have one name.");
     }
 
     static void CheckStages(ValidationReport report, string t, StageData[] stages, bool requireRows)
@@ -281,8 +286,16 @@ public static class MasterDataValidator
             if (!requireRows && s.stage < 1) report.Error(t, Id(s.id), "stage must be 1 or more.");
         }
         if (!requireRows)
+        {
             foreach (var g in stages.GroupBy(s => s.stage).Where(g => g.Count() > 1))
                 report.Error(t, $"stage {g.Key}", $"{g.Count()} rows serve this stage; only the first would ever be used.");
+            // the authored stages run from 1 without a gap: a stage without a row would be drawn from the random pool
+            var numbers = stages.Where(s => s.stage >= 1).Select(s => s.stage).ToHashSet();
+            if (numbers.Count > 0)
+                for (int n = 1; n < numbers.Max(); n++)
+                    if (!numbers.Contains(n))
+                        report.Error(t, $"stage {n}", $"no row serves stage {n}, though stages up to {numbers.Max()} have one; it would be drawn from the random pool.");
+        }
     }
 
     static void CheckBlocks(ValidationReport report, StageBlockData[] blocks)
@@ -605,6 +618,13 @@ public static class MasterDataValidator
         foreach (var s in stages) Need(Const.StageDataSheet, Id(s.id), s.TemplatePath);
         foreach (var s in randomStages) Need(Const.RandomStageDataSheet, Id(s.id), s.TemplatePath);
         foreach (var b in blocks) Need(Const.StageBlockDataSheet, Id(b.id), b.TemplatePath);
+        // a stage or block that content registers but no row plays was forgotten in the tables
+        var played = stages.Concat(randomStages).Select(s => s.TemplatePath).Append(StageData.FallbackTemplatePath)
+            .Concat(blocks.Select(b => b.TemplatePath)).ToHashSet(StringComparer.Ordinal);
+        foreach (var path in paths.Where(p => p.StartsWith("Stages/", StringComparison.Ordinal) || p.StartsWith("StageBlocks/", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+            if (!played.Contains(path))
+                report.Error(path.StartsWith("Stages/", StringComparison.Ordinal) ? Const.StageDataSheet : Const.StageBlockDataSheet, null,
+                    $"\"{path}\" is registered by content but no row plays it (add a row, or remove the file).");
         foreach (var b in backgrounds)
         {
             string row = Id(b.id);

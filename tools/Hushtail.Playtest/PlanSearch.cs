@@ -44,17 +44,14 @@ public sealed class PlanSearch
         new Release.After(300),
     ];
 
-    readonly int stage;
-    readonly string? template;
+    readonly Course course;
 
     /// <summary>When set, every attempt is written here as it is judged.</summary>
     public TextWriter? Verbose { get; init; }
 
-    public PlanSearch(int stage, string? template = null)
-    {
-        this.stage = stage;
-        this.template = template;
-    }
+    public PlanSearch(int stage, string? template = null) : this(new StageCourse(stage, template)) { }
+
+    public PlanSearch(Course course) => this.course = course;
 
     sealed record Candidate(Plan Fixed, OpenHold? Open, float ParentProgress, int Rank, long Order);
 
@@ -76,7 +73,7 @@ public sealed class PlanSearch
             while (batch.Count < BatchSize && queue.Count > 0 && simulations + batch.Count < budget) batch.Add(queue.Dequeue());
             var results = new RunResult[batch.Count];
             Parallel.For(0, batch.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism) },
-                i => results[i] = Simulation.Run(stage, batch[i].Fixed, batch[i].Open, template));
+                i => results[i] = Simulation.Run(course, batch[i].Fixed, batch[i].Open));
             simulations += batch.Count;
             for (int i = 0; i < batch.Count; i++)
             {

@@ -7,7 +7,14 @@ internal static class Program
 {
     const string Usage = """
         Usage: Hushtail.Playtest [STAGES] [options]
-          STAGES                 stage numbers: 5, 1-20 or 3,7,9 (default: every stage of the StageData table)
+          STAGES                 stage numbers: 5, 1-20 or 3,7,9 (default: every stage of the StageData table,
+                                 unless --pool or --endless is given)
+          --pool ROWS            play rows of the random pool too (all, or ids like 1-15), each as a stage beyond the table
+          --endless BLOCKS       play endless blocks too (all, or ids like 3,7), in every state each can be drawn in
+          --all                  every stage of the table, the whole random pool and every endless block
+          --no-slack             do not measure how far each hold of a winning plan can move
+          --merge FILE           keep the entries of the JSON report FILE that this run does not play (to play a few
+                                 stages again, or parts of the report side by side)
           --budget N             attempts the search may play per stage (default 600)
           --json FILE            write the report as JSON
           --markdown FILE        write the report as a markdown page (docs/playtest.md)
@@ -29,8 +36,9 @@ internal static class Program
     {
         var stages = new List<int>();
         int budget = 600;
-        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null, replays = null;
-        bool window = false, trace = false, closeAtEnd = false;
+        string? json = null, markdown = null, replay = null, template = null, planText = null, screenshot = null, merge = null, replays = null;
+        bool window = false, trace = false, closeAtEnd = false, slack = true, all = false;
+        List<int>? pool = null, endless = null;
         float? at = null;
         int parallel = Math.Min(Environment.ProcessorCount, PlanSearch.BatchSize);
         var hostArgs = new List<string>();
@@ -50,6 +58,11 @@ internal static class Program
                     case "--template": template = Next(); break;
                     case "--parallel": parallel = PositiveInt(Next(), a); break;
                     case "--window": window = true; break;
+                    case "--pool": pool = Ids(Next()); break;
+                    case "--endless": endless = Ids(Next()); break;
+                    case "--all": all = true; break;
+                    case "--no-slack": slack = false; break;
+                    case "--merge": merge = Next(); break;
                     case "--trace": trace = true; break;
                     case "--close-at-end": closeAtEnd = true; break;
                     case "--plan": planText = Next(); break;
@@ -70,7 +83,12 @@ internal static class Program
             return 2;
         }
 
-        if (stages.Count == 0) stages.AddRange(Playtester.TableStages());
+        if (all)
+        {
+            pool ??= [];
+            endless ??= [];
+        }
+        if (stages.Count == 0 && (all || (pool == null && endless == null))) stages.AddRange(Playtester.TableStages());
 
         if (window)
         {
@@ -96,8 +114,16 @@ internal static class Program
             return run.Outcome == Outcome.Cleared ? 0 : 1;
         }
 
-        var tester = new Playtester { Budget = budget, Parallelism = parallel, Template = template, Log = Console.Out, Trace = trace };
-        var report = replay != null ? tester.Replay(Report.ReadJson(File.ReadAllText(replay)), stages) : tester.Play(stages);
+        var tester = new Playtester { Budget = budget, Parallelism = parallel, Template = template, Log = Console.Out, Trace = trace, MeasureSlack = slack };
+        Report report;
+        if (replay != null) report = tester.Replay(Report.ReadJson(File.ReadAllText(replay)), stages);
+        else
+        {
+            report = tester.Play(stages);
+            if (pool != null) tester.PlayPool(report, pool);
+            if (endless != null) tester.PlayEndless(report, endless);
+            if (merge != null && File.Exists(merge)) report = Report.ReadJson(File.ReadAllText(merge)).MergedWith(report);
+        }
         if (json != null) File.WriteAllText(json, report.ToJson());
         if (replays != null) tester.WriteReplays(replays);
         if (markdown != null) File.WriteAllText(markdown, report.ToMarkdown());
@@ -107,6 +133,9 @@ internal static class Program
 
     static int PositiveInt(string text, string option) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new ArgumentException($"{option} needs a whole number above 0.");
+
+    /// <summary>"all" (an empty list: every one) or numbers as for the stages.</summary>
+    static List<int> Ids(string text) => text == "all" ? [] : ParseStages(text).ToList();
 
     static IEnumerable<int> ParseStages(string text)
     {

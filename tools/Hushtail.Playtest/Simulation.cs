@@ -40,6 +40,8 @@ public sealed class RunResult
     public required IReadOnlyList<string> Errors { get; init; }
     /// <summary>The runner stood still with the finger up for a long while (the tutorial waiting for a hold, or nothing moving).</summary>
     public bool Stuck { get; init; }
+    /// <summary>Cats the run counted (the endless mode).</summary>
+    public int CatsCounted { get; init; }
     /// <summary>Where the watch triggers stand (from the start) that she passed while the watcher was still busy, so they never rose it.</summary>
     public IReadOnlyList<float> SkippedWatches { get; init; } = [];
 
@@ -66,9 +68,13 @@ public static class Simulation
     /// any frame rate.
     /// </summary>
     public static RunResult Run(int stage, Plan fixedHolds, OpenHold? open = null, string? template = null, int? maxFrames = null,
-        Func<int, float>? frameDelta = null)
+        Func<int, float>? frameDelta = null) =>
+        Run(new StageCourse(stage, template), fixedHolds, open, maxFrames, frameDelta);
+
+    /// <summary>Plays one attempt at <paramref name="course"/> by <paramref name="fixedHolds"/> and then <paramref name="open"/>.</summary>
+    public static RunResult Run(Course course, Plan fixedHolds, OpenHold? open = null, int? maxFrames = null, Func<int, float>? frameDelta = null)
     {
-        using var s = StageSession.Start(stage, template, frameDelta: frameDelta);
+        using var s = course.Start(frameDelta);
         var holds = new List<Hold>(fixedHolds.Holds);
         var trace = new List<TracePoint>();
         int limit = 0;
@@ -88,7 +94,7 @@ public static class Simulation
             if (first)
             {
                 first = false;
-                limit = maxFrames ?? (int)((s.StageLength / 5f + 90f) * 60f);
+                limit = maxFrames ?? course.FrameLimit(s.Length);
                 lastMoveDistance = s.Distance;
                 girl = s.Girl;
                 body = girl.GetComponent<BoxCollider>()!;
@@ -143,11 +149,6 @@ public static class Simulation
         });
 
         if (open != null && frame > open.Start) holds.Add(new Hold(open.Start, openEnd ?? frame));
-        var stageManager = s.StageManager;
-        var skipped = new List<float>();
-        if (stageManager.Stage?.frontObjectParent is Transform front)
-            foreach (var t in front.SceneObject.GetComponentsInChildren<CatActionTrigger>(includeInactive: true))
-                if (!t.IdUsed && t.Transform.Position.X < -0.5f) skipped.Add(MathF.Round(t.Transform.Position.X + s.Distance, 1));
         return new RunResult
         {
             Outcome = stuck ? Outcome.TimedOut : s.Outcome == Outcome.Running ? Outcome.TimedOut : s.Outcome,
@@ -159,13 +160,14 @@ public static class Simulation
             Coins = s.Coins,
             ClearSeconds = s.ClearTime,
             PresentBoxes = s.PresentBoxes,
-            StageLength = s.StageLength,
-            Template = stageManager.Stage?.Name ?? "",
-            Background = stageManager.Stage?.BackgroundData?.templateName ?? "",
-            HasPresentBox = stageManager.PresentBox != null,
+            StageLength = s.Length,
+            Template = s.Template,
+            Background = s.Background,
+            HasPresentBox = s.HasPresentBox,
             Errors = s.Errors.ToList(),
             Stuck = stuck,
-            SkippedWatches = skipped,
+            SkippedWatches = s.SkippedWatches(),
+            CatsCounted = s.CatsCounted,
             Replay = s.IsCleared ? ReplayStore.Last(s.World).Replay : null,
         };
     }

@@ -5,6 +5,8 @@ public static class SortOrders
 {
     /// <summary>Main screens (the stage mode, the endless mode).</summary>
     public const int MainScreen = 0;
+    /// <summary>The tip banner: over the main screens, under the dialogs (their shade dims it).</summary>
+    public const int Banner = 50;
     /// <summary>Ordinary dialogs.</summary>
     public const int Dialog = 100;
     /// <summary>Dialogs that open over other dialogs (a collectible given while the collection is open).</summary>

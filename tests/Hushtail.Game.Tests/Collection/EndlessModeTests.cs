@@ -1,4 +1,5 @@
 using static Hushtail.Game.Tests.Collection.CollectionGame;
+using Hushtail.Game.Tests.Frame;
 
 namespace Hushtail.Game.Tests.Collection;
 
@@ -165,6 +166,25 @@ public class EndlessModeTests
         Assert.Equal(coins, SavedRecord()!.coin);
         Assert.Equal(GameState.Title, run.Manager.GameState);
         Assert.Equal(0, run.Manager.catCounter);
+    }
+
+    [Fact]
+    public void At_the_end_of_a_run_the_count_the_reward_and_the_counters_at_the_top_lie_apart()
+    {
+        using var run = new EndlessRun(EndlessKit.Game(avatars: EndlessKit.CatRewards(30)), r => r.highScoreEndlessStage = 5);
+        run.Start();
+        run.Manager.catCounter = 5;
+        run.HideThroughNextWatch();                                   // a new best: the stamp is up as well
+        Until(run, () => Loaded(run, GameScenes.ContinueDialog), 20f);
+        run.Game.WaitFor<ContinueDialogManager>().OnNo();
+        Until(run, () => run.Manager.resultManager!.resultRewardPanel!.ActiveSelf, 5f);
+        run.Game.StepSeconds(1f);                                     // the reward panel has popped to its size
+        var count = run.Manager.resultUIArray[0]!;
+        var stamp = run.Manager.highScoreResultEffectArray[0]!;
+        Assert.True(stamp.ActiveInHierarchy);
+        var top = new (string, SceneObject)[] { ("coin counter", run.Game.Find<CoinManager>()!.panel!), ("cat counter", run.Manager.catCountAnimator!.SceneObject.Transform.Parent!.SceneObject) };
+        Layouts.AssertApart([("count panel", count), ("reward panel", run.Manager.resultManager!.resultRewardPanel!), .. top]);
+        Layouts.AssertApart([("new-record stamp", stamp), .. top]);
     }
 
     [Fact]

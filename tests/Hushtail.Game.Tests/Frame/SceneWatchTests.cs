@@ -85,6 +85,29 @@ public sealed class SceneWatchTests : IDisposable
     }
 
     [Fact]
+    public void A_room_file_and_the_copies_made_from_it_reload_with_the_main_scene()
+    {
+        // The decorations of a room are copies of one decoration file with their own drawings; retiming that one
+        // file re-sorts every decoration the stage placed.
+        SpriteRenderer[] Decorations() => game.World.Scenes.FindAll<SpriteRenderer>(includeInactive: true)
+            .Where(r => r.SceneObject.Name.StartsWith("deco_", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(Decorations(), r => r.SceneObject.Name != "deco_1");
+        Assert.All(Decorations(), r => Assert.Equal(3, r.SortingOrder));
+
+        Edit("Templates/MiddleObjects/LivingRoom/deco_1.template.yaml", "sortingLayer: Middle, sortingOrder: 3", "sortingLayer: Middle, sortingOrder: 4");
+        Assert.Equal([nameof(GameScenes.Main)], watch.LastReloaded);
+        game.World.StepFrames(2);
+        Assert.NotEmpty(Decorations());
+        Assert.All(Decorations(), r => Assert.Equal(4, r.SortingOrder));
+
+        Edit("Templates/Backgrounds/LivingRoom.template.yaml", "scale: [0.8, 1]", "scale: [0.9, 1]");
+        Assert.Equal([nameof(GameScenes.Main)], watch.LastReloaded);
+        game.World.StepFrames(2);
+        var background = game.World.Scenes.FindAny<Background>()!;
+        Assert.Equal(0.9f, background.spriteRenderer3Array[1].Transform.LocalScale.X, 5);
+    }
+
+    [Fact]
     public void An_open_dialog_is_reloaded_in_place_and_the_back_key_still_closes_it_once()
     {
         ApplicationExitConfirmDialogManager.ShowDialog();

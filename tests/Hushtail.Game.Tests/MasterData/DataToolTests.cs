@@ -72,6 +72,20 @@ public class DataToolTests
         Assert.Contains(MasterDataValidator.Validate(sources, all).Errors, e => e.Table == "BackgroundData" && e.Row == "id 1");
     }
 
+    [Fact]
+    public void The_shipped_content_passes_every_check_against_what_the_game_registers()
+    {
+        using var game = new Frame.BootedGame(loadRootScene: false);
+        var registered = game.World.Resources.Paths().ToHashSet(StringComparer.Ordinal);
+        var report = MasterDataValidator.Validate(Sources(), registered);
+        Assert.True(report.TemplatesChecked);
+        Assert.True(report.Ok, string.Join("\n", report.Errors));
+        // a stage file that no row plays is reported: it was forgotten in the tables
+        registered.Add("Stages/Stage_forgotten");
+        Assert.Contains(MasterDataValidator.Validate(Sources(), registered).Errors,
+            e => e.ToString() == "StageData: \"Stages/Stage_forgotten\" is registered by content but no row plays it (add a row, or remove the file).");
+    }
+
     // ---- bad sources ---------------------------------------------------------------------
 
     static JsonArray Rows(SortedDictionary<string, string> s, string table) => JsonNode.Parse(s[table])!.AsArray();
@@ -113,6 +127,9 @@ public class DataToolTests
         { "wrong value type", s => Set(s, "StageData", r => Row(r, 3)["stage"] = "three"), "StageData: does not read as StageData rows" },
         { "two rows for one stage", s => Set(s, "StageData", r => Row(r, 3)["stage"] = 4), "StageData stage 4: 2 rows serve this stage" },
         { "empty random pool", s => s["RandomStageData"] = "[]", "RandomStageData: needs at least one row" },
+        { "a stage left out", s => Set(s, "StageData", r => r.Remove(Row(r, 5))), "StageData stage 5: no row serves stage 5, though stages up to" },
+        { "two collectibles with one look", s => Set(s, "AvatarData", r => r.Add(JsonNode.Parse($"{{\"id\":7,\"nameId\":77001,\"templateName\":\"{(string)Row(r, 1)["templateName"]!}\",\"category\":1,\"acquisitionCondition\":4,\"ratio\":1}}"))), "AvatarData id 7: its templateName" },
+        { "two collectibles with one name", s => Set(s, "AvatarData", r => r.Add(JsonNode.Parse($"{{\"id\":8,\"nameId\":{(int)Row(r, 1)["nameId"]!},\"templateName\":\"Twin\",\"category\":1,\"acquisitionCondition\":4,\"ratio\":1}}"))), "AvatarData id 8: its nameId" },
         { "bad colour", s => Set(s, "BackgroundData", r => Row(r, 2)["backColor"] = "#12345"), "BackgroundData id 2: backColor \"#12345\" is not an HTML colour" },
         { "no endless background", s => Set(s, "BackgroundData", r => r.Remove(Row(r, 100))), "BackgroundData id 100: the endless mode's background is required" },
         { "white list with a gap", s => Set(s, "StageBlockData", r => Row(r, 6)["whiteList"] = "1,,2"), "StageBlockData id 6: whiteList \"1,,2\" holds \"\", which is not a number" },

@@ -21,9 +21,9 @@ public class SpreadsheetDataTests
         Assert.Equal(new[] { 1, 1001, 2001, 3001 }, defaults.Select(a => a.id));
         Assert.Equal(new[] { AvatarCategory.Avatar, AvatarCategory.Cat, AvatarCategory.CatHeadgear, AvatarCategory.CatFaceItem }, defaults.Select(a => a.Category));
         var stages = Data.GetBaseDataList<StageData>(Const.StageDataSheet);
-        Assert.Equal(Enumerable.Range(1, 20), stages.Select(s => s.stage));
+        Assert.Equal(Enumerable.Range(1, 60), stages.Select(s => s.stage));
         Assert.Equal("Stage_0001", stages[0].templateName);
-        Assert.Equal("Stage_0020", stages[19].templateName);
+        Assert.Equal("Stage_0060", stages[59].templateName);
         Assert.NotEmpty(Data.GetBaseDataList<StageData>(Const.RandomStageDataSheet));
         Assert.Equal(Enumerable.Range(1, 12).Append(Const.EndlessStageBackgroundDataId), Data.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet).Select(b => b.id));
         Assert.DoesNotContain(tw.Log, e => e.Level != LogLevel.Message);
@@ -140,7 +140,7 @@ public class SpreadsheetDataTests
         Data.GetBaseDataList<StageData>(Const.StageDataSheet);
         var e = Assert.Throws<MasterDataException>(() => Data.GetBaseDataList<AvatarData>(Const.StageDataSheet));
         Assert.Contains("not as AvatarData", e.Message);
-        Assert.Equal(20, Data.GetBaseDataList<object>(Const.StageDataSheet).Count);   // a base class is fine
+        Assert.Equal(60, Data.GetBaseDataList<object>(Const.StageDataSheet).Count);   // a base class is fine
     }
 
     // ---- the parser ----------------------------------------------------------------------
@@ -213,18 +213,19 @@ public class SpreadsheetDataTests
     }
 
     [Theory]
-    [InlineData(11, 0, 1f, true)]
-    [InlineData(13, 0, 0f, false)]
-    [InlineData(12, 100, 1f, true)]
-    [InlineData(12, 40, 0.4f, false)]
-    [InlineData(12, 130, 1.3f, true)]
-    public void Stage_clear_progress_against_the_collectible_being_earned(int id, int progress, float expectedProgress, bool fulfilled)
+    [InlineData(11, 0, 1f, true, "100%")]
+    [InlineData(13, 0, 0f, false, "0%")]
+    [InlineData(12, 100, 1f, true, "100%")]
+    [InlineData(12, 40, 0.4f, false, "40%")]
+    [InlineData(12, 130, 1.3f, true, "100%")]
+    public void Stage_clear_progress_against_the_collectible_being_earned(int id, int progress, float expectedProgress, bool fulfilled, string text)
     {
         var d = new GameData { stageClearAvatarRewardId = 12, stageClearAvatarRewardProgress = progress, stage = 6 };
         var a = Avatar(id, AcquisitionCondition.StageClear, 20);
         Assert.Equal(expectedProgress, a.GetAcquisitionConditionProgress(d), 5);
         Assert.Equal(fulfilled, a.CheckGetAvatar(d));
-        Assert.Equal("5/20", a.GetAcquisitionConditionProgressText(d));   // stage − 1 clears so far
+        // the gauge in percent, as the result's gauge shows it (not the 5 clears over the 20 % a clear adds)
+        Assert.Equal(text, a.GetAcquisitionConditionProgressText(d));
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public class ReplayTests
         {
             Endless = true,
             // hidden through the first watch (a cat counted), found, one continue, resumed, found again
-            Script = "key 9.5-19; key 40-40.3",
+            Script = "key 10.6-19; key 40-40.3",
             Answers = PlayAnswers.Parse("continue=once"),
             DataDir = folder.Path,
             FrameLimit = 60 * 300,

@@ -128,7 +128,11 @@ public class PlaySessionTests
         foreach (var file in Directory.EnumerateFiles(Hushtail.Content.Stages.StageTemplates.SourceRoot, "*.stage"))
             File.Copy(file, Path.Combine(root, Path.GetFileName(file)));
         string broken = Path.Combine(root, "Stage_0002.stage");
-        File.WriteAllText(broken, File.ReadAllText(broken).Replace("10   watch      default", "10   watch      defualt", StringComparison.Ordinal));
+        // the stage's first watch gets a pattern that does not exist
+        var lines = File.ReadAllLines(broken);
+        int watch = Array.FindIndex(lines, l => l.Contains(" watch ", StringComparison.Ordinal) && l.Contains("default", StringComparison.Ordinal));
+        lines[watch] = lines[watch].Replace("default", "defualt", StringComparison.Ordinal);
+        File.WriteAllLines(broken, lines);
 
         var report = PlaySession.Play(new PlayOptions
         {
@@ -140,7 +144,7 @@ public class PlaySessionTests
         Assert.Equal("Stage_f0001", report.StageTemplate);
         Assert.Equal("failed", report.Outcome);   // the fallback stage is played (and its watcher finds her)
         var error = Assert.Single(report.Errors);
-        Assert.Contains("Stage_0002.stage line 6", error, StringComparison.Ordinal);
+        Assert.Contains($"Stage_0002.stage line {watch + 1}", error, StringComparison.Ordinal);
         Assert.Contains("Stage_f0001", error, StringComparison.Ordinal);
         Assert.Equal(1, report.ExitCode);
         Assert.Equal(error, Assert.Single(JsonDocument.Parse(report.ToJson()).RootElement.GetProperty("errors").EnumerateArray()).GetString());

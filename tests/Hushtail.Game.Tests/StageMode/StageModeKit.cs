@@ -34,11 +34,15 @@ public static class StageModeKit
     /// <summary>The lesson: the stage stops at 5.2 s and the game freezes until the finger holds; the search ends while she hides.</summary>
     public const string LessonScript = "hold 5.5-7.5";
 
-    public static void Register(World world, Kind kind, params int[] stages)
+    public static void Register(World world, Kind kind, params int[] stages) =>
+        Register(world, kind, stages.Select(s => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Stage_{0:0000}", s)));
+
+    /// <summary>Stand-in stages for the templates named (for example the random pool's rows).</summary>
+    public static void Register(World world, Kind kind, IEnumerable<string> templates)
     {
-        foreach (int stage in stages)
+        foreach (string name in templates)
         {
-            string path = "Stages/" + string.Format(System.Globalization.CultureInfo.InvariantCulture, "Stage_{0:0000}", stage);
+            string path = "Stages/" + name;
             world.Resources.RegisterTemplate(path, () => Build(path, kind));
         }
     }

@@ -252,7 +252,8 @@ public class StageModeScenarioTests
     [Fact]
     public void Clearing_the_largest_stage_number_keeps_it_instead_of_wrapping_round()
     {
-        using var s = Session(int.MaxValue, register: w => Register(w, Kind.OneWatch, 16, 17, 18, 19, 20));   // the random pool's stages
+        // the random pool's stages
+        using var s = Session(int.MaxValue, register: w => Register(w, Kind.OneWatch, Enumerable.Range(1, 15).Select(i => $"Stage_r{i:000}")));
         var report = s.Run();
         Assert.Equal("clear", report.Outcome);
         var saved = GameDataManager.StringToGameData(VorlaStorageManager.Load<string>(VorlaStorageFilename.Main_Data, Const.GameDataTag));

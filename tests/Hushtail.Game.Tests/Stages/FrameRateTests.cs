@@ -43,7 +43,7 @@ public class FrameRateTests
     {
         static PlayReport Play(Func<int, float>? d)
         {
-            using var s = new PlaySession(new PlayOptions { Stage = 3, Script = "hold 3.3-9; hold 15-15.2", Answers = PlayAnswers.Parse("continue=yes"), FrameDelta = d });
+            using var s = new PlaySession(new PlayOptions { Stage = 3, Script = "hold 4.5-9; hold 15-15.2", Answers = PlayAnswers.Parse("continue=yes"), FrameDelta = d });
             return s.Run();
         }
         var at60 = Play(null);

@@ -284,13 +284,14 @@ public class StageFileTests
 
     // ---- the rooms --------------------------------------------------------------------------
 
-    public static TheoryData<string> Rooms()
+    /// <summary>The rooms of the background table (the numbered stages' in their order, then the endless room's).</summary>
+    static string[] TableRooms()
     {
-        var rooms = new TheoryData<string>();
-        foreach (var (room, _) in RoomTemplates.StageRooms) rooms.Add(room);
-        rooms.Add(RoomTemplates.EndlessRoom);
-        return rooms;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameWorlds.MasterDataSourceFolder, "BackgroundData.json")));
+        return doc.RootElement.EnumerateArray().Select(r => r.GetProperty("templateName").GetString()!).ToArray();
     }
+
+    public static TheoryData<string> Rooms() => new(TableRooms());
 
     [Theory]
     [MemberData(nameof(Rooms))]
@@ -298,17 +299,41 @@ public class StageFileTests
     {
         using var tw = World();
         var bg = SceneObject.Instantiate(tw.World.Resources.Load<SceneObject>("Backgrounds/" + room)!).GetComponent<Background>()!;
+        Assert.Equal("Background_" + room, bg.Name);
         foreach (var layer in new[] { bg.frontTableParent!, bg.middleTableParent!, bg.backTableParent! })
             Assert.Equal(new[] { -6f, 0f, 6f }, layer.Children.Select(t => t.Position.X));
         Assert.Equal(3, bg.backSpriteRendererArray.Length);
         Assert.Equal(3, bg.spriteRenderer1Array.Length);
         Assert.Equal(3, bg.spriteRenderer2Array.Length);
         Assert.NotEmpty(bg.spriteRenderer3Array);
-        Assert.NotNull(tw.World.Resources.Load<SceneObject>("StartObjects/" + room));
-        Assert.True(Resources.LoadAll<SceneObject>("MiddleObjects/" + room).Length >= 4);
+        var start = tw.World.Resources.Load<SceneObject>("StartObjects/" + room);
+        Assert.NotNull(start);
+        var decorations = Resources.LoadAll<SceneObject>("MiddleObjects/" + room);
+        Assert.True(decorations.Length >= 4);
+        var goal = tw.World.Resources.Load<SceneObject>("GoalObjects/" + room);
         if (room == "Endless") Assert.InRange(bg.backgroundColorDataArray.Length, 8, 10);
-        else Assert.NotNull(tw.World.Resources.Load<SceneObject>("GoalObjects/" + room));
+        else Assert.NotNull(goal);
         Assert.All(bg.backgroundColorDataArray, c => Assert.NotEqual(Color.Magenta, c.GetBackColor()));
+
+        // Every drawing but the moonbeams is the room's own: a room's files are copies of the living room's with
+        // its drawings swapped in, and a copy that forgot its swap would show the living room.
+        var own = new[] { bg.SceneObject, start!, goal }.Concat(decorations).OfType<SceneObject>()
+            .SelectMany(o => o.GetComponentsInChildren<SpriteRenderer>()).Where(r => !bg.spriteRenderer3Array.Contains(r)).ToList();
+        Assert.All(own, r => Assert.StartsWith($"Art/Rooms/{room}/", r.Sprite!.Name, StringComparison.Ordinal));
+        Assert.Equal(decorations.Select(d => d.Name), decorations.Select(d => d.GetComponent<SpriteRenderer>()!.Sprite!.Name[$"Art/Rooms/{room}/".Length..]));
+    }
+
+    [Fact]
+    public void Every_room_file_belongs_to_a_room_of_the_background_table()
+    {
+        // The table names the rooms (the data tool checks that each has its files); a room's files without a row
+        // would never be shown.
+        string templates = Path.Combine(GameWorlds.RepositoryRoot, "src", "Hushtail.Content", "Templates");
+        var rooms = TableRooms().ToHashSet(StringComparer.Ordinal);
+        var files = new[] { "Backgrounds", "StartObjects", "GoalObjects" }
+            .SelectMany(f => GameWorlds.ShippedTemplates(f)).Where(n => n != "Room_presentBox")
+            .Concat(Directory.GetDirectories(Path.Combine(templates, "MiddleObjects")).Select(Path.GetFileName)).OfType<string>();
+        Assert.All(files, name => Assert.Contains(name, rooms));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Hushtail.Content;
 using Hushtail.Content.Art;
-using Hushtail.Content.Stages;
 
 namespace Hushtail.Game.Tests.Stages;
 
@@ -38,7 +37,7 @@ public class StageManagerTests
     {
         var o = new SceneObject("StageManager");
         var manager = o.AddComponent<StageManager>();
-        manager.presentTemplate = Resources.Load<SceneObject>(RoomTemplates.PresentBoxPath);
+        manager.presentTemplate = Resources.Load<SceneObject>("StageObjects/PresentBox");
         return manager;
     }
 
@@ -72,14 +71,25 @@ public class StageManagerTests
     }
 
     [Fact]
-    public void The_twelve_rooms_take_sixty_stages_five_each_in_the_order_the_content_lists_them()
+    public void The_twelve_rooms_take_sixty_stages_five_each_in_the_order_of_the_background_table()
     {
         using var tw = World(withTable: false);
-        Assert.Equal(12, RoomTemplates.StageRooms.Length);
-        for (int i = 0; i < RoomTemplates.StageRooms.Length; i++)
+        var rooms = SpreadsheetDataManager.Instance.GetBaseDataList<BackgroundData>(Const.BackgroundDataSheet)
+            .FindAll(b => b.id != Const.EndlessStageBackgroundDataId).Select(b => b.templateName).ToList();
+        Assert.Equal(12, rooms.Count);
+        Assert.Equal(rooms.Count, rooms.Distinct().Count());
+        for (int i = 0; i < rooms.Count; i++)
             for (int k = 1; k <= Const.AreaCount; k++)
-                Assert.Equal(RoomTemplates.StageRooms[i].room, StageManager.BackgroundFor(i * Const.AreaCount + k)!.templateName);
+            {
+                var manager = Manager();
+                manager.Initialize(Row("Stage_0003"), i * Const.AreaCount + k);
+                Assert.Equal("Background_" + rooms[i], manager.Background!.Name);
+                manager.SceneObject.DestroyImmediate();
+            }
     }
+
+    /// <summary>The length of the shipped Stage_0003 (its file's "length" line).</summary>
+    const float Stage3Length = 118f;
 
     [Fact]
     public void A_stage_is_built_with_its_goal_its_start_door_and_decorations_and_coloured_from_its_row()
@@ -88,7 +98,7 @@ public class StageManagerTests
         var manager = Manager();
         manager.Initialize(Row("Stage_0003"), 7);
         var stage = manager.Stage!;
-        Assert.Equal(88f, stage.StageLength);
+        Assert.Equal(Stage3Length, stage.StageLength);
         Assert.Equal("Goal_Kitchen", stage.Goal!.GetChild(0).Name);
         var middle = stage.middleObjectParent!.Children.Select(c => c.Name).ToList();
         Assert.Contains("Start_Kitchen", middle);
@@ -198,13 +208,13 @@ public class StageManagerTests
         float doorX = door.Position.X, tileX = backTile.Position.X;
         for (int i = 0; i < 22; i++) manager.Move(1f);
         Assert.Equal(22f, manager.GirlPosition, 3);
-        Assert.Equal(88f - 22f, stage.Goal!.Position.X, 3);
-        Assert.Equal(0.25f, manager.StageProgress, 3);
+        Assert.Equal(Stage3Length - 22f, stage.Goal!.Position.X, 3);
+        Assert.Equal(22f / Stage3Length, manager.StageProgress, 3);
         Assert.Equal(doorX - 22f * 0.35f, door.Position.X, 3);
         float back = tileX - 22f * 0.35f * 0.35f;
         Assert.Equal(back, backTile.Position.X, 3);
         Assert.False(manager.CheckGoal());
-        manager.Move(66f);
+        manager.Move(Stage3Length - 22f);
         Assert.True(manager.CheckGoal());
         manager.Continue();   // nothing to reset: the stage stays where it is
         Assert.Equal(0f, stage.Goal.Position.X, 3);

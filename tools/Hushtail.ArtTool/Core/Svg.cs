@@ -11,7 +11,7 @@ sealed class Svg
 {
     readonly StringBuilder defs = new();
     readonly StringBuilder body = new();
-    int gradients;
+    int gradients, clips;
 
     public Svg(int width, int height)
     {
@@ -48,6 +48,17 @@ sealed class Svg
         return $"url(#{id})";
     }
 
+    /// <summary>
+    /// The drawing of <paramref name="children"/> cut to a circle (the only clip the drawings use: a badge's round
+    /// frame, so what it shows ends on its edge instead of at the drawing's border).
+    /// </summary>
+    public string InCircle(double cx, double cy, double r, params string[] children)
+    {
+        string id = "c" + (++clips).ToString(CultureInfo.InvariantCulture);
+        defs.Append($"<clipPath id=\"{id}\"><circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(r)}\"/></clipPath>");
+        return $"<g clip-path=\"url(#{id})\">{string.Concat(children)}</g>";
+    }
+
     void AppendStops((double At, string Color, double Opacity)[] stops)
     {
         foreach (var (at, color, opacity) in stops)
@@ -64,6 +75,7 @@ sealed class Svg
         var r = new Svg((int)Math.Ceiling(Width * k), (int)Math.Ceiling(Height * k));
         r.defs.Append(defs);
         r.gradients = gradients;
+        r.clips = clips;
         r.body.Append($"<g transform=\"scale({F(k)})\">").Append(body).Append("</g>");
         return r;
     }

@@ -139,9 +139,9 @@ static class Icons
         {
             var svg = new Svg(160, 160);
             svg.Add(Circle(80, 80, 76, Paint.Flat(Pal.Mix(o.Top, "#ffffff", 0.6))));
-            // the runner from the waist up, enlarged, rising from the bottom of the badge
+            // the runner from the waist up, enlarged, rising from the bottom of the badge and cut by its edge
             double drop = Girl.IconDrop(o.Headwear);
-            svg.Add(G(TS(80, 200 + drop, 1.05, 1.05), Girl.Figure(svg, o, Girl.Stand, 0, 0)));
+            svg.Add(svg.InCircle(80, 80, 76, G(TS(80, 200 + drop, 1.05, 1.05), Girl.Figure(svg, o, Girl.Stand, 0, 0))));
             art.AddCentred("Icons/Avatars/" + o.Name, svg);
         }
         foreach (var c in Cat.Coats)

@@ -44,6 +44,11 @@ static class Ui
         var dark = new Svg(120, 120);
         dark.Add(Path(RoundRectD(2, 2, 116, 116, 32), new Paint("#2a2140", null, 0, 0.8)));
         art.AddCentred("UI/Panels/panel_dark", dark, border: [40, 40, 40, 40]);
+        // the same, opaque (the dark panel over the night wall), for the counters at the top of a play screen:
+        // the watcher and the effects pass behind them, never through
+        var hud = new Svg(120, 120);
+        hud.Add(Path(RoundRectD(2, 2, 116, 116, 32), Paint.Flat(Pal.Mix("#2a2140", Pal.Wall2, 0.2))));
+        art.AddCentred("UI/Panels/panel_hud", hud, border: [40, 40, 40, 40]);
         // a dialog frame: a cream body in a pink rim with a soft top band
         var frame = new Svg(180, 180);
         frame.Add(Path(RoundRectD(3, 9, 174, 168, 44), Paint.Ol(Pal.Shade(Pal.Pink, 0.25))), Path(RoundRectD(3, 3, 174, 166, 44), Paint.Ol(Pal.Pink)),

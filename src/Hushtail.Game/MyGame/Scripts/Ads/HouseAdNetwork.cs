@@ -5,9 +5,11 @@ namespace Hushtail.Game;
 /// strip of Hushtail tips at the bottom of the screen; an interstitial is a full-screen card that can be closed
 /// after <see cref="InterstitialCloseDelay"/> seconds; a rewarded video is a break card that counts down
 /// <see cref="BreakSeconds"/> seconds and reports the reward when the countdown ends, or only the close when the
-/// player skips it. Everything is drawn with the engine's canvas, in one canvas above all others, placed under the
-/// host object (the advertisement service's, which lives for the whole run). Cards take the pointer and the back
-/// key while they are up; their clocks run on real time, and stand still while the application is paused.
+/// player skips it. Everything is drawn with the engine's canvas, placed under the host object (the advertisement
+/// service's, which lives for the whole run): the cards in a canvas above all others, the banner in one of its own
+/// over the main screens and under the dialogs, so a dialog's shade dims it with the rest of the screen. Cards take
+/// the pointer and the back key while they are up; their clocks run on real time, and stand still while the
+/// application is paused.
 /// Events are raised on the main thread, from inside the calls or from the cards' frame step.
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork, IDisposable
@@ -20,6 +22,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
 
     readonly SceneObject host;
     SceneObject? root;
+    SceneObject? bannerRoot;
     Canvas? canvas;
     HouseAdBanner? banner;
     HouseAdCard? card;
@@ -64,6 +67,8 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         root = HouseAdViews.Copy(HouseAdViews.CanvasPath, host.Transform);
         canvas = root.GetComponent<Canvas>();
         if (canvas != null) canvas.SortOrder = CanvasSortOrder;
+        // The banner's canvas (Templates/HouseAds/BannerCanvas) keeps the sort order its file gives it.
+        if (!bannerRoot.IsAlive()) bannerRoot = HouseAdViews.Copy(HouseAdViews.BannerCanvasPath, host.Transform);
         initialized = true;
         RewardedVideoAvailabilityChanged?.Invoke(true);
     }
@@ -85,7 +90,7 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         if (!Ready) return;
         if (!banner.IsAlive())
         {
-            banner = HouseAdViews.BuildBanner(root!.Transform, this);
+            banner = HouseAdViews.BuildBanner((bannerRoot.IsAlive() ? bannerRoot! : root!).Transform, this);
             banner.SceneObject.SetActive(false);
         }
         banner!.Place(position);
@@ -179,7 +184,9 @@ public sealed class HouseAdNetwork : IAdNetwork, IDisposable
         showing?.Finish(false);
         if (showing != null) GameEvents.Closed(OfferKind.Advertisement, showing);
         if (root.IsAlive()) root!.Destroy();
+        if (bannerRoot.IsAlive()) bannerRoot!.Destroy();
         root = null;
+        bannerRoot = null;
         canvas = null;
         banner = null;
         initialized = false;

@@ -460,13 +460,16 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         }, () => PayCoins(coins), after);
     }
 
-    /// <summary>Adds coins to the wallet (or straight to the record when there is no wallet) and saves the record.</summary>
+    /// <summary>
+    /// Adds coins to the wallet (or straight to the record when there is no wallet) and saves the record; the coins
+    /// fly into the counter.
+    /// </summary>
     protected static void PayCoins(int amount)
     {
         var gameData = GameDataManager.GameData;
         if (CoinManager.ExistsInstance)
         {
-            CoinManager.Instance.AddCoin(amount);
+            CoinManager.Instance.AddCoinShower(amount);
             gameData.coin = CoinManager.Instance.OwnCoin;
         }
         else gameData.coin = (int)Math.Min(int.MaxValue, (long)gameData.coin + amount);
