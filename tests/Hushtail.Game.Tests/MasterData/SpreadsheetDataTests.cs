@@ -44,6 +44,31 @@ public class SpreadsheetDataTests
     }
 
     [Fact]
+    public void Every_shipped_table_reads_the_same_with_its_built_reader_as_by_reflection()
+    {
+        // The tables' readers are made at build time; a reader that read a field otherwise (or missed one) would
+        // show here against the reflection reader every other record goes through.
+        using var tw = GameWorlds.WithMasterData();
+        var reflection = new JsonSerializerOptions { IncludeFields = true, TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
+        var read = typeof(JsonHelper).GetMethod(nameof(JsonHelper.JsonToArray))!;
+        int rows = 0;
+        foreach (var sheet in Const.BaseSheetNameList.Concat(Const.LanguageSheetNameList))
+        {
+            var type = typeof(GameData).Assembly.GetType("Hushtail.Game." + sheet.className, true)!;
+            string json = Data.LoadData(sheet.name);
+            var built = (Array)read.MakeGenericMethod(type).Invoke(null, [json])!;
+            var expected = (Array)JsonSerializer.Deserialize(json, type.MakeArrayType(), reflection)!;
+            Assert.Equal(expected.Length, built.Length);
+            var fields = type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            for (int i = 0; i < built.Length; i++)
+                foreach (var f in fields)
+                    Assert.True(Equals(f.GetValue(expected.GetValue(i)), f.GetValue(built.GetValue(i))), $"{sheet.name} row {i + 1}: {f.Name}");
+            rows += built.Length;
+        }
+        Assert.True(rows > 100, $"only {rows} rows read");
+    }
+
+    [Fact]
     public void A_second_request_returns_a_new_list_of_the_same_records()
     {
         using var tw = GameWorlds.WithMasterData();
@@ -188,18 +213,19 @@ public class SpreadsheetDataTests
     }
 
     [Theory]
-    [InlineData(11, 0, 1f, true)]
-    [InlineData(13, 0, 0f, false)]
-    [InlineData(12, 100, 1f, true)]
-    [InlineData(12, 40, 0.4f, false)]
-    [InlineData(12, 130, 1.3f, true)]
-    public void Stage_clear_progress_against_the_collectible_being_earned(int id, int progress, float expectedProgress, bool fulfilled)
+    [InlineData(11, 0, 1f, true, "100%")]
+    [InlineData(13, 0, 0f, false, "0%")]
+    [InlineData(12, 100, 1f, true, "100%")]
+    [InlineData(12, 40, 0.4f, false, "40%")]
+    [InlineData(12, 130, 1.3f, true, "100%")]
+    public void Stage_clear_progress_against_the_collectible_being_earned(int id, int progress, float expectedProgress, bool fulfilled, string text)
     {
         var d = new GameData { stageClearAvatarRewardId = 12, stageClearAvatarRewardProgress = progress, stage = 6 };
         var a = Avatar(id, AcquisitionCondition.StageClear, 20);
         Assert.Equal(expectedProgress, a.GetAcquisitionConditionProgress(d), 5);
         Assert.Equal(fulfilled, a.CheckGetAvatar(d));
-        Assert.Equal("5/20", a.GetAcquisitionConditionProgressText(d));   // stage − 1 clears so far
+        // the gauge in percent, as the result's gauge shows it (not the 5 clears over the 20 % a clear adds)
+        Assert.Equal(text, a.GetAcquisitionConditionProgressText(d));
     }
 
     [Theory]

@@ -150,7 +150,7 @@ public class RunnerTests
     }
 
     [Fact]
-    public void A_coin_is_taken_once_at_the_touch_paid_at_once_and_shown_three_tenths_of_a_second_later()
+    public void A_coin_is_taken_once_at_the_touch_paid_at_once_and_shown_when_its_flight_to_the_counter_ends()
     {
         Coin? nested = null;
         using var p = PlayWorld.Create(s =>
@@ -174,7 +174,7 @@ public class RunnerTests
         Assert.Empty(shown);
         Assert.NotNull(p.World.Scenes.FindAny<ParticleBurst>());
         p.StepUntil(() => shown.Count > 0, 0.5f, "the counter showing it");
-        Assert.InRange(p.World.Time.Time - takenAt, 0.3f - Frame, 0.3f + 2 * Frame);
+        Assert.InRange(p.World.Time.Time - takenAt, Girl.CoinShowDelay - Frame, Girl.CoinShowDelay + 2 * Frame);
         Assert.Equal([start + 1], shown);
 
         p.StepUntil(() => nested!.IsDestroyed, 1f, "the nested coin taken");

@@ -230,4 +230,24 @@ public class WatcherTests
         p.StepSeconds(0.5f);
         Assert.Equal("Hidden", p.Cat.handsAnimator.GetCurrentStateInfo().Name);
     }
+
+    [Fact]
+    public void The_hands_are_never_drawn_see_through_over_the_shelf_as_the_cat_rises_and_sinks()
+    {
+        using var p = PlayWorld.Create(s => StageObjects.Trigger<DefaultShowTrigger>(s, 0f));
+        p.Hold(true);
+        p.StepUntilRunning();
+        var hands = p.Cat.handsAnimator!.SceneObject.GetComponentsInChildren<SpriteRenderer>();
+        Assert.Equal(2, hands.Length);
+        var alphas = new HashSet<float>();
+        bool gripped = false;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            p.Step();
+            foreach (var h in hands) alphas.Add(h.Color.A);
+            gripped |= p.Cat.IsSearching && hands.All(h => h.Color.A == 1f && h.Transform.LocalPosition.Y == 1.8f);
+        }
+        Assert.True(gripped, "the hands grip the ledge while the cat searches");
+        Assert.Equal(new HashSet<float> { 0f, 1f }, alphas);
+    }
 }

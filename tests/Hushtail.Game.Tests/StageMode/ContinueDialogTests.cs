@@ -120,4 +120,29 @@ public class ContinueDialogTests
         o.Game.World.StepFrames(8);
         Assert.Equal((1, 0), (o.Yes, o.No));
     }
+
+    [Fact]
+    public void The_countdown_shows_the_whole_seconds_left_beside_the_gauge()
+    {
+        using var o = new Offer();
+        var number = o.Manager!.countdownText!;
+        var seen = new List<string> { number.Text };
+        while (o.Open && seen.Count < 400)
+        {
+            o.Game.World.Step();
+            if (o.Open && number.Text != seen[^1]) seen.Add(number.Text);
+        }
+        Assert.Equal(["4", "3", "2", "1"], seen);
+        Assert.Equal((0, 1), (o.Yes, o.No));
+    }
+
+    [Theory]
+    [InlineData(0f, 4)]
+    [InlineData(0.2f, 4)]
+    [InlineData(0.26f, 3)]
+    [InlineData(0.75f, 1)]
+    [InlineData(0.999f, 1)]
+    [InlineData(1f, 0)]
+    public void The_seconds_left_round_up_and_reach_0_only_at_the_end(float t, int left) =>
+        Assert.Equal(left, ContinueDialogManager.SecondsLeft(4f, t));
 }

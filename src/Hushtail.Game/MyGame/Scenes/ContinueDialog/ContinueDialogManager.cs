@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Hushtail.Game;
 
 /// <summary>
@@ -18,11 +20,21 @@ public sealed class ContinueDialogManager : DialogManagerParent
     public Image? gauge;
     /// <summary>The decline button; inactive when the dialog opens, shown from the gauge's half-time.</summary>
     public Button? noButton;
+    /// <summary>The whole seconds left, beside the gauge ("4" when it opens, "1" in its last second).</summary>
+    public Label? countdownText;
 
     [Serialize] bool isYes;
     Routine? gaugeHandle;
 
     public bool IsYes => isYes;
+
+    /// <summary>The whole seconds left of a countdown of <paramref name="total"/> seconds at progress <paramref name="t"/> (0 to 1), never below 1 while it runs.</summary>
+    public static int SecondsLeft(float total, float t)
+    {
+        if (!(total > 0f)) return 0;
+        if (t >= 1f) return 0;
+        return Math.Max(1, (int)MathF.Ceiling(total * (1f - Math.Max(0f, t)) - 1e-4f));
+    }
 
     /// <summary>Queues the offer; <paramref name="yesCallback"/> or <paramref name="noCallback"/> runs after it has closed.</summary>
     public static void ShowDialog(Action yesCallback, Action noCallback)
@@ -40,9 +52,11 @@ public sealed class ContinueDialogManager : DialogManagerParent
     protected override void OnCreate()
     {
         if (gauge != null) gauge.FillAmount = 1f;
+        ShowSecondsLeft(0f);
         gaugeHandle = this.CallLerpRealtime(Const.ContinuableTime, t =>
         {
             if (gauge != null) gauge.FillAmount = 1f - t;
+            ShowSecondsLeft(t);
             if (t >= 0.5f && noButton != null && !noButton.SceneObject.ActiveSelf) noButton.SceneObject.SetActive(true);
         }, OnNo);
         BackButtonManager.Instance.SetAction(() =>
@@ -51,6 +65,17 @@ public sealed class ContinueDialogManager : DialogManagerParent
             gaugeHandle = null;
             Hide();
         });
+    }
+
+    int shownSeconds = -1;
+
+    void ShowSecondsLeft(float t)
+    {
+        // The last second stays up until the offer has closed: it never shows 0.
+        int left = Math.Max(1, SecondsLeft(Const.ContinuableTime, t));
+        if (left == shownSeconds || countdownText == null) return;
+        shownSeconds = left;
+        countdownText.Text = left.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The yes button: accept (ignored once the dialog is closing).</summary>

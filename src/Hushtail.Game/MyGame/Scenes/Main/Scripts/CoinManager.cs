@@ -65,7 +65,13 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     /// <summary>Seconds of scaled time before a flying coin sets off, and of its flight.</summary>
     public const float FlyDelay = 0.5f, FlyTime = 0.5f;
 
+    // Coins added but still on their way to the counter: the counter shows the balance without them.
+    int inFlight;
+
     public int OwnCoin => ownCoin;
+
+    /// <summary>What the counter shows: the balance less the coins still flying to it.</summary>
+    public int Shown => Add(ownCoin, -(long)inFlight);
     public UpdateCoinEvent OnUpdateCoin => onUpdateCoin;
 
     protected override void OnCreate() => CheckInstance();
@@ -74,7 +80,8 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     public void ChangeCoin(int coin)
     {
         ownCoin = coin;
-        coinText?.ChangeValue(coinTextFormat, ownCoin);
+        inFlight = 0;
+        coinText?.ChangeValue(coinTextFormat, Shown);
         onUpdateCoin.Invoke(ownCoin);
     }
 
@@ -82,7 +89,7 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     public void AddCoin(int coin)
     {
         ownCoin = Add(ownCoin, coin);
-        coinText?.CountUpAnimation(coinTextFormat, ownCoin, duration);
+        coinText?.CountUpAnimation(coinTextFormat, Shown, duration);
         onUpdateCoin.Invoke(ownCoin);
         onAddCoin.Invoke(ownCoin);
     }
@@ -91,23 +98,12 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     public void AddCoin()
     {
         ownCoin = Add(ownCoin, 1);
-        coinText?.ChangeValue(coinTextFormat, ownCoin);
+        coinText?.ChangeValue(coinTextFormat, Shown);
         onUpdateCoin.Invoke(ownCoin);
         onAddCoin.Invoke(ownCoin);
     }
 
     public void AddBonusCoin(int coin) => AddCoin(coin);
-
-    /// <summary>
-    /// Adds coins to the balance at once and shows them <paramref name="delay"/> seconds of scaled time later (the
-    /// counter, set for one coin and counted otherwise, and the events). The balance is the player's from the
-    /// moment the coins are taken, so a save in between already holds them.
-    /// </summary>
-    public void AddCoinShownLater(int coin, float delay)
-    {
-        ownCoin = Add(ownCoin, coin);
-        this.CallWaitForSeconds(delay, () => Land(coin, null));
-    }
 
     /// <summary>Spends coins (the balance is not checked: callers spend only what it covers).</summary>
     public void SubCoin(int coin)
@@ -115,33 +111,42 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
         ownCoin = Add(ownCoin, -(long)coin);
         if (coinText != null)
         {
-            if (coinText.IsActiveInHierarchy) coinText.CountUpAnimation(coinTextFormat, ownCoin, duration);
-            else coinText.ChangeValue(coinTextFormat, ownCoin);
+            if (coinText.IsActiveInHierarchy) coinText.CountUpAnimation(coinTextFormat, Shown, duration);
+            else coinText.ChangeValue(coinTextFormat, Shown);
         }
         onUpdateCoin.Invoke(ownCoin);
         onSubCoin.Invoke(ownCoin);
     }
 
     /// <summary>
-    /// Adds coins at once and sends a coin flying from a world position to the icon; when it lands the counter
-    /// follows (set for one coin, counted otherwise) and the events fire.
+    /// Adds coins at once (the balance is the player's from that moment, so a save in between already holds them)
+    /// and sends a coin flying from a world position to the icon: it waits
+    /// <paramref name="delay"/> seconds of scaled time where it appeared, then flies for <paramref name="flyTime"/>;
+    /// when it lands the counter follows (set for one coin, counted otherwise) and the events fire.
     /// </summary>
-    public void AddCoinEffect(Vector3 worldPosition, int coin)
+    public void AddCoinEffect(Vector3 worldPosition, int coin, float delay = FlyDelay, float flyTime = FlyTime)
     {
         ownCoin = Add(ownCoin, coin);
+        inFlight = (int)Math.Min(int.MaxValue, (long)inFlight + Math.Max(0, coin));
         if (coinTemplate == null)
         {
-            Land(coin, null);
+            // Nothing to fly: the counter still shows the coins when they would have landed.
+            this.CallWaitForSeconds(delay + flyTime, () => Land(coin, null));
             return;
         }
         var cam = mainCamera ?? Camera.Main;
         Vector3 screen = cam != null ? cam.WorldToScreenPoint(worldPosition) : worldPosition;
         var flying = SceneObject.Instantiate(coinTemplate, new Vector3(screen.X, screen.Y, 0f), Quaternion.Identity, canvas);
-        this.CallWaitForSeconds(FlyDelay, () =>
+        this.CallWaitForSeconds(delay, () =>
         {
-            if (flying.IsDestroyed) return;
+            // A coin taken away before it set off still reaches the counter.
+            if (flying.IsDestroyed)
+            {
+                Land(coin, flying);
+                return;
+            }
             Vector3 from = flying.Transform.Position;
-            this.CallLerp(FlyTime, t =>
+            this.CallLerp(flyTime, t =>
             {
                 if (flying.IsDestroyed || icon == null) return;
                 float e = MathF.Min(t * t, 1f);
@@ -151,12 +156,64 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
         });
     }
 
+    /// <summary>Seconds between the coins of a shower setting off, and the flight of each.</summary>
+    public const float ShowerInterval = 0.06f, ShowerFlyTime = 0.45f;
+
+    /// <summary>The most coins a shower sends flying, whatever the amount.</summary>
+    public const int ShowerMostPieces = 10;
+
+    /// <summary>
+    /// Adds coins at once (a reward) and sends a shower of them from the middle of the play camera's view to the
+    /// icon, one after another; the counter starts counting when the first lands and has counted the whole amount
+    /// when the last does. Without a coin template it counts at once, as <see cref="AddCoin(int)"/>.
+    /// </summary>
+    public void AddCoinShower(int coin)
+    {
+        var cam = mainCamera ?? Camera.Main;
+        if (coinTemplate == null || coin <= 0 || cam == null)
+        {
+            AddCoin(coin);
+            return;
+        }
+        ownCoin = Add(ownCoin, coin);
+        inFlight = (int)Math.Min(int.MaxValue, (long)inFlight + coin);
+        int pieces = Math.Min(coin, ShowerMostPieces);
+        Vector3 centre = cam.WorldToScreenPoint(cam.Transform.Position);
+        bool counting = false;
+        for (int i = 0; i < pieces; i++)
+        {
+            // spread round the middle on a sunflower spiral, so no two coins start on top of one another
+            float angle = i * 2.39996f, radius = 24f + 10f * i;
+            var from = new Vector3(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius, 0f);
+            var flying = SceneObject.Instantiate(coinTemplate, from, Quaternion.Identity, canvas);
+            this.CallWaitForSeconds(i * ShowerInterval, () => this.CallLerp(ShowerFlyTime, t =>
+            {
+                if (flying.IsDestroyed || icon == null) return;
+                float e = MathF.Min(t * t, 1f);
+                Vector3 to = icon.Position;
+                flying.Transform.Position = new Vector3(from.X + e * (to.X - from.X), from.Y + e * (to.Y - from.Y), e * to.Z);
+            }, () =>
+            {
+                if (!flying.IsDestroyed) flying.Destroy();
+                if (!counting)
+                {
+                    counting = true;
+                    inFlight = Math.Max(0, inFlight - coin);
+                    coinText?.CountUpAnimation(coinTextFormat, Shown, (pieces - 1) * ShowerInterval + 0.05f);
+                    onUpdateCoin.Invoke(ownCoin);
+                    onAddCoin.Invoke(ownCoin);
+                }
+            }));
+        }
+    }
+
     void Land(int coin, SceneObject? flying)
     {
+        inFlight = Math.Max(0, inFlight - Math.Max(0, coin));
         if (coinText != null)
         {
-            if (coin == 1) coinText.ChangeValue(coinTextFormat, ownCoin);
-            else coinText.CountUpAnimation(coinTextFormat, ownCoin, duration);
+            if (coin == 1) coinText.ChangeValue(coinTextFormat, Shown);
+            else coinText.CountUpAnimation(coinTextFormat, Shown, duration);
         }
         onUpdateCoin.Invoke(ownCoin);
         onAddCoin.Invoke(ownCoin);

@@ -68,6 +68,8 @@ public sealed class GameManager : GameManagerBase<StageManager>
     /// <summary>Interface and effects shown at the goal.</summary>
     public SceneObject[] clearUIArray = [];
     public SceneObject[] clearEffectArray = [];
+    /// <summary>Interface shown in place of the found effects once the attempt has failed, until the stage starts again.</summary>
+    public SceneObject[] failedUIArray = [];
     public AvatarProgress? avatarProgress;
 
     [Serialize] TutorialState tutorialState;
@@ -315,7 +317,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     {
         if (!StageModeScreens.HasAvatarDialog) return;
         ShowDialog();
-        SetCameraPivotY(-4.5f);
+        SetCameraPivotY(AvatarViewY);
         StageModeScreens.ShowAvatarDialog(this, () =>
         {
             HideDialog();
@@ -374,7 +376,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
     }
 
     /// <summary>The camera on the runner (the collection's outfit tab).</summary>
-    public void ShowAvatar() => MoveCameraPivotY(-4.5f);
+    public void ShowAvatar() => MoveCameraPivotY(AvatarViewY);
+
+    /// <summary>
+    /// The camera pivot's height on the collection's outfits tab: the runner stands in the band between the side
+    /// options, clear of the name banner on the list panel.
+    /// </summary>
+    public const float AvatarViewY = -5.6f;
 
     /// <summary>
     /// The camera on the watcher (the collection's cat tabs): a little above the title's view, so that the tallest
@@ -545,7 +553,11 @@ public sealed class GameManager : GameManagerBase<StageManager>
         }));
     }
 
-    /// <summary>The attempt failed: the coins picked up are kept, and the same stage is played again a little later.</summary>
+    /// <summary>
+    /// The attempt failed: the coins picked up are kept, and the same stage is played again a little later. The
+    /// failure says so first: a second after the find ("Found!" stays up that long), at once after a declined offer,
+    /// its card takes the place of "Found!" until the stage starts again.
+    /// </summary>
     void Failed(float subDelay)
     {
         EndRecording(ReplayResult.Found);
@@ -553,8 +565,24 @@ public sealed class GameManager : GameManagerBase<StageManager>
         if (CoinManager.ExistsInstance) gameData.coin = CoinManager.Instance.OwnCoin;
         GameDataManager.SaveGameData();
         if (AnalyticsEventManager.ExistsInstance) AnalyticsEventManager.Instance.StageFail(gameData.stage);
+        this.CallWaitForSeconds(MathF.Max(0f, 1f - subDelay), ShowFailed);
         this.CallWaitForSeconds(3f - subDelay, () => this.CallWaitForOneFrame(() => TransitionToMain(false)));
     }
+
+    /// <summary>The failure's card in place of the found effects.</summary>
+    void ShowFailed()
+    {
+        foreach (var o in foundEffectArray) o?.SetActive(false);
+        foreach (var o in failedUIArray)
+        {
+            if (o == null) continue;
+            o.SetActive(true);
+            foreach (var label in o.GetComponentsInChildren<StageNumberLabel>()) label.Refresh();
+        }
+    }
+
+    /// <summary>The failure's card is up.</summary>
+    public bool IsShowingFailed => Array.Exists(failedUIArray, o => o != null && o.ActiveInHierarchy);
 
     // ---- the goal and its rewards ---------------------------------------------------------------
 

@@ -23,8 +23,11 @@ public class Girl : Component
 {
     public const string EscapeSound = "se_escape";
 
-    /// <summary>Seconds of scaled time from taking a coin to the counter showing it.</summary>
-    public const float CoinShowDelay = 0.3f;
+    /// <summary>Seconds of scaled time from taking a coin to the counter showing it: the coin's flight to the counter.</summary>
+    public const float CoinShowDelay = 0.4f;
+
+    /// <summary>Where on her (above her feet) a coin she takes sets off for the counter.</summary>
+    static readonly Vector3 CoinFlightStart = new(0f, 0.8f, 0f);
 
     // The footsteps' names, "a" then "b" ("se_n_run_a" ...), made once.
     static readonly string[] RunSteps = ["se_n_run_a", "se_n_run_b"];
@@ -354,14 +357,14 @@ public class Girl : Component
 
     /// <summary>
     /// Takes a coin: the effect at once, the coin's object destroyed at once (so it is taken only once), and the
-    /// stage's coin value paid into the wallet at once, the counter showing it 0.3 s later (a find that fails
-    /// the stage at once must not save the wallet without it). A collider named as a coin without a coin
-    /// component above it is its own coin.
+    /// stage's coin value paid into the wallet at once (a find that fails the stage at once must not save the
+    /// wallet without it), while a coin flies from her to the counter, which shows it when the coin lands. A
+    /// collider named as a coin without a coin component above it is its own coin.
     /// </summary>
     void TakeCoin(Collider other)
     {
         if (getCoinEffectTemplate != null) SceneObject.Instantiate(getCoinEffectTemplate, Transform.Position, Quaternion.Identity);
-        CoinManager.Instance?.AddCoinShownLater(GameLogic.CalcStageCoin(stage), CoinShowDelay);
+        CoinManager.Instance?.AddCoinEffect(Transform.Position + CoinFlightStart, GameLogic.CalcStageCoin(stage), 0f, CoinShowDelay);
         var coin = other.SceneObject.GetComponentInParent<Coin>();
         (coin?.SceneObject ?? other.SceneObject).DestroyImmediate();
     }
