@@ -14,6 +14,12 @@ public class TrustedTimeTests
     /// <summary>Short waits keep the suite quick; the check multiplies them as the real one does.</summary>
     const int ShortTimeoutMs = 120;
 
+    /// <summary>
+    /// For tests that need the request to have gone out before the query gives up: on a loaded machine the
+    /// worker thread can start later than a short time-out.
+    /// </summary>
+    const int SendingTimeoutMs = 600;
+
     [Theory]
     [InlineData(-4.0, TimeValidationResult.Success)]               // the device is 4 minutes ahead
     [InlineData(4.0, TimeValidationResult.Success)]                // 4 minutes behind
@@ -80,13 +86,13 @@ public class TrustedTimeTests
     {
         using var second = NtpResponder.Answering(TimeSpan.Zero, address: IPAddress.Parse("127.0.0.2"));
         using var first = NtpResponder.Silent(port: second.Port);
-        using var tw = Online([first.Host, second.Host], second.Port, timeoutMs: ShortTimeoutMs);
+        using var tw = Online([first.Host, second.Host], second.Port, timeoutMs: SendingTimeoutMs);
         var clock = Stopwatch.StartNew();
         var validator = Make();
         RunUntil(tw, () => validator.State != TimeValidateState.Requesting);
 
         Assert.Equal(TimeValidationResult.Success, validator.Result);
-        Assert.True(clock.ElapsedMilliseconds >= ShortTimeoutMs, $"settled after {clock.ElapsedMilliseconds} ms");
+        Assert.True(clock.ElapsedMilliseconds >= SendingTimeoutMs, $"settled after {clock.ElapsedMilliseconds} ms");
         Assert.Equal(1, RequestsSeen(first, 1));
         Assert.Equal(1, second.Requests);
     }
@@ -206,8 +212,8 @@ public class TrustedTimeTests
     public void A_bad_answer_is_never_taken_and_the_query_times_out(string what, Func<byte[], byte[]?> answer)
     {
         using var responder = new NtpResponder(answer);
-        using var tw = Online([responder.Host], responder.Port, timeoutMs: ShortTimeoutMs);
-        var (succeeded, failed) = Query(tw, responder, ShortTimeoutMs);
+        using var tw = Online([responder.Host], responder.Port, timeoutMs: SendingTimeoutMs);
+        var (succeeded, failed) = Query(tw, responder, SendingTimeoutMs);
         Assert.True(responder.Requests >= 1, what);
         Assert.Null(succeeded);
         Assert.True(failed, what);
@@ -219,8 +225,8 @@ public class TrustedTimeTests
         using var other = new UdpClient(new IPEndPoint(IPAddress.Parse("127.0.0.3"), 0));
         using var responder = new NtpResponder(_ => null, onRequest: (request, from) =>
             other.Send(ServerAnswer(DateTime.UtcNow), 48, from));   // the right packet, sent from elsewhere
-        using var tw = Online([responder.Host], responder.Port, timeoutMs: ShortTimeoutMs);
-        var (succeeded, failed) = Query(tw, responder, ShortTimeoutMs);
+        using var tw = Online([responder.Host], responder.Port, timeoutMs: SendingTimeoutMs);
+        var (succeeded, failed) = Query(tw, responder, SendingTimeoutMs);
         Assert.Equal(1, responder.Requests);
         Assert.Null(succeeded);
         Assert.True(failed);
