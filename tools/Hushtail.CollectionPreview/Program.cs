@@ -16,12 +16,14 @@ namespace Hushtail.CollectionPreview;
 public static class Program
 {
     public const string Usage = """
-        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--clock MOMENT] [--colour N] [--page N] [--screenshot PATH.png]
+        Usage: hushtail-collection-preview --screen NAME [--at SECONDS] [--lang ja|en|zh-CN|zh-TW] [--clock MOMENT] [--colour N] [--page N] [--avatar ID] [--screenshot PATH.png]
           --screen       get-avatar, get-avatar-got, reward-gauge, outfits, cats, hats, faces, detail,
                          endless (its title), endless-run (a run under way), endless-result (the end of a run),
                          endless-info (the notice that it opened), endless-colours (with --screenshot: the
                          endless room in each of its colour sets, side by side in one picture)
           --page         the collection's tabs: turn to page N of the list (0 is the first)
+          --avatar       the detail screen: the collectible ID's detail (1004, a cat of the endless mode, unless
+                         given; 3 is the outfit the stage clears are filling, half full)
           --colour       the endless screens: the room in its colour set N (0 as a run starts; the run moves on
                          one set every five cats)
         """ + PreviewCommandLine.SharedUsage;
@@ -36,9 +38,9 @@ public static class Program
         int? colour = null, page = null;
         if (PreviewCommandLine.Parse(args, Usage, Screens, 1.5f, out var line, (rest, i) =>
             {
-                if (rest[i] is not ("--colour" or "--page")) return 0;
+                if (rest[i] is not ("--colour" or "--page" or "--avatar")) return 0;
                 if (i + 1 >= rest.Count || !int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return -1;
-                if (rest[i] == "--colour") colour = n; else page = n;
+                if (rest[i] == "--colour") colour = n; else if (rest[i] == "--page") page = n; else detailId = n;
                 return 2;
             }) is int code) return code;
         var host = line!.Host;
@@ -60,6 +62,11 @@ public static class Program
                     if (host.ScreenshotPath != null) EndlessStageManager.UseSeed(w, () => 1);
                 },
             });
+        if (screen == "detail" && !SpreadsheetDataManager.Instance.GetBaseDataList<AvatarData>(Const.AvatarDataSheet).Exists(a => a.id == detailId))
+        {
+            Console.Error.WriteLine($"There is no collectible {detailId} in the avatar table.");
+            return 64;
+        }
         // The stage mode dresses its runner and cat from the record when it is made.
         if (screen is "outfits" or "cats" or "hats" or "faces" or "detail") PrepareRecord();
         world.Scenes.SetActiveScene(world.Scenes.LoadScene(Content.Boot.GameBoot.RootSceneName));
@@ -259,6 +266,9 @@ public static class Program
         data.beginPlayTime = StoredTime.From(GameClock.UtcNow.AddDays(-90));
     }
 
+    /// <summary>The collectible whose detail the detail screen opens.</summary>
+    static int detailId = 1004;
+
     static void AfterOpen(string screen)
     {
         if (screen is "endless-run" or "endless-result" or "endless-colours")
@@ -282,9 +292,15 @@ public static class Program
             case "hats": dialog.OnCatHeadgear(); break;
             case "faces": dialog.OnCatFaceItem(); break;
             case "detail":
-                dialog.OnCat();
+                var shown = Avatar(detailId);
+                switch (shown.Category)
+                {
+                    case AvatarCategory.Cat: dialog.OnCat(); break;
+                    case AvatarCategory.CatHeadgear: dialog.OnCatHeadgear(); break;
+                    case AvatarCategory.CatFaceItem: dialog.OnCatFaceItem(); break;
+                }
                 Hushtail.Library.BackButtonManager.Instance.SetAction(() => { });
-                dialog.OpenAvatarDetail(Avatar(1004));
+                dialog.OpenAvatarDetail(shown);
                 break;
         }
     }

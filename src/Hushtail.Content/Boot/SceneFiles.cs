@@ -41,6 +41,7 @@ public static class SceneFiles
         .AddNames("sortOrder", typeof(SortOrders))
         .AddNames("localizeTextId", typeof(UiTextIds))
         .AddNames("textId", typeof(UiTextIds))
+        .AddNames("textIds", typeof(UiTextIds))
         .AddLayerMaskField("m_LayerMask")
         .AddColors(typeof(Palette));
 

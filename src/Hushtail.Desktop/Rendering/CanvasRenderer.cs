@@ -25,7 +25,6 @@ public sealed class CanvasRenderer
     Rect view;
     Rect currentClip;
 
-    static readonly Action<object, List<RichChar>> FillLabel = static (o, list) => LabelChars((Label)o, list);
 
     internal CanvasRenderer(GpuTextures textures, TextSystem text, Painter painter)
     {
@@ -81,7 +80,7 @@ public sealed class CanvasRenderer
 
     float textScale = 1f;
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, Growth> growths = new();
-    static readonly Action<object, List<RichChar>> FillProbe = static (o, list) => LabelChars(((Growth)o).Label!, list);
+    static readonly Action<object, List<RichChar>> FillProbe = static (o, list) => LabelLayout.Chars(((Growth)o).Label!, list);
 
     /// <summary>A label's chosen growth, kept while its text, rectangle, size and the text scale stay the same.</summary>
     sealed class Growth
@@ -105,7 +104,7 @@ public sealed class CanvasRenderer
         bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
         bool italic = label.FontStyle is FontStyle.Italic or FontStyle.BoldItalic;
-        var (ax, _) = AnchorOf(label.Alignment);
+        float ax = LabelLayout.AlignX(label.Alignment);
         var dpi = layout.DpiScale;
         g.Factor = ChooseGrowth(textScale, wrap, rectPxW, rectPxH, f =>
         {
@@ -286,57 +285,29 @@ public sealed class CanvasRenderer
 
     // ---- labels ------------------------------------------------------------------------
 
-    static void LabelChars(Label label, List<RichChar> output)
-    {
-        output.Clear();
-        var runs = label.Runs;
-        for (int r = 0; r < runs.Count; r++)
-        {
-            var run = runs[r];
-            string s = run.Text;
-            for (int i = 0; i < s.Length; i++)
-            {
-                int cp = s[i];
-                if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-                else if (char.IsSurrogate(s[i])) cp = 0xFFFD;
-                output.Add(new RichChar(cp, run.HasColor ? run.Color : Color.White, run.HasColor));
-            }
-        }
-    }
-
-    static (float x, float y) AnchorOf(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft => (0f, 1f), TextAnchor.UpperCenter => (0.5f, 1f), TextAnchor.UpperRight => (1f, 1f),
-        TextAnchor.MiddleLeft => (0f, 0.5f), TextAnchor.MiddleCenter => (0.5f, 0.5f), TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 0f), TextAnchor.LowerCenter => (0.5f, 0f), _ => (1f, 0f),
-    };
-
     void DrawLabel(Label label, in ViewLayout layout)
     {
-        var rt = label.RectTransform;
-        if (rt == null || label.FontSize <= 0) return;
-        var rect = rt.Rect;
-        var scale = label.ScreenScale; // screen pixels per canvas unit
-        if (scale.X <= 0 || scale.Y <= 0 || rect.Width == 0 || rect.Height == 0) return;
-        float rectPxW = MathF.Abs(rect.Width) * scale.X, rectPxH = MathF.Abs(rect.Height) * scale.Y;
-        // Device pixels of the font: canvas units to screen pixels, screen pixels to device pixels; larger text as
-        // far as it fits when the player asked for it.
-        float screenPx = label.FontSize * scale.Y;
-        if (textScale > 1f) screenPx *= TextGrowth(label, layout, screenPx, rectPxW, rectPxH);
-        float devicePx = screenPx * layout.DpiScale;
-        if (screenPx < 1f) return;
-        var (ax, ay) = AnchorOf(label.Alignment);
-        bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        bool bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
-        bool italic = label.FontStyle is FontStyle.Italic or FontStyle.BoldItalic;
-        var laid = text.LayoutOwned(label, label.Version, FillLabel, label.FontName, bold, italic, devicePx, ax,
-            wrap ? rectPxW * layout.DpiScale : 0f, label.LineSpacing, out var atlas);
-        if (laid == null || atlas == null || laid.Quads.Count == 0) return;
+        // Larger text as far as it fits when the player asked for it (a label that fits itself to its box starts
+        // from the larger size and shrinks as it must).
+        float growth = 1f;
+        if (textScale > 1f && label.RectTransform is { } rt && rt.Rect.Width != 0 && rt.Rect.Height != 0)
+        {
+            var scale = label.ScreenScale;
+            growth = label.BestFit ? textScale
+                : TextGrowth(label, layout, label.FontSize * scale.Y, MathF.Abs(rt.Rect.Width) * scale.X, MathF.Abs(rt.Rect.Height) * scale.Y);
+        }
+        // the same layout the text-fit check judges
+        var fit = LabelLayout.Lay(text, label, label.ScreenScale, layout.DpiScale, growth);
+        if (fit == null || fit.Laid.Quads.Count == 0) return;
+        var laid = fit.Laid;
+        var atlas = fit.Atlas;
+        float ax = LabelLayout.AlignX(label.Alignment), ay = LabelLayout.AlignY(label.Alignment);
+        float rectPxW = fit.BoxWidth, rectPxH = fit.BoxHeight;
         atlas.Commit();
         uint id = textures.Get(atlas.Texture);
 
         // Layout pixels to screen pixels of this label.
-        float k = screenPx / atlas.PixelSize;
+        float k = fit.Scale;
         float blockW = laid.Width * k, blockH = laid.Height * k;
         float x0 = (rectPxW - blockW) * ax;
         float y0 = (rectPxH - blockH) * (1f - ay); // from the top of the rectangle down

@@ -6,10 +6,16 @@ namespace Hushtail.Desktop.Text;
 /// </summary>
 public readonly record struct GlyphQuad(float X, float Y, float Width, float Height, int AtlasX, int AtlasY, Color Color, bool HasColor = false, int Line = 0);
 
+/// <summary>One line of a laid-out text: its characters [Start, End) without the blanks it broke at, and its width in layout pixels.</summary>
+public readonly record struct TextLine(int Start, int End, float Width);
+
 /// <summary>The glyphs of a text laid out at an atlas's pixel size.</summary>
 public sealed class LaidOutText
 {
     public List<GlyphQuad> Quads { get; } = new();
+
+    /// <summary>The lines, in order, as ranges of the characters that were laid out.</summary>
+    public List<TextLine> Lines { get; } = new();
 
     /// <summary>Width of the widest line and height of all lines, in layout pixels.</summary>
     public float Width { get; internal set; }
@@ -18,9 +24,16 @@ public sealed class LaidOutText
 
     /// <summary>Height of one line in layout pixels (line spacing included).</summary>
     public float LineHeight { get; internal set; }
+
+    /// <summary>Lines that had to break where no break is allowed (inside a word too wide for the width).</summary>
+    public int ForcedBreaks { get; internal set; }
 }
 
-/// <summary>Lays out rich text on lines: explicit line breaks, optional wrapping at a width, and horizontal alignment.</summary>
+/// <summary>
+/// Lays out rich text on lines: explicit line breaks, optional wrapping at a width by the languages' rules
+/// (<see cref="LineBreaking"/>), and horizontal alignment. A paragraph that would leave one word or character alone
+/// on its last line is wrapped narrower, as evenly as keeps its number of lines, so the last line has company.
+/// </summary>
 public static class TextLayout
 {
     /// <param name="alignX">0 left, 0.5 centred, 1 right, for each line inside the block.</param>
@@ -30,52 +43,19 @@ public static class TextLayout
         var result = new LaidOutText();
         float lineHeight = atlas.LineHeight * lineSpacing;
         float baseline = atlas.Ascent + (atlas.LineHeight - atlas.Ascent - atlas.Descent) * 0.5f;
+        var lines = result.Lines;
+        int forced = 0;
 
-        // First split into lines (by break and wrap) as ranges of characters with their widths.
-        var lines = new List<(int start, int end, float width)>();
-        int lineStart = 0, lastSpace = -1;
-        float pen = 0f, penAtSpace = 0f;
-        for (int i = 0; i < chars.Count; i++)
+        int paragraph = 0;
+        for (int i = 0; i <= chars.Count; i++)
         {
-            int cp = chars[i].Codepoint;
-            if (cp == '\n')
-            {
-                lines.Add((lineStart, i, pen));
-                lineStart = i + 1; pen = 0f; lastSpace = -1;
-                continue;
-            }
-            if (cp == '\r') continue;
-            float adv = atlas.Get(cp).Advance;
-            if (maxWidth > 0f && pen + adv > maxWidth && i > lineStart)
-            {
-                if (cp == ' ')
-                {
-                    lines.Add((lineStart, i, pen));
-                    lineStart = i + 1; pen = 0f; lastSpace = -1;
-                    continue;
-                }
-                if (lastSpace > lineStart)
-                {
-                    lines.Add((lineStart, lastSpace, penAtSpace));
-                    lineStart = lastSpace + 1;
-                    pen = 0f;
-                    for (int k = lineStart; k < i; k++) pen += atlas.Get(chars[k].Codepoint).Advance;
-                    lastSpace = -1;
-                }
-                else
-                {
-                    lines.Add((lineStart, i, pen));
-                    lineStart = i; pen = 0f; lastSpace = -1;
-                }
-            }
-            if (cp == ' ') { lastSpace = i; penAtSpace = pen; }
-            pen += adv;
+            if (i < chars.Count && chars[i].Codepoint != '\n') continue;
+            forced += WrapParagraph(chars, paragraph, i, atlas, maxWidth, lines);
+            paragraph = i + 1;
         }
-        lines.Add((lineStart, chars.Count, pen));
 
         float blockWidth = 0f;
-        foreach (var l in lines) blockWidth = MathF.Max(blockWidth, l.width);
-        if (maxWidth > 0f) blockWidth = MathF.Max(blockWidth, 0f);
+        foreach (var l in lines) blockWidth = MathF.Max(blockWidth, l.Width);
 
         for (int li = 0; li < lines.Count; li++)
         {
@@ -96,6 +76,98 @@ public static class TextLayout
         result.LineHeight = lineHeight;
         result.Height = lines.Count * lineHeight;
         result.LineCount = lines.Count;
+        result.ForcedBreaks = forced;
         return result;
+    }
+
+    /// <summary>Wraps chars[start..end) (no newline inside) onto lines; returns the breaks it had to force.</summary>
+    static int WrapParagraph(IReadOnlyList<RichChar> chars, int start, int end, GlyphAtlas atlas, float maxWidth, List<TextLine> lines)
+    {
+        int first = lines.Count;
+        int forced = Greedy(chars, start, end, atlas, maxWidth, lines);
+        int count = lines.Count - first;
+        if (count < 2 || !LonelyLast(chars, lines)) return forced;
+
+        // Narrow the width as far as the paragraph keeps its number of lines and its forced breaks.
+        var trial = new List<TextLine>();
+        float lo = maxWidth * 0.4f, hi = maxWidth;
+        for (int step = 0; step < 12 && hi - lo > 0.5f; step++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            trial.Clear();
+            int f = Greedy(chars, start, end, atlas, mid, trial);
+            if (trial.Count == count && f <= forced) hi = mid; else lo = mid;
+        }
+        if (hi >= maxWidth) return forced;
+        trial.Clear();
+        int narrowForced = Greedy(chars, start, end, atlas, hi, trial);
+        if (trial.Count != count || narrowForced > forced || LonelyLast(chars, trial)) return forced;
+        lines.RemoveRange(first, count);
+        lines.AddRange(trial);
+        return narrowForced;
+    }
+
+    static bool LonelyLast(IReadOnlyList<RichChar> chars, List<TextLine> lines)
+    {
+        var last = lines[^1];
+        return LineBreaking.Units(chars, last.Start, last.End) <= 1;
+    }
+
+    /// <summary>Fills each line as far as it goes, breaking at the last place the rules allow.</summary>
+    static int Greedy(IReadOnlyList<RichChar> chars, int start, int end, GlyphAtlas atlas, float maxWidth, List<TextLine> lines)
+    {
+        int forced = 0;
+        int lineStart = start;
+        while (true)
+        {
+            // blanks a wrapped line would start with are dropped
+            if (lineStart > start)
+                while (lineStart < end && LineBreaking.IsSpace(chars[lineStart].Codepoint)) lineStart++;
+            float pen = 0f, inked = 0f;
+            int breakEnd = -1, breakResume = -1;
+            float breakWidth = 0f;
+            int prev = -1;
+            bool broke = false;
+            for (int i = lineStart; i < end; i++)
+            {
+                int cp = chars[i].Codepoint;
+                if (cp == '\r') continue;
+                float adv = atlas.Get(cp).Advance;
+                if (LineBreaking.IsSpace(cp))
+                {
+                    if (prev >= 0 && !LineBreaking.IsSpace(prev)) { breakEnd = i; breakWidth = inked; }
+                    breakResume = i + 1;
+                    pen += adv;
+                    prev = cp;
+                    continue;
+                }
+                if (prev >= 0 && LineBreaking.MayBreakBetween(prev, cp)) { breakEnd = i; breakResume = i; breakWidth = inked; }
+                if (maxWidth > 0f && pen + adv > maxWidth && inked > 0f)
+                {
+                    if (breakEnd > lineStart)
+                    {
+                        lines.Add(new TextLine(lineStart, breakEnd, breakWidth));
+                        lineStart = breakResume;
+                    }
+                    else
+                    {
+                        // nowhere to break: the word is wider than the line
+                        lines.Add(new TextLine(lineStart, i, inked));
+                        lineStart = i;
+                        forced++;
+                    }
+                    broke = true;
+                    break;
+                }
+                pen += adv;
+                inked = pen;
+                prev = cp;
+            }
+            if (broke) continue;
+            int lineEnd = end;
+            while (lineEnd > lineStart && LineBreaking.IsSpace(chars[lineEnd - 1].Codepoint)) lineEnd--;
+            lines.Add(new TextLine(lineStart, lineEnd, inked));
+            return forced;
+        }
     }
 }

@@ -21,6 +21,10 @@ public sealed class TextSystem : IDisposable
         public GlyphAtlas? Atlas;
         public float Wrap, AlignX, Spacing;
         public LaidOutText? Laid;
+        // what a fitted layout was fitted to, and the size it came to
+        public float AskedPx, MinPx, BoxW, BoxH, FittedPx;
+        public int MaxLines;
+        public bool Fitted, WrapOn;
     }
     readonly Dictionary<LayoutKey, LaidOutText> layouts = new();
     readonly List<RichChar> scratch = new();
@@ -78,11 +82,72 @@ public sealed class TextSystem : IDisposable
         if (atlas == null) return null;
         float wrap = maxWidthPixels > 0f ? MathF.Round(maxWidthPixels * atlas.PixelSize / MathF.Max(1f, pixelSize)) : 0f;
         var e = owned.GetOrCreateValue(owner);
-        if (e.Laid != null && e.Version == version && e.Atlas == atlas && e.Wrap == wrap && e.AlignX == alignX && e.Spacing == lineSpacing) return e.Laid;
+        if (e.Laid != null && !e.Fitted && e.Version == version && e.Atlas == atlas && e.Wrap == wrap && e.AlignX == alignX && e.Spacing == lineSpacing) return e.Laid;
         fill(owner, ownedScratch);
         e.Laid = TextLayout.Layout(ownedScratch, atlas, alignX, wrap, lineSpacing);
-        e.Version = version; e.Atlas = atlas; e.Wrap = wrap; e.AlignX = alignX; e.Spacing = lineSpacing;
+        e.Version = version; e.Atlas = atlas; e.Wrap = wrap; e.AlignX = alignX; e.Spacing = lineSpacing; e.Fitted = false;
         return e.Laid;
+    }
+
+    /// <summary>
+    /// Lays out the characters of <paramref name="owner"/> at the largest size from <paramref name="pixelSize"/> down to
+    /// <paramref name="minPixelSize"/> (whole pixels) at which they fit a box of <paramref name="boxWidth"/> by
+    /// <paramref name="boxHeight"/> pixels: no wider than the box, no more lines than it shows (and than
+    /// <paramref name="maxLines"/> when above 0), and no word broken. When nothing fits, the smallest size.
+    /// Laid out again only when the owner's version or the box changed.
+    /// </summary>
+    public LaidOutText? FitOwned(object owner, int version, Action<object, List<RichChar>> fill, string? fontName, bool bold, bool italic,
+        float pixelSize, float minPixelSize, float alignX, float boxWidth, float boxHeight, bool wrap, int maxLines, float lineSpacing,
+        out GlyphAtlas? atlas, out float fittedPixelSize)
+    {
+        var e = owned.GetOrCreateValue(owner);
+        if (e.Laid != null && e.Fitted && e.Version == version && e.AskedPx == pixelSize && e.MinPx == minPixelSize && e.BoxW == boxWidth
+            && e.BoxH == boxHeight && e.WrapOn == wrap && e.MaxLines == maxLines && e.AlignX == alignX && e.Spacing == lineSpacing)
+        {
+            atlas = e.Atlas;
+            fittedPixelSize = e.FittedPx;
+            return e.Laid;
+        }
+        fill(owner, ownedScratch);
+        float max = pixelSize, min = MathF.Min(MathF.Max(1f, minPixelSize), pixelSize);
+        var laid = FitAt(max, out atlas, out bool fits);
+        float size = max;
+        if (!fits && atlas != null)
+        {
+            // whole pixels between the smallest size and the largest that does not fit
+            int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Ceiling(max) - 1;
+            var best = FitAt(lo, out var bestAtlas, out _);
+            size = lo;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                var t = FitAt(mid, out var a, out bool ok);
+                if (ok) { lo = mid; best = t; bestAtlas = a; size = mid; }
+                else hi = mid - 1;
+            }
+            laid = best;
+            atlas = bestAtlas;
+        }
+        fittedPixelSize = size;
+        if (laid == null || atlas == null) return null;
+        e.Laid = laid; e.Atlas = atlas; e.Version = version; e.Fitted = true; e.FittedPx = size;
+        e.AskedPx = pixelSize; e.MinPx = minPixelSize; e.BoxW = boxWidth; e.BoxH = boxHeight; e.WrapOn = wrap; e.MaxLines = maxLines;
+        e.AlignX = alignX; e.Spacing = lineSpacing; e.Wrap = float.NaN;
+        return laid;
+
+        LaidOutText? FitAt(float px, out GlyphAtlas? a, out bool ok)
+        {
+            ok = false;
+            a = AtlasFor(fontName, px, bold, italic);
+            if (a == null) return null;
+            float k = px / a.PixelSize;
+            float wrapAt = wrap ? MathF.Round(boxWidth / k) : 0f;
+            var t = TextLayout.Layout(ownedScratch, a, alignX, wrapAt, lineSpacing);
+            int shown = t.LineHeight > 0 ? Math.Max(1, (int)MathF.Floor(boxHeight / (t.LineHeight * k) + 1e-3f)) : 1;
+            if (maxLines > 0) shown = Math.Min(shown, maxLines);
+            ok = t.ForcedBreaks == 0 && t.Width * k <= boxWidth + 0.5f && t.LineCount <= shown;
+            return t;
+        }
     }
 
     GlyphAtlas? FallbackAtlas()

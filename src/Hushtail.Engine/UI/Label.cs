@@ -39,7 +39,7 @@ public readonly record struct TextRun(string Text, bool HasColor, Color Color, F
 
 /// <summary>
 /// A text label on a canvas. The host lays the runs out in the rectangle with the named font, size, alignment,
-/// line spacing and wrapping. With <see cref="RichText"/> on, the tags &lt;color=#RRGGBB[AA]&gt; (or a colour name),
+/// line spacing and wrapping, shrinking the size to fit with <see cref="BestFit"/>. With <see cref="RichText"/> on, the tags &lt;color=#RRGGBB[AA]&gt; (or a colour name),
 /// &lt;b&gt;, &lt;i&gt; and &lt;size=N&gt; with their closing tags split the text into runs; anything else that
 /// looks like a tag is shown as it is.
 /// </summary>
@@ -54,6 +54,9 @@ public sealed class Label : Graphic
     [Serialize] HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     [Serialize] VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     [Serialize] bool richText = true;
+    [Serialize] bool bestFit;
+    [Serialize] int minFontSize = 10;
+    [Serialize] int maxLines;
 
     TextRun[] runs = Array.Empty<TextRun>();
     string plain = "";
@@ -88,6 +91,18 @@ public sealed class Label : Graphic
 
     public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set { horizontalOverflow = value; version++; } }
     public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set { verticalOverflow = value; version++; } }
+
+    /// <summary>
+    /// Shrinks the text, from <see cref="FontSize"/> down to <see cref="MinFontSize"/>, until it fits the rectangle
+    /// on at most <see cref="MaxLines"/> lines with no word broken (a button's caption shrinks rather than wraps).
+    /// </summary>
+    public bool BestFit { get => bestFit; set { bestFit = value; version++; } }
+
+    /// <summary>The smallest size <see cref="BestFit"/> goes down to, in canvas units.</summary>
+    public int MinFontSize { get => minFontSize; set { minFontSize = Math.Max(1, value); version++; } }
+
+    /// <summary>Most lines the text may take when it is fitted; 0 for as many as the rectangle holds.</summary>
+    public int MaxLines { get => maxLines; set { maxLines = Math.Max(0, value); version++; } }
 
     public bool RichText
     {

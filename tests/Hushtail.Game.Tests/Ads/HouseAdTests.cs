@@ -246,6 +246,59 @@ public class HouseAdTests
         Assert.False(banner.SceneObject.ActiveInHierarchy);
     }
 
+    static SaidOnScreen Say(string name, int[] tips, bool quiet = false)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        var mark = o.AddComponent<SaidOnScreen>();
+        mark.textIds = tips;
+        mark.quietBanner = quiet;
+        o.SetActive(true);
+        return mark;
+    }
+
+    [Fact]
+    public void The_strip_passes_over_what_the_screen_says_and_keeps_quiet_while_a_lesson_is_up()
+    {
+        using var h = new HouseWorld();
+        var banner = h.Net.Banner!;
+        int said = banner.TipId;
+
+        // a subtitle says the tip on show: the strip turns to another at once and skips it while the subtitle stays
+        var subtitle = Say("Subtitle", [said]);
+        h.W.Step();
+        Assert.NotEqual(said, banner.TipId);
+        for (int i = 0; i < HouseAdTexts.TipIds.Length * 2; i++)
+        {
+            banner.ShowNextTip();
+            Assert.NotEqual(said, banner.TipId);
+        }
+
+        // a lesson: no tip, no tag, no star, and the tips wait for it
+        var lesson = Say("Lesson", [], quiet: true);
+        h.W.Step();
+        Assert.True(banner.IsQuiet);
+        Assert.False(banner.TipLabel!.SceneObject.ActiveInHierarchy);
+        Assert.False(banner.tagLabel!.SceneObject.ActiveInHierarchy);
+        Assert.False(banner.icon!.ActiveInHierarchy);
+        int held = banner.TipId;
+        h.World.StepSeconds(banner.tipSeconds + 1f);
+        Assert.Equal(held, banner.TipId);
+
+        lesson.SceneObject.SetActive(false);
+        h.W.Step();
+        Assert.False(banner.IsQuiet);
+        Assert.True(banner.TipLabel.SceneObject.ActiveInHierarchy);
+        Assert.True(banner.icon.ActiveInHierarchy);
+
+        // the subtitle gone, every tip comes round again
+        subtitle.SceneObject.Destroy();
+        h.W.Step();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < HouseAdTexts.TipIds.Length; i++) { banner.ShowNextTip(); seen.Add(banner.TipId); }
+        Assert.Contains(said, seen);
+    }
+
     [Fact]
     public void A_dialog_dims_the_banner_with_the_screen_and_takes_its_taps_while_the_cards_stay_above_both()
     {

@@ -1,3 +1,4 @@
+using Hushtail.Game.Tests.Frame;
 using static Hushtail.Game.Tests.Collection.CollectionGame;
 
 namespace Hushtail.Game.Tests.Collection;
@@ -14,6 +15,37 @@ public class CollectionInStageModeTests
     static string Worn(GameManager stageMode) => stageMode.girl!.avatarPivot!.GetChild(0).Name;
 
     [Fact]
+    public void On_every_tab_the_character_the_name_banner_the_options_and_the_list_lie_apart()
+    {
+        using var game = new CollectionGame();
+        var stageMode = StageMode(game);
+        stageMode.OnOpenAvatarDialog();
+        var dialog = game.WaitFor<AvatarDialogManager>();
+        var banner = dialog.avatarNameText!.SceneObject.Transform.Parent!.SceneObject;
+        var list = dialog.listPageScrollRect!.SceneObject.Transform.Parent!.SceneObject;
+        var close = dialog.SceneObject.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton").SceneObject;
+        var camera = stageMode.cameraPivot!.Camera!;
+        foreach (var (tab, open) in new (string, Action)[] { ("outfits", () => { }), ("cats", dialog.OnCat), ("hats", dialog.OnCatHeadgear), ("accessories", dialog.OnCatFaceItem) })
+        {
+            open();
+            game.StepSeconds(0.6f);                                   // the camera has framed the character
+            var parts = new List<(string, SceneObject)> { ("name banner", banner), ("close button", close) };
+            foreach (var side in new[] { dialog.randomButton, dialog.randomCatButton, dialog.removeButton })
+                if (side!.SceneObject.ActiveInHierarchy) parts.Add((side.Name, side.SceneObject));
+            Layouts.AssertApart(parts);
+            // the banner sits on the list panel's edge; nothing else touches the panel
+            Layouts.AssertApart([.. parts.Where(p => p.Item2 != banner), ("list panel", list)]);
+
+            // the runner stands above the banner, whole (the cat rises behind its ledge at the top of the screen)
+            if (tab != "outfits") continue;
+            float feet = stageMode.girl!.SceneObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Enabled && r.Sprite != null)
+                .Min(r => camera.WorldToScreenPoint(r.Bounds.Min).Y);
+            float bannerTop = ((RectTransform)banner.Transform).GetScreenRect().YMax;
+            Assert.True(feet > bannerTop, $"the runner's feet ({feet:0}) are behind the name banner (its top {bannerTop:0})");
+        }
+    }
+
+    [Fact]
     public void Choosing_in_the_collection_dresses_the_runner_and_the_cat_and_the_camera_frames_each_then_comes_back()
     {
         using var game = new CollectionGame();
@@ -25,7 +57,7 @@ public class CollectionInStageModeTests
         Assert.Same(stageMode, dialog.gameManager);
         Assert.False(stageMode.canvas!.Enabled);                 // the title makes way for the collection
         game.StepSeconds(0.6f);
-        Assert.Equal(-4.5f, stageMode.cameraPivot!.Transform.LocalPosition.Y, 2);
+        Assert.Equal(GameManager.AvatarViewY, stageMode.cameraPivot!.Transform.LocalPosition.Y, 2);
 
         dialog.nodeList.Single(n => n.Id == 2).button!.Click();
         Assert.StartsWith("Avatar_Pyjamas", Worn(stageMode), StringComparison.Ordinal);

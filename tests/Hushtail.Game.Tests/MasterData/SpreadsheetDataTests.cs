@@ -188,18 +188,19 @@ public class SpreadsheetDataTests
     }
 
     [Theory]
-    [InlineData(11, 0, 1f, true)]
-    [InlineData(13, 0, 0f, false)]
-    [InlineData(12, 100, 1f, true)]
-    [InlineData(12, 40, 0.4f, false)]
-    [InlineData(12, 130, 1.3f, true)]
-    public void Stage_clear_progress_against_the_collectible_being_earned(int id, int progress, float expectedProgress, bool fulfilled)
+    [InlineData(11, 0, 1f, true, "100%")]
+    [InlineData(13, 0, 0f, false, "0%")]
+    [InlineData(12, 100, 1f, true, "100%")]
+    [InlineData(12, 40, 0.4f, false, "40%")]
+    [InlineData(12, 130, 1.3f, true, "100%")]
+    public void Stage_clear_progress_against_the_collectible_being_earned(int id, int progress, float expectedProgress, bool fulfilled, string text)
     {
         var d = new GameData { stageClearAvatarRewardId = 12, stageClearAvatarRewardProgress = progress, stage = 6 };
         var a = Avatar(id, AcquisitionCondition.StageClear, 20);
         Assert.Equal(expectedProgress, a.GetAcquisitionConditionProgress(d), 5);
         Assert.Equal(fulfilled, a.CheckGetAvatar(d));
-        Assert.Equal("5/20", a.GetAcquisitionConditionProgressText(d));   // stage − 1 clears so far
+        // the gauge in percent, as the result's gauge shows it (not the 5 clears over the 20 % a clear adds)
+        Assert.Equal(text, a.GetAcquisitionConditionProgressText(d));
     }
 
     [Theory]

@@ -45,14 +45,37 @@ static class Logos
         }
         Write(art, "UI/Logos/logo_ja", ja.ToArray(), 720, 150, 20, 14, ears: (0, 0), star: (x - 10, -96));
 
-        // Chinese: three characters meaning "little tail".
-        var zh = new List<string>
+        // Chinese (both scripts): 小尾巴, "little tail", in cells 150 high with strokes as round and heavy as the
+        // other names allow for the characters' many strokes; the last hook of 巴 curls up like a tail.
+        string[] little =
+        [
+            "M75,-150 L75,-24 Q75,-2 50,-12",
+            "M40,-104 L16,-50",
+            "M110,-104 L136,-54",
+        ];
+        string[] tail =
+        [
+            "M30,-146 L128,-146 L128,-120 L30,-120",
+            "M30,-146 L30,-84 Q28,-38 6,-8",
+            "M126,-104 L68,-96",
+            "M60,-74 L130,-76",
+            "M52,-46 L138,-48",
+            "M94,-98 L94,-24 Q94,-4 114,-4 L134,-4 Q146,-4 146,-24",
+        ];
+        string[] bar =
+        [
+            "M28,-142 L122,-142 L122,-82 L28,-82",
+            "M75,-142 L75,-82",
+            "M28,-142 L28,-24 Q28,-4 50,-4 L120,-4 Q144,-4 144,-28 L144,-40",
+        ];
+        var zh = new List<string>();
+        x = 0;
+        foreach (var strokes in new[] { little, tail, bar })
         {
-            Scale("M50,-96 L50,-8 L36,-18 M26,-64 L10,-30 M74,-64 L92,-34", 1.4),
-            Scale(Shift("M18,-98 L84,-98 L84,-78 M20,-78 L84,-78 M18,-98 L18,-56 Q16,-24 2,-4 M80,-66 L38,-60 M34,-46 L82,-50 M28,-30 L86,-34 M57,-64 L57,-12 Q57,-2 70,-2 L94,-2 L94,-16", 112), 1.4),
-            Scale(Shift("M16,-88 L84,-88 L84,-48 M16,-88 L16,-12 Q16,-2 30,-2 L90,-2 L92,-20 M50,-88 L50,-48 M16,-48 L84,-48", 226), 1.4),
-        };
-        Write(art, "UI/Logos/logo_zh", zh.ToArray(), 400, 180, 14, 10, ears: (0, 0), star: (330 * 1.4, -100 * 1.4));
+            foreach (var st in strokes) zh.Add(Shift(st, x));
+            x += 150 + 18;
+        }
+        Write(art, "UI/Logos/logo_zh", zh.ToArray(), 560, 200, 19, 13, ears: (0, 0), star: (x - 30, -150));
     }
 
     static string Shift(string d, double dx)

@@ -106,9 +106,8 @@ public class AvatarData : ChooseData
     }
 
     /// <summary>The player's counter for the counted conditions, null for the others (StageClear counts stage − 1).</summary>
-    int? Counter(GameData gameData, bool forText) => AcquisitionCondition switch
+    int? Counter(GameData gameData) => AcquisitionCondition switch
     {
-        AcquisitionCondition.StageClear when forText => gameData.stage - 1,
         AcquisitionCondition.PlayDays => gameData.dailyLoginCount,
         AcquisitionCondition.EndlessStageCatCount => gameData.highScoreEndlessStage,
         AcquisitionCondition.CampaignStageClear => gameData.campaignStageClearCount,
@@ -116,10 +115,15 @@ public class AvatarData : ChooseData
         _ => null,
     };
 
-    /// <summary>"counter/value" for the counted conditions and StageClear; empty for the others.</summary>
+    /// <summary>
+    /// "counter/value" for the counted conditions; for StageClear how full its gauge is, "0%" to "100%" (its value
+    /// is the percent a clear adds, so clears over it would mix two units); empty for the others.
+    /// </summary>
     public string GetAcquisitionConditionProgressText(GameData gameData)
     {
-        var c = Counter(gameData, forText: true);
+        if (AcquisitionCondition == AcquisitionCondition.StageClear)
+            return string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(Math.Clamp(GetAcquisitionConditionProgress(gameData), 0f, 1f) * 100f));
+        var c = Counter(gameData);
         return c == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", c.Value, value);
     }
 
@@ -135,7 +139,7 @@ public class AvatarData : ChooseData
             if (id > gameData.stageClearAvatarRewardId) return 0f;
             return gameData.stageClearAvatarRewardProgress / 100f;
         }
-        var c = Counter(gameData, forText: false);
+        var c = Counter(gameData);
         return c == null ? -1f : (float)c.Value / value;
     }
 
@@ -145,7 +149,7 @@ public class AvatarData : ChooseData
         if (AcquisitionCondition == AcquisitionCondition.StageClear)
             return id < gameData.stageClearAvatarRewardId
                    || (id == gameData.stageClearAvatarRewardId && gameData.stageClearAvatarRewardProgress >= 100);
-        var c = Counter(gameData, forText: false);
+        var c = Counter(gameData);
         return c != null && c.Value >= value;
     }
 

@@ -237,7 +237,11 @@ public sealed class HouseAdCard : Component
     }
 }
 
-/// <summary>The banner strip: one short tip at a time, the next one every <see cref="tipSeconds"/> or on a tap.</summary>
+/// <summary>
+/// The banner strip: one short tip at a time, the next one every <see cref="tipSeconds"/> or on a tap. A tip the
+/// screen already says (<see cref="SaidOnScreen"/>) is passed over, and while a lesson is on screen the strip shows
+/// no tip.
+/// </summary>
 public sealed class HouseAdBanner : Component
 {
     /// <summary>Real seconds each tip stays.</summary>
@@ -247,9 +251,14 @@ public sealed class HouseAdBanner : Component
     public Label? tipLabel;
     public Label? tagLabel;
 
+    /// <summary>The star beside them (hidden with them while the strip is quiet).</summary>
+    public SceneObject? icon;
+
     HouseAdNetwork? network;
     float shown;
     int tipId;
+    int saidVersion = -1;
+    bool quiet;
 
     /// <summary>The id of the tip on show.</summary>
     public int TipId => tipId;
@@ -276,8 +285,14 @@ public sealed class HouseAdBanner : Component
     public void ShowNextTip()
     {
         if (network == null) return;
-        tipId = network.NextTip();
+        var said = SaidOnScreen.Shown.Of(World);
+        saidVersion = said.Version;
+        // the next tip the screen does not already say (all of them said: the next one anyway)
+        int next = network.NextTip();
+        for (int i = 1; i < HouseAdTexts.TipIds.Length && said.Says(next); i++) next = network.NextTip();
+        tipId = next;
         shown = 0f;
+        ShowQuiet(said.Quiet);
         string font = HouseAdTexts.Font();
         if (tipLabel.IsAlive())
         {
@@ -291,8 +306,27 @@ public sealed class HouseAdBanner : Component
         }
     }
 
+    /// <summary>True while the strip holds its tips back for a lesson on screen.</summary>
+    public bool IsQuiet => quiet;
+
+    void ShowQuiet(bool value)
+    {
+        quiet = value;
+        if (tipLabel.IsAlive()) tipLabel!.SceneObject.SetActive(!value);
+        if (tagLabel.IsAlive()) tagLabel!.SceneObject.SetActive(!value);
+        if (icon.IsAlive()) icon!.SetActive(!value);
+    }
+
     protected override void OnUpdate()
     {
+        var said = SaidOnScreen.Shown.Of(World);
+        if (said.Version != saidVersion)
+        {
+            saidVersion = said.Version;
+            if (said.Says(tipId)) ShowNextTip();
+            else ShowQuiet(said.Quiet);
+        }
+        if (quiet) return;
         if (network != null && network.IsPaused) return;
         shown += MathF.Min(Time.UnscaledDeltaTime, HouseAdCard.MaxStep);
         if (shown >= tipSeconds) ShowNextTip();

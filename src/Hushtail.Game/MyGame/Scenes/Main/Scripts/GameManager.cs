@@ -317,7 +317,7 @@ public sealed class GameManager : GameManagerBase<StageManager>
     {
         if (!StageModeScreens.HasAvatarDialog) return;
         ShowDialog();
-        SetCameraPivotY(-4.5f);
+        SetCameraPivotY(AvatarViewY);
         StageModeScreens.ShowAvatarDialog(this, () =>
         {
             HideDialog();
@@ -376,7 +376,13 @@ public sealed class GameManager : GameManagerBase<StageManager>
     }
 
     /// <summary>The camera on the runner (the collection's outfit tab).</summary>
-    public void ShowAvatar() => MoveCameraPivotY(-4.5f);
+    public void ShowAvatar() => MoveCameraPivotY(AvatarViewY);
+
+    /// <summary>
+    /// The camera pivot's height on the collection's outfits tab: the runner stands in the band between the side
+    /// options, clear of the name banner on the list panel.
+    /// </summary>
+    public const float AvatarViewY = -5.6f;
 
     /// <summary>
     /// The camera on the watcher (the collection's cat tabs): a little above the title's view, so that the tallest
