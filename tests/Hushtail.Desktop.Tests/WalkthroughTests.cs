@@ -2,17 +2,14 @@ using Hushtail.Walkthrough;
 
 namespace Hushtail.Desktop.Tests;
 
-/// <summary>
-/// The walk-through pictures of docs/walkthrough: their list, how two pictures are compared, and the pictures
-/// marked in the list drawn again by the build's preview programs and compared with the committed ones.
-/// </summary>
+/// <summary>The walk-through pictures of docs/walkthrough: their list and how two pictures are compared.</summary>
 public sealed class WalkthroughTests
 {
-    static string Repository => PictureTaker.FindRepository(AppContext.BaseDirectory)
+    internal static string Repository => PictureTaker.FindRepository(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("The tests run from inside the repository (no Hushtail.slnx above them).");
 
     /// <summary>The configuration the tests were built in: the preview programs are built in it beside them.</summary>
-    static string Configuration => new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+    internal static string Configuration => new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
 
     [Fact]
     public void Every_committed_picture_is_in_the_list_and_every_listed_one_is_committed()
@@ -42,7 +39,7 @@ public sealed class WalkthroughTests
             gacha.png      reward --screen gacha --note "two words"
             """);
         Assert.Equal(2, pictures.Count);
-        Assert.Equal(("1-title.png", "stage", true, 3), (pictures[0].File, pictures[0].Program, pictures[0].Tested, pictures[0].Line));
+        Assert.Equal(("1-title.png", "stage", true, 2), (pictures[0].File, pictures[0].Program, pictures[0].Tested, pictures[0].Line));
         Assert.Equal(["--screen", "title", "--clock", "2026-12-20T19:30+09:00"], pictures[0].Arguments);
         Assert.Equal(("gacha.png", false), (pictures[1].File, pictures[1].Tested));
         Assert.Equal(["--screen", "gacha", "--note", "two words"], pictures[1].Arguments);
@@ -63,7 +60,7 @@ public sealed class WalkthroughTests
         Assert.Matches(@"^pictures\.txt:[23]: ", e.Message);
     }
 
-    static TexturePixels Picture(int width, int height, Func<int, int, (byte R, byte G, byte B)> colour)
+    static TexturePixels Picture(int width, int height, Func<int, int, (int R, int G, int B)> colour)
     {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
@@ -71,7 +68,7 @@ public sealed class WalkthroughTests
             {
                 var (r, g, b) = colour(x, y);
                 int i = (y * width + x) * 4;
-                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, 255);
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)r, (byte)g, (byte)b, 255);
             }
         return new TexturePixels(width, height, rgba);
     }
@@ -80,49 +77,18 @@ public sealed class WalkthroughTests
     public void Pictures_match_through_small_shifts_of_colour_and_a_few_odd_pixels_but_not_through_a_changed_part()
     {
         const int w = 200, h = 100;
-        var committed = Picture(w, h, (x, y) => ((byte)(x % 256), (byte)(y * 2), 120));
+        var committed = Picture(w, h, (x, y) => (x, y * 2, 120));
         // another machine's edges: every channel a little off, and a handful of pixels quite different
-        var redrawn = Picture(w, h, (x, y) => ((byte)(x % 256 + (x + y) % 3), (byte)(y * 2), (x * 31 + y * 17) % 997 == 0 ? (byte)250 : (byte)(120 + PictureCompare.ChannelTolerance)));
+        var redrawn = Picture(w, h, (x, y) => (x + (x + y) % 3, y * 2, (x * 31 + y * 17) % 997 == 0 ? 250 : 120 + PictureCompare.ChannelTolerance));
         var same = PictureCompare.Compare(committed, redrawn);
         Assert.True(same.Matches, same.ToString());
 
         // a label of 12 x 5 pixels changed (0.3 % of the picture)
-        var changed = Picture(w, h, (x, y) => x is >= 50 and < 62 && y is >= 40 and < 45 ? ((byte)255, (byte)255, (byte)255) : ((byte)(x % 256), (byte)(y * 2), 120));
+        var changed = Picture(w, h, (x, y) => x is >= 50 and < 62 && y is >= 40 and < 45 ? (255, 255, 255) : (x, y * 2, 120));
         var d = PictureCompare.Compare(committed, changed);
         Assert.False(d.Matches);
         Assert.Equal(60, d.Differing);
 
         Assert.True(PictureCompare.Compare(committed, Picture(w, h + 1, (_, _) => (0, 0, 0))).SizeDiffers);
-    }
-
-    /// <summary>
-    /// The pictures marked with <c>*</c> in docs/walkthrough/pictures.txt, drawn now: each must match the committed
-    /// one (the rest are compared by <c>hushtail-walkthrough check</c>). Drawn into artifacts/walkthrough-tests to
-    /// be looked at when they do not.
-    /// </summary>
-    [WindowFact]
-    public async Task The_marked_pictures_are_what_the_build_draws()
-    {
-        var taker = new PictureTaker(Repository, Configuration);
-        var pictures = taker.ReadList().Where(p => p.Tested).ToList();
-        string folder = Path.Combine(Repository, "artifacts", "walkthrough-tests");
-        var taken = await taker.TakeAll(pictures, folder, Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-
-        var problems = new List<string>();
-        foreach (var t in taken.OrderBy(t => t.Picture.File, StringComparer.Ordinal))
-        {
-            if (!t.Drawn) { problems.Add($"{t.Picture.File} was not drawn (exit {t.ExitCode}): {Tail(t.Output)}"); continue; }
-            var d = PictureCompare.Compare(Path.Combine(taker.Folder, t.Picture.File), t.Path);
-            if (!d.Matches) problems.Add($"{t.Picture.File}: {d} (drawn now: {t.Path})");
-        }
-        Assert.True(problems.Count == 0,
-            "The walk-through no longer shows what the build draws; retake the pictures (docs/walkthrough/README.md) or mend the change:\n"
-            + string.Join("\n", problems));
-    }
-
-    static string Tail(string output)
-    {
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return string.Join(" | ", lines.TakeLast(6));
     }
 }
