@@ -83,12 +83,15 @@ public sealed class FocusNavigator
         return canvas != null;
     }
 
-    /// <summary>Moves the focus to <paramref name="selectable"/> (shown once the keys are in use).</summary>
+    /// <summary>
+    /// Moves the focus to <paramref name="selectable"/> (shown once the keys are in use). The control left is not
+    /// remembered: only a control that loses the focus to a screen coming over it is given it back later, so moving
+    /// about a dialog never pushes the screen below out of memory.
+    /// </summary>
     public void Focus(Selectable? selectable)
     {
         if (ReferenceEquals(selectable, current)) return;
         var old = current;
-        if (old.IsAlive()) Remember(old!);
         current = selectable;
         if (old.IsAlive()) old!.RefreshState(false);
         selectable?.RefreshState(false);
@@ -259,7 +262,8 @@ public sealed class FocusNavigator
             return;
         }
         Gather();
-        var fromRect = ((RectTransform)from.Transform).GetScreenRect();
+        // A control is where its ring is drawn: a start area as large as the screen sits at its "tap to start" line.
+        var fromRect = PlaceOf(from);
         var here = fromRect.Center;
         var d = direction switch
         {
@@ -271,28 +275,34 @@ public sealed class FocusNavigator
         bool vertical = d.X == 0f;
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        bool bestInLine = false;
+        int bestRank = int.MaxValue;
         foreach (var s in candidates)
         {
             if (ReferenceEquals(s, from)) continue;
-            var r = ((RectTransform)s.Transform).GetScreenRect();
+            var r = PlaceOf(s);
             var v = r.Center - here;
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
             // In line first (the rectangles overlap across the way of travel: the same row or column), then
-            // straight ahead: a control off to the side counts as farther away.
+            // straight ahead: a control off to the side counts as farther away, and one more than twice as far
+            // across as along (about 63 degrees off) is not that way at all (left from the lowest left button is
+            // not the top left one).
             bool inLine = vertical ? r.XMin < fromRect.XMax && r.XMax > fromRect.XMin : r.YMin < fromRect.YMax && r.YMax > fromRect.YMin;
+            if (!inLine && across > 2f * along) continue;
+            int rank = inLine ? 0 : 1;
             float score = inLine ? along : along + 2f * across;
-            if (best == null || (inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
+            if (best == null || rank < bestRank || (rank == bestRank && score < bestScore))
             {
                 best = s;
                 bestScore = score;
-                bestInLine = inLine;
+                bestRank = rank;
             }
         }
         if (best != null) Focus(best);
     }
+
+    static Rect PlaceOf(Selectable s) => (RingOf(s) ?? (RectTransform)s.Transform).GetScreenRect();
 
     void Step(int step)
     {

@@ -36,6 +36,27 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void Under_reduced_motion_a_burst_is_a_third_as_many_particles_going_half_as_far()
+    {
+        (int count, float reach) Run(bool calm)
+        {
+            using var tw = new TestWorld(seed: 3);
+            tw.World.ReducedMotion = calm;
+            var b = Burst(burst: 12, lifetime: 1f);
+            b.Speed = new Vector2(2f, 2f);
+            tw.World.StepFrames(30);
+            float reach = 0f;
+            foreach (var p in b.Particles) reach = MathF.Max(reach, p.WorldPosition.Length());
+            return (b.ParticleCount, reach);
+        }
+        var (count, reach) = Run(calm: false);
+        var (calmCount, calmReach) = Run(calm: true);
+        Assert.Equal(12, count);
+        Assert.Equal(4, calmCount);
+        Assert.Equal(reach / 2f, calmReach, 2);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_particles_and_another_seed_other_ones()
     {
         List<Vector2> Run(int seed)

@@ -129,11 +129,46 @@ public sealed class FocusTests
         Assert.Same(yes, focus.Current);
         Frame(tw, keys, NavigateDirection.Left);
         Assert.Same(no, focus.Current);
+        // However long the player moves about the dialog (here through a list of ten more), the screen below keeps its place.
+        for (int i = 0; i < 10; i++) Ui.Button(dialog.Transform, "Item" + i, 60 + 40 * i, 500, 36, 60);
+        tw.World.Step();
+        for (int i = 0; i < 14; i++) Frame(tw, keys, tab: 1);
 
         dialog.SceneObject.Destroy();
         tw.World.Step();
         tw.World.Step();
         Assert.Same(b["D"], focus.Current);
+    }
+
+    [Fact]
+    public void A_control_with_a_ring_of_its_own_is_where_its_ring_is_and_a_control_far_off_to_the_side_is_not_that_way()
+    {
+        var (tw, keys, focus) = Setup();
+        using var owned = tw;
+        var canvas = Ui.Canvas();
+        // a title: a start area as large as the screen, ringed round its line across the middle; two buttons
+        // low in the corners, and one high on the left
+        var start = Ui.Button(canvas.Transform, "Start", 0, 0, 540, 960);
+        var line = Ui.Element(start.Transform, "Line", 120, 420, 300, 60);
+        var hint = start.SceneObject.AddComponent<FocusHint>();
+        hint.First = true;
+        hint.Ring = line;
+        var left = Ui.Button(canvas.Transform, "Left", 20, 140, 110, 120);
+        var right = Ui.Button(canvas.Transform, "Right", 410, 140, 110, 120);
+        var high = Ui.Button(canvas.Transform, "High", 20, 720, 70, 70);
+        tw.World.Step();
+        Frame(tw, keys, submit: true);
+        Assert.Same(start, focus.Current);
+
+        var path = new List<string>();
+        foreach (var d in new[] { NavigateDirection.Down, NavigateDirection.Right, NavigateDirection.Right, NavigateDirection.Left, NavigateDirection.Left, NavigateDirection.Up, NavigateDirection.Up })
+        {
+            Frame(tw, keys, d);
+            path.Add(focus.Current!.SceneObject.Name);
+        }
+        // right from the lower left is the lower right, not the screen's middle; left from the lower left is
+        // nothing, not the high one far above it
+        Assert.Equal(["Left", "Right", "Right", "Left", "Left", "Start", "High"], path);
     }
 
     [Fact]
