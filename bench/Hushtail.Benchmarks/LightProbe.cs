@@ -5,8 +5,8 @@ namespace Hushtail.Benchmarks;
 
 /// <summary>
 /// Where a light pass spends its time, without BenchmarkDotNet: recording the lines, sorting them with their
-/// first hits found, and the fan, for the bench room of N colliders ("-- light N [passes]"); medians of 2,000 passes
-/// unless told.
+/// first hits found, and the fan, for the bench room of N colliders ("-- light N [passes]"); medians of 2,000 warm
+/// passes unless told.
 /// </summary>
 public static class LightProbe
 {
@@ -24,6 +24,15 @@ public static class LightProbe
         int rounds = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 2000;
         var record = new List<double>(); var resolve = new List<double>(); var pass = new List<double>();
         var sw = new Stopwatch();
+        // Warmed until the runtime has compiled the pass's code fully (a second and a half, at least 200 passes),
+        // then measured: a warm pass is what a light costs in play.
+        var warming = Stopwatch.StartNew();
+        int warm = 0;
+        while (warm < 200 || warming.Elapsed.TotalSeconds < 1.5)
+        {
+            updater.UpdateLightSprite(scene.Light, scene.Sprite, scene.Properties);
+            warm++;
+        }
         for (int round = 0; round < rounds + 200; round++)
         {
             bool measured = round >= 200;

@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         CommandLine options;
         try { options = CommandLine.Parse(args); }
         catch (ArgumentException e)
@@ -46,7 +47,9 @@ public static class Program
             }
             if (options.Play) return RunPlay(options, data, replay);
             if (replay != null) return ReplayWindow.Run(replay, options, options.DataDir, HostOptions(options));
-            return options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
+            int exit = options.Headless ? RunGameHeadless(options, data) : RunGameWindowed(options, data);
+            StartupTrace.Mark("world closed");
+            return exit;
         }
         catch (GameConfigurationException e)
         {
@@ -204,7 +207,9 @@ public static class Program
         host.FollowWindowShape = true;   // the game adapts to tall windows itself
         using var rumble = new GamepadRumble();
         NativeUtils.SetVibrator(new GamepadVibrator(rumble));
-        return DesktopHost.Run(world, host);
+        int exit = DesktopHost.Run(world, host);
+        StartupTrace.Mark("window closed");
+        return exit;
     }
 
     static DesktopOptions HostOptions(CommandLine o)

@@ -98,7 +98,14 @@ public sealed class DesktopHost : IDisposable
         RL.SetConfigFlags(flags);
         var window = GameWindow.Of(World);
         var start = WindowStart.Choose(Options, window.StartBounds, window.StartFullScreen, []);
+        // The pictures the first frame shows, and the font files of its text, are looked for on other threads
+        // while the window opens.
+        model.Collect(World);
+        TexturePrefetch.Start(World, model);
+        FontCatalog.LookAhead();
+        StartupTrace.Mark("opening the window");
         RL.InitWindow(start.Width, start.Height, Options.Title);
+        StartupTrace.Mark("window open");
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3 driver?). See docs/desktop.md for the packages the game needs.");
@@ -132,7 +139,11 @@ public sealed class DesktopHost : IDisposable
             if (focus.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) && fixedDelta == null) World.SetApplicationPaused(focus.Paused);
 
             Options.BeforeFrame?.Invoke(this);
-            float dt = fixedDelta ?? RL.GetFrameTime();
+            // The first two frames run one step each, whatever the clock says: the first picture is drawn after the
+            // scene's first step (its Start calls), as every later one is, and the time it takes to draw (uploading
+            // everything the screen shows) is loading, not play, so no steps are owed for it and the opening fade is
+            // seen from its start.
+            float dt = fixedDelta ?? (FrameCount <= 1 ? 1f / 60f : RL.GetFrameTime());
             bool minimised = RL.IsWindowMinimized();
             FollowMinimised(minimised);
             if (!minimised && !exitRequested) RunSteps(World.Clock.Advance(dt));
@@ -166,9 +177,12 @@ public sealed class DesktopHost : IDisposable
                 else Log.Message($"Screenshot saved: {path}");
             }
             RL.EndDrawing();
+            if (FrameCount <= 3) StartupTrace.Mark($"frame {FrameCount} drawn ({Steps} steps)");
             if (last) break;
         }
+        StartupTrace.Mark("loop ended");
         World.NotifyQuit();
+        StartupTrace.Mark("quit told");
         return exitCode;
     }
 

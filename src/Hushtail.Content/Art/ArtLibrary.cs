@@ -142,7 +142,7 @@ public sealed class ArtLibrary
         var info = SvgArt.ReadInfo(text, file);
         var (w, h) = SvgArt.PixelSize(info, Scale);
         string label = name.StartsWith("Art/", StringComparison.Ordinal) ? name : "Art/" + name;
-        return (new Texture(label, w, h, () => Pixels(text, file)), info);
+        return (new Texture(label, w, h, () => Pixels(text, file), () => ReadBaked(text, w, h)), info);
     }
 
     /// <summary>
@@ -190,6 +190,25 @@ public sealed class ArtLibrary
         RasterizeCount++;
         if (cached != null) TryWriteCache(cached, pixels);
         return pixels;
+    }
+
+    /// <summary>
+    /// The baked picture of a drawing, or null when there is none or it does not fit: quiet and safe on any thread
+    /// (it reads one file and decodes it), for textures read ahead of their first draw.
+    /// </summary>
+    TexturePixels? ReadBaked(string svgText, int width, int height)
+    {
+        try
+        {
+            string path = Path.Combine(BakedFolder, SvgArt.CacheKey(svgText, Scale) + ".png");
+            if (!File.Exists(path)) return null;
+            var hit = SvgArt.DecodePng(File.ReadAllBytes(path));
+            return hit != null && hit.Width == width && hit.Height == height ? hit : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A rasterised file of the drawing, or null when there is none or it does not fit (then, unless quiet, a warning).</summary>

@@ -80,14 +80,20 @@ public static class GameBoot
     /// <summary>Registers every resource and scene of the game with <paramref name="world"/>.</summary>
     public static void RegisterContent(World world, GameBootOptions boot)
     {
+        StartupTrace.Mark("world made");
         MasterDataContent.Register(world);
+        StartupTrace.Mark("master data registered");
         new ArtLibrary(boot.ArtRoot ?? ArtLibrary.DefaultArtRoot, boot.ArtScale, boot.ArtCacheFolder).RegisterAll(world.Resources);
+        StartupTrace.Mark("art registered");
         SoundBank.Register(world.Resources, c => AudioClip.Create(c.Name, c.Samples, 1, c.SampleRate));
         CodeAssets.Register(world.Resources);
+        StartupTrace.Mark("sounds and code assets registered");
         SceneFiles.Register(world, boot.SceneRoot);
+        StartupTrace.Mark("scene files registered");
         PlayContent.RegisterTemplates(world);
         StageContent.Register(world, boot.StageRoot);
         RegisterScenes(world);
+        StartupTrace.Mark("stages and scenes registered");
     }
 
     /// <summary>
@@ -108,8 +114,10 @@ public static class GameBoot
         world.MakeCurrent();
         LanguageManager.SetLanguageForThisRun(boot.Language);
         InitializeAppSettings.Initialize();
+        StartupTrace.Mark("start-up hook run");
         if (!boot.LoadRootScene) return;
         var root = world.Scenes.LoadScene(RootSceneName);
         world.Scenes.SetActiveScene(root);
+        StartupTrace.Mark("root scene loaded");
     }
 }

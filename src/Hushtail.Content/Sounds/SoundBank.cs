@@ -87,10 +87,24 @@ public static class SoundBank
     {
         foreach (var name in recipes.Keys)
         {
-            var n = name;
-            store.RegisterLazy(Folder + n, () => toAsset(Make(n)));
+            var made = Synthesised(name);
+            // Each world gets samples of its own.
+            store.RegisterLazy(Folder + name, () =>
+            {
+                var clip = made.GetAwaiter().GetResult();
+                return toAsset(new SynthClip(clip.Name, clip.SampleRate, (float[])clip.Samples.Clone()));
+            });
         }
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<SynthClip>> synthesised = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The clip's samples, synthesised once per process on a worker thread as soon as the sounds are registered (the
+    /// recipes touch nothing shared), so that loading a clip, when the game warms its sounds or first plays one,
+    /// mostly finds it made.
+    /// </summary>
+    static Task<SynthClip> Synthesised(string name) => synthesised.GetOrAdd(name, static n => Task.Run(() => Make(n)));
 
     // ---- recipes ---------------------------------------------------------------------
 

@@ -46,6 +46,16 @@ public sealed class FontCatalog : IDisposable
         this.locate = locate ?? (r => FontLocator.Find(r.Family, r.Style)?.Path);
     }
 
+    /// <summary>Starts looking for the files of every face the game's fonts use (see <see cref="FontLocator.FindAhead"/>).</summary>
+    public static void LookAhead()
+    {
+        foreach (var choice in Choices)
+        {
+            FontLocator.FindAhead(choice.Primary.Family, choice.Primary.Style);
+            FontLocator.FindAhead(choice.Fallback.Family, choice.Fallback.Style);
+        }
+    }
+
     /// <summary>The faces for a font resource name; <see cref="FontFaces.IsEmpty"/> when no font file was found.</summary>
     public FontFaces Resolve(string? resourceName)
     {

@@ -11,8 +11,23 @@ public sealed record FontFile(string Family, string Style, string Path);
 /// </summary>
 public static class FontLocator
 {
+    // Lookups started ahead (FindAhead), each taken by the first Find that asks for it.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<FontFile?>> s_Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts looking for a face on a worker thread, so that the <see cref="Find"/> that asks for it later (when
+    /// text is first drawn) does not wait for fontconfig.
+    /// </summary>
+    public static void FindAhead(string family, string style = "Regular") =>
+        s_Ahead.GetOrAdd(Key(family, style), _ => Task.Run(() => Lookup(family, style)));
+
     /// <summary>Runs fc-match for "family:style=Style"; returns null when fontconfig is absent or has no such family.</summary>
-    public static FontFile? Find(string family, string style = "Regular")
+    public static FontFile? Find(string family, string style = "Regular") =>
+        s_Ahead.TryRemove(Key(family, style), out var ahead) ? ahead.GetAwaiter().GetResult() : Lookup(family, style);
+
+    static string Key(string family, string style) => family + ":style=" + style;
+
+    static FontFile? Lookup(string family, string style)
     {
         var output = RunFcMatch($"{family}:style={style}");
         if (output == null) return null;

@@ -31,6 +31,8 @@ public sealed class TexturePixels
 public sealed class Texture : Asset
 {
     readonly Func<TexturePixels>? load;
+    readonly Func<TexturePixels?>? prefetch;
+    Task<TexturePixels?>? prefetching;
     TexturePixels? pixels;
     bool loadFailed;
     bool pixelsLoaded;   // the pixels held are the loader's (they can be made again)
@@ -38,6 +40,18 @@ public sealed class Texture : Asset
     public Texture(string name, int width, int height, Func<TexturePixels>? load)
     {
         Name = name; Width = width; Height = height; this.load = load;
+    }
+
+    /// <summary>
+    /// A texture whose pixels can also be read ahead on a worker thread by <paramref name="prefetch"/> (see
+    /// <see cref="Prefetch"/>): a quick, quiet way to the same pixels (reading a file made before) that touches
+    /// nothing but what it reads, logs nothing and returns null when it cannot; <paramref name="load"/> then makes
+    /// them as usual.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<TexturePixels> load, Func<TexturePixels?> prefetch)
+        : this(name, width, height, load)
+    {
+        this.prefetch = prefetch;
     }
 
     public Texture(string name, TexturePixels pixels) : this(name, pixels.Width, pixels.Height, null) { this.pixels = pixels; }
@@ -55,9 +69,34 @@ public sealed class Texture : Asset
     public TexturePixels? GetPixels()
     {
         if (pixels != null || loadFailed || load == null) return pixels;
+        if (prefetching is { } ahead)
+        {
+            prefetching = null;
+            TexturePixels? read = null;
+            try { read = ahead.GetAwaiter().GetResult(); }
+            catch (Exception) { /* made the usual way below */ }
+            if (read != null && read.Width == Width && read.Height == Height)
+            {
+                pixels = read;
+                pixelsLoaded = true;
+                return pixels;
+            }
+        }
         try { pixels = load(); pixelsLoaded = pixels != null; }
         catch (Exception e) { loadFailed = true; Log.Warning($"Texture '{Name}' could not be made: {e.Message}"); }
         return pixels;
+    }
+
+    /// <summary>
+    /// Starts reading the pixels on a worker thread when the texture has a quick way to them and they are not there
+    /// yet, so that the first <see cref="GetPixels"/> (the first draw) finds them made, or waits only for the rest.
+    /// Call it from the thread that uses the texture.
+    /// </summary>
+    public void Prefetch()
+    {
+        if (prefetch == null || prefetching != null || pixels != null || loadFailed) return;
+        var read = prefetch;
+        prefetching = Task.Run(read);
     }
 
     /// <summary>

@@ -44,6 +44,31 @@ public class SpreadsheetDataTests
     }
 
     [Fact]
+    public void Every_shipped_table_reads_the_same_with_its_built_reader_as_by_reflection()
+    {
+        // The tables' readers are made at build time; a reader that read a field otherwise (or missed one) would
+        // show here against the reflection reader every other record goes through.
+        using var tw = GameWorlds.WithMasterData();
+        var reflection = new JsonSerializerOptions { IncludeFields = true, TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
+        var read = typeof(JsonHelper).GetMethod(nameof(JsonHelper.JsonToArray))!;
+        int rows = 0;
+        foreach (var sheet in Const.BaseSheetNameList.Concat(Const.LanguageSheetNameList))
+        {
+            var type = typeof(GameData).Assembly.GetType("Hushtail.Game." + sheet.className, true)!;
+            string json = Data.LoadData(sheet.name);
+            var built = (Array)read.MakeGenericMethod(type).Invoke(null, [json])!;
+            var expected = (Array)JsonSerializer.Deserialize(json, type.MakeArrayType(), reflection)!;
+            Assert.Equal(expected.Length, built.Length);
+            var fields = type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            for (int i = 0; i < built.Length; i++)
+                foreach (var f in fields)
+                    Assert.True(Equals(f.GetValue(expected.GetValue(i)), f.GetValue(built.GetValue(i))), $"{sheet.name} row {i + 1}: {f.Name}");
+            rows += built.Length;
+        }
+        Assert.True(rows > 100, $"only {rows} rows read");
+    }
+
+    [Fact]
     public void A_second_request_returns_a_new_list_of_the_same_records()
     {
         using var tw = GameWorlds.WithMasterData();

@@ -37,6 +37,28 @@ public class SoundServiceTests
     }
 
     [Fact]
+    public void Warming_up_loads_every_effect_and_voice_and_readies_sources_so_the_first_sounds_make_none()
+    {
+        var loads = new List<string>();
+        using var f = new Fixture(tw =>
+        {
+            foreach (var name in new[] { "Sounds/SE/step", "Sounds/Voice/meow", "Sounds/BGM/later" })
+                tw.World.Resources.RegisterLazy(name, () => { loads.Add(name); return AudioClip.Silent(name, 0.2f); });
+        });
+        f.Sound.WarmUp();
+        // Music is not loaded ahead: it plays from the scene that asks for it.
+        Assert.Equal(new[] { "Sounds/SE/step", "Sounds/Voice/meow" }, loads.Order());
+        int sources = f.Sound.SceneObject.GetComponents<AudioSource>().Length;
+        Assert.True(sources >= 3, $"{sources} sources made ahead");
+        f.Sound.PlaySE("step", 0, 1f, 1f);
+        f.Sound.PlaySE("tick", 0, 1f, 1f);
+        f.Sound.PlayVoice("meow", 0, 1f, 1f);
+        Assert.Equal(2, loads.Count);
+        Assert.Equal(2, f.Sound.PlayingSE.Count);
+        Assert.Equal(sources, f.Sound.SceneObject.GetComponents<AudioSource>().Length);
+    }
+
+    [Fact]
     public void A_missing_effect_plays_nothing_and_the_failed_lookup_is_remembered()
     {
         using var f = new Fixture();

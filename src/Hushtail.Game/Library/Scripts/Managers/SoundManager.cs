@@ -171,6 +171,29 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     // ---- clips ---------------------------------------------------------------------------------
 
+    /// <summary>Sources made ahead for the sounds of a scene's first moments.</summary>
+    const int WarmSources = 8;
+
+    /// <summary>
+    /// Loads every effect and voice clip among the resources, and makes a few sources ready, so that the first time
+    /// a sound plays (a tap, a footstep, the watcher's call) nothing is made while the game runs. A play scene calls
+    /// it as it is set up.
+    /// </summary>
+    public void WarmUp()
+    {
+        foreach (var path in SceneObject.World.Resources.Paths())
+        {
+            if (path.StartsWith(SEFolder, StringComparison.Ordinal)) LoadAudioClip(path[SEFolder.Length..], SoundType.SE);
+            else if (path.StartsWith(VoiceFolder, StringComparison.Ordinal)) LoadAudioClip(path[VoiceFolder.Length..], SoundType.Voice);
+        }
+        for (int i = idleSources.Count; i < WarmSources; i++)
+        {
+            var source = SceneObject.AddComponent<AudioSource>();
+            source.Enabled = false;
+            idleSources.Push(source);
+        }
+    }
+
     /// <summary>The clip for a name on a channel, from the cache or the resources; null (remembered) when there is none.</summary>
     public AudioClip? LoadAudioClip(string filePath, SoundType soundType)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Hushtail.Library;
 
@@ -9,20 +10,19 @@ namespace Hushtail.Library;
 /// </summary>
 public static class JsonHelper
 {
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, PropertyNameCaseInsensitive = false };
-
-    /// <summary>The wrapper the array text is read into: { "array": [...] }.</summary>
-    sealed class Wrapper<T>
+    // The game's master data records have readers made at build time; any other record is read by reflection.
+    static readonly JsonSerializerOptions Options = new()
     {
-        public T[]? array = null;
-    }
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(Hushtail.Game.MasterDataJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>The records of a JSON array text.</summary>
     public static T[] JsonToArray<T>(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var wrapper = JsonSerializer.Deserialize<Wrapper<T>>(Wrap(json), Options);
-        var array = wrapper?.array ?? throw new JsonException("The text is not a JSON array.");
+        var array = JsonSerializer.Deserialize<T[]>(json, Options) ?? throw new JsonException("The text is not a JSON array.");
         for (int i = 0; i < array.Length; i++)
             if (array[i] is null) throw new JsonException($"Row {i + 1} is null, not a record.");
         return array;
@@ -44,6 +44,4 @@ public static class JsonHelper
             throw;
         }
     }
-
-    static string Wrap(string json) => "{ \"array\": " + json + "}";
 }

@@ -38,6 +38,8 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
     protected Routine? slipHandle;
     protected float slipSpeed;
     protected readonly PlayHold hold = new();
+    // Made once: a method group handed over each step would make a new delegate each step.
+    Func<Vector2, bool>? onPlayField;
     RunReplay? runReplay;
 
     /// <summary>The recording of this scene's run (and its play-back when it follows a replay); null before the set-up.</summary>
@@ -114,6 +116,8 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         else Log.Error("The avatar table has no default cat; the scene's watcher is kept.");
         CoinManager.Instance?.ChangeCoin(gameData.coin);
         PrepareLightEvents();
+        // The run's sounds are made now, not when each first plays.
+        if (SoundManager.ExistsInstance) SoundManager.Instance.WarmUp();
         runReplay = new RunReplay(TakeReplay());
         BeginRecording(runReplay);
         accessibility = Accessibility.Of(World);
@@ -203,7 +207,7 @@ public abstract class GameManagerBase<TStageManager> : Component, IAnimalManager
         if (recording != null && recording.StartsInStep && gameState == GameState.Title) PressStartForReplay();
         recording?.BeginStep(gameState, Time.DeltaTime);
         if (recording?.Following != null) hold.Replay(recording.ReplayedHold());
-        else hold.Read(CheckTap, Accessibility.Current.HoldToToggle);
+        else hold.Read(onPlayField ??= CheckTap, Accessibility.Current.HoldToToggle);
         recording?.Hold(hold.Held);
         updateAction();
         recording?.StepDone();
