@@ -36,7 +36,7 @@ public class TrustedTimeTests
     [Fact]
     public void A_caller_during_the_check_is_answered_at_its_end_and_a_caller_after_it_at_once()
     {
-        using var responder = NtpResponder.Answering(TimeSpan.Zero, delay: TimeSpan.FromMilliseconds(150));
+        using var responder = NtpResponder.Answering(TimeSpan.Zero, held: true);
         using var tw = Online([responder.Host], responder.Port, timeoutMs: 2000);
         var validator = Make();
         var early = new List<TimeValidationResult>();
@@ -45,6 +45,7 @@ public class TrustedTimeTests
         tw.World.Step();
         Assert.Empty(early);                                   // still waiting for the answer
 
+        responder.Release();
         RunUntil(tw, () => validator.State != TimeValidateState.Requesting);
         Assert.Equal([TimeValidationResult.Success], early);
         Assert.Equal(0, validator.WaitingCount);
@@ -59,14 +60,16 @@ public class TrustedTimeTests
     [Fact]
     public void A_caller_that_removes_its_handle_before_the_end_is_not_called()
     {
-        using var responder = NtpResponder.Answering(TimeSpan.Zero, delay: TimeSpan.FromMilliseconds(150));
+        using var responder = NtpResponder.Answering(TimeSpan.Zero, held: true);
         using var tw = Online([responder.Host], responder.Port, timeoutMs: 2000);
         var validator = Make();
         int removedCalls = 0, keptCalls = 0;
         var removed = validator.TimeValidation(_ => removedCalls++);
         validator.TimeValidation(_ => keptCalls++);
+        Assert.NotNull(removed);                                // the answer is held back: both callers wait
         removed.Stop();
         removed.Stop();                                         // a second removal does nothing
+        responder.Release();
         RunUntil(tw, () => validator.State != TimeValidateState.Requesting);
         Assert.Equal(0, removedCalls);
         Assert.Equal(1, keptCalls);
@@ -256,7 +259,7 @@ public class TrustedTimeTests
     [Fact]
     public void A_late_answer_after_the_query_gave_up_is_never_written()
     {
-        using var responder = NtpResponder.Answering(TimeSpan.Zero, delay: TimeSpan.FromMilliseconds(ShortTimeoutMs * 3));
+        using var responder = NtpResponder.Answering(TimeSpan.Zero, held: true);
         using var tw = Online([responder.Host], responder.Port, timeoutMs: ShortTimeoutMs);
         var owner = new SceneObject("Owner").AddComponent<Owner>();
         var request = new NtpRequest([responder.Host], responder.Port);
@@ -264,7 +267,8 @@ public class TrustedTimeTests
         DateTime? got = null;
         request.GetNetworkTime(owner, t => got = t, () => failed = true, ShortTimeoutMs);
         RunUntil(tw, () => failed);
-        Thread.Sleep(ShortTimeoutMs * 4);                       // the answer goes out meanwhile
+        responder.Release();                                    // the answer goes out only now, after the give-up
+        Thread.Sleep(ShortTimeoutMs * 4);
         tw.World.StepFrames(3);
         Assert.Null(got);
         Assert.Equal(DateTime.MinValue, request.NtpDateTime);
@@ -375,22 +379,25 @@ public class TrustedTimeTests
 
 /// <summary>
 /// A network-time responder on a loopback address: for every datagram it receives it sends back what
-/// <c>answer</c> makes of it (nothing for null), after an optional delay, or runs <see cref="OnRequest"/>.
+/// <c>answer</c> makes of it (nothing for null; a held responder first waits for <see cref="Release"/>), or runs <see cref="OnRequest"/>.
 /// </summary>
 sealed class NtpResponder : IDisposable
 {
     readonly UdpClient udp;
     readonly Func<byte[], byte[]?> answer;
-    readonly TimeSpan delay;
+    readonly bool held;
+    readonly ManualResetEventSlim released = new(false);
     readonly Thread thread;
     readonly List<byte[]> packets = new();
     volatile bool stopping;
 
-    public NtpResponder(Func<byte[], byte[]?> answer, IPAddress? address = null, int port = 0, TimeSpan delay = default,
-        Action<byte[], IPEndPoint>? onRequest = null)
+    /// <param name="held">Answers only after <see cref="Release"/>, however slowly the test's own thread runs
+    /// (a fixed delay could pass before a loaded machine gets back to the test).</param>
+    public NtpResponder(Func<byte[], byte[]?> answer, IPAddress? address = null, int port = 0,
+        Action<byte[], IPEndPoint>? onRequest = null, bool held = false)
     {
         this.answer = answer;
-        this.delay = delay;
+        this.held = held;
         OnRequest = onRequest;
         udp = new UdpClient(new IPEndPoint(address ?? IPAddress.Loopback, port));
         var local = (IPEndPoint)udp.Client.LocalEndPoint!;
@@ -400,8 +407,11 @@ sealed class NtpResponder : IDisposable
         thread.Start();
     }
 
-    public static NtpResponder Answering(TimeSpan networkMinusDevice, IPAddress? address = null, int port = 0, TimeSpan delay = default) =>
-        new(_ => TrustedTimeTests.ServerAnswer(DateTime.UtcNow + networkMinusDevice), address, port, delay);
+    public static NtpResponder Answering(TimeSpan networkMinusDevice, IPAddress? address = null, int port = 0, bool held = false) =>
+        new(_ => TrustedTimeTests.ServerAnswer(DateTime.UtcNow + networkMinusDevice), address, port, held: held);
+
+    /// <summary>Lets a held responder answer the requests it has and will get.</summary>
+    public void Release() => released.Set();
 
     public static NtpResponder Silent(IPAddress? address = null, int port = 0) => new(_ => null, address, port);
 
@@ -426,7 +436,8 @@ sealed class NtpResponder : IDisposable
                 if (OnRequest != null) { OnRequest(request, from); continue; }
                 var reply = answer(request);
                 if (reply == null) continue;
-                if (delay > TimeSpan.Zero) Thread.Sleep(delay);
+                if (held) released.Wait();
+                if (stopping) return;
                 udp.Send(reply, reply.Length, from);
             }
             catch (SocketException) { }
@@ -437,6 +448,7 @@ sealed class NtpResponder : IDisposable
     public void Dispose()
     {
         stopping = true;
+        released.Set();
         udp.Dispose();
         thread.Join(1000);
     }
