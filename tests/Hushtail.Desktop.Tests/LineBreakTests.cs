@@ -26,8 +26,10 @@ public sealed class LineBreakTests
     [InlineData("ハッシュテイル", 30, "ハッ|シュテ|イル")]
     [InlineData("按住停下，松开奔跑。", 40, "按住停|下，松开|奔跑。")]
     // numbers and Latin words inside Japanese or Chinese text stay whole
-    [InlineData("ステージ10で解放", 60, "ステージ10|で解放")]
     [InlineData("ステージ10で解放", 50, "ステージ|10で解放")]
+    // and a number keeps the counter after it
+    [InlineData("ネコ30匹", 40, "ネコ|30匹")]
+    [InlineData("ステージ10で解放", 60, "ステージ|10で解放")]
     // Latin text breaks at spaces only, and the blanks it breaks at are dropped
     [InlineData("ab cd  ef", 55, "ab cd|ef")]
     // a last line of one word is given company when the lines can be evened out

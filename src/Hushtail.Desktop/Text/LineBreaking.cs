@@ -4,12 +4,15 @@ namespace Hushtail.Desktop.Text;
 /// Where a line may break, for the four languages of the game. Latin words break only at spaces; Japanese and
 /// Chinese may break between any two characters, except that closing punctuation, small kana and the long-vowel mark
 /// never start a line and opening brackets never end one; runs of Latin letters and digits inside Japanese or Chinese
-/// text ("+30", "10") stay whole.
+/// text ("+30", "10") stay whole, and a number keeps the counter after it ("30匹").
 /// </summary>
 public static class LineBreaking
 {
     /// <summary>Blanks a line breaks at (and drops at its end).</summary>
     public static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
+
+    /// <summary>Digits, half-width and full-width.</summary>
+    public static bool IsDigit(int cp) => cp is >= '0' and <= '9' or >= 0xFF10 and <= 0xFF19;
 
     /// <summary>Characters of the wide scripts (kana, ideographs, their punctuation, full-width forms).</summary>
     public static bool IsWide(int cp) =>
@@ -42,6 +45,8 @@ public static class LineBreaking
     {
         if (IsSpace(before) || IsSpace(after)) return false;
         if (MayNotStartLine(after) || MayNotEndLine(before)) return false;
+        // a number keeps the counter or unit that follows it ("30匹", "3日", "10关")
+        if (IsDigit(before) && IsWide(after)) return false;
         return IsWide(before) || IsWide(after);
     }
 
