@@ -45,7 +45,7 @@ public static class TextFitSurvey
     public static List<string> Run(LanguageDataType language, TextSystem text, Vector2 scale, Dictionary<string, int>? judged = null)
     {
         var problems = new List<string>();
-        string dir = Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+        string dir = TestFolders.New("hushtail-text-fit-");
         using var world = GameBoot.Create(new WorldOptions { LogToConsole = false, PersistentDataPath = dir },
             new GameBootOptions { Language = language, Register = w => w.Log.Capture() });
         world.MakeCurrent();
