@@ -7,7 +7,7 @@ namespace Hushtail.Desktop.Tests;
 [Collection("Window")]
 public sealed class AccessibilityWindowTests
 {
-    static string NewFolder() => Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+    static string NewFolder() => TestFolders.New("hushtail-window-tests-");
 
     sealed record Picture(byte[] Rgba, int Width, int Height, float Scale, Rect Label);
 

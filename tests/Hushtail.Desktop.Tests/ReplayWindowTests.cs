@@ -8,7 +8,7 @@ namespace Hushtail.Desktop.Tests;
 [Collection("Window")]
 public sealed class ReplayWindowTests
 {
-    static string NewFolder() => Path.Combine(Path.GetTempPath(), "hushtail-window-tests", Guid.NewGuid().ToString("N"));
+    static string NewFolder() => TestFolders.New("hushtail-window-tests-");
 
     static void Remove(string dir)
     {
