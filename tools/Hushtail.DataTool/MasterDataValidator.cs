@@ -414,14 +414,24 @@ public static class MasterDataValidator
             if (string.IsNullOrWhiteSpace(c.infoName)) report.Error(t, row, "infoName is empty.");
             if (c.avatarDataIdArray == null) report.Error(t, row, "avatarDataIdArray is missing.");
             else
-                foreach (var i in ReadList(report, t, row, "avatarDataIdArray", c.avatarDataIdArray))
+            {
+                var listed = ReadList(report, t, row, "avatarDataIdArray", c.avatarDataIdArray);
+                foreach (var i in listed)
                     if (!avatarIds.Contains(i)) report.Error(t, row, $"avatarDataIdArray names collectible {i}, which has no row.");
+                // the campaign's cat heads its list: it is the one its hat and face item are shown on
+                if (listed.Count > 0 && avatars.FirstOrDefault(a => a.id == listed[0]) is { Category: not AvatarCategory.Cat } first)
+                    report.Error(t, row, $"avatarDataIdArray starts with collectible {first.id} ({first.Category}); a campaign lists its cat first.");
+            }
             if (string.IsNullOrWhiteSpace(c.productId)) report.Error(t, row, "productId is empty (every campaign is a store product).");
             else
             {
                 if (c.productId.Contains("DeleteAd", StringComparison.Ordinal)) report.Error(t, row, "productId must not contain \"DeleteAd\".");
                 foreach (var o in campaigns)
-                    if (o != c && !string.IsNullOrEmpty(o.productId) && o.productId.Contains(c.productId, StringComparison.Ordinal))
+                    if (o != c && o.productId == c.productId)
+                    {
+                        if (o.id > c.id) report.Error(t, row, $"productId \"{c.productId}\" is campaign {o.id}'s too; buying one would grant both.");
+                    }
+                    else if (o != c && !string.IsNullOrEmpty(o.productId) && o.productId.Contains(c.productId, StringComparison.Ordinal))
                         report.Error(t, row, $"productId \"{c.productId}\" is part of campaign {o.id}'s \"{o.productId}\"; prices would be confused.");
             }
             if (string.IsNullOrWhiteSpace(c.productNameWithApple) || string.IsNullOrWhiteSpace(c.productNameWithGooglePlay))
@@ -433,11 +443,38 @@ public static class MasterDataValidator
                 if (o.id > c.id && c.showDays >= 1 && o.showDays >= 1 && o.beginDays < (long)c.beginDays + c.showDays && c.beginDays < (long)o.beginDays + o.showDays)
                     report.Error(t, row, $"its days {c.beginDays}..{(long)c.beginDays + c.showDays - 1} overlap campaign {o.id}'s {o.beginDays}..{(long)o.beginDays + o.showDays - 1}; only one campaign is shown at a time.");
         }
+        CheckStoreProductNames(report, campaigns);
         var listedBy = new Dictionary<int, int>();
         foreach (var c in campaigns)
             foreach (var i in SafeIntList(c.avatarDataIdArray).Distinct())
                 if (!listedBy.TryAdd(i, c.id))
                     report.Error(t, Id(c.id), $"collectible {i} is listed by campaign {listedBy[i]} too; a collectible belongs to one campaign.");
+    }
+
+    /// <summary>
+    /// The products' names in each store are distinct: between campaigns, and from the removal of advertisements
+    /// (a shared name would sell one product as the other).
+    /// </summary>
+    static void CheckStoreProductNames(ValidationReport report, CampaignData[] campaigns)
+    {
+        const string t = Const.CampaignDataSheet;
+        foreach (var (store, nameOf, adRemoval) in new (string, Func<CampaignData, string>, string)[]
+        {
+            ("productNameWithApple", c => c.productNameWithApple, StoreSettings.DefaultAppleAdRemoveId),
+            ("productNameWithGooglePlay", c => c.productNameWithGooglePlay, PurchaseConst.DeleteAdGooglePlayId),
+        })
+        {
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var c in campaigns)
+            {
+                string name = nameOf(c) ?? "";
+                if (string.IsNullOrWhiteSpace(name)) continue;
+                if (name == adRemoval)
+                    report.Error(t, Id(c.id), $"{store} \"{name}\" is the removal of advertisements' product in that store.");
+                else if (!seen.TryAdd(name, c.id))
+                    report.Error(t, Id(c.id), $"{store} \"{name}\" is campaign {seen[name]}'s too; the store would sell the two as one product.");
+            }
+        }
     }
 
     /// <summary>

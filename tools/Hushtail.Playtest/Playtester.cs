@@ -198,7 +198,7 @@ public sealed class Report
         sb.AppendLine("is its narrowest hold's. An edge is pushed at most 1.5 s each way: `+` (or a leading `-`) marks where it went");
         sb.AppendLine("no further. A stage's difficulty is the sum over its holds of 1 s / the hold's window.");
         sb.AppendLine();
-        sb.AppendLine("Regenerate this page, `docs/playtest.json` (which the tests replay) and the chart `docs/difficulty.png` with:");
+        sb.AppendLine("Regenerate this page, `docs/playtest.json` (which the tests replay), the game's replays of the winning plans (`docs/replays`, which the tests play back) and the chart `docs/difficulty.png` with:");
         sb.AppendLine();
         sb.AppendLine("```");
         sb.AppendLine(Command);
