@@ -101,7 +101,8 @@ public sealed class DesktopHost : IDisposable
         // The pictures the first frame shows, and the font files of its text, are looked for on other threads
         // while the window opens.
         model.Collect(World);
-        TexturePrefetch.Start(World, model);
+        var readAhead = new List<Texture>();
+        TexturePrefetch.Start(World, model, readAhead);
         FontCatalog.LookAhead();
         StartupTrace.Mark("opening the window");
         RL.InitWindow(start.Width, start.Height, Options.Title);
@@ -178,6 +179,12 @@ public sealed class DesktopHost : IDisposable
             }
             RL.EndDrawing();
             if (FrameCount <= 3) StartupTrace.Mark($"frame {FrameCount} drawn ({Steps} steps)");
+            if (FrameCount == 3)
+            {
+                // What the first pictures did not draw after all is not kept: it is read again if it is ever drawn.
+                foreach (var t in readAhead) t.ForgetPrefetch();
+                readAhead.Clear();
+            }
             if (last) break;
         }
         StartupTrace.Mark("loop ended");

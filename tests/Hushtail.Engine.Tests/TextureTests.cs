@@ -55,6 +55,12 @@ public class TextureTests
         Assert.Equal(1, ahead.GetPixels()!.Rgba[0]);
         Assert.Equal(1, made);
 
+        // pixels read ahead and let go of before anything took them are not kept: the loader makes them when asked
+        var forgotten = new Texture("forgotten", 2, 2, () => Pixels(2, 2, 3), () => Pixels(2, 2, 7));
+        forgotten.Prefetch();
+        forgotten.ForgetPrefetch();
+        Assert.Equal(3, forgotten.GetPixels()!.Rgba[0]);
+
         // nothing read ahead, a picture of another size, or a reader that fails: the loader makes them
         foreach (var read in new Func<TexturePixels?>[] { () => null, () => Pixels(3, 2, 7), () => throw new IOException("gone") })
         {
@@ -87,7 +93,9 @@ public class TextureTests
         hidden.SetActive(false);
         var model = new RenderModel();
         model.Collect(tw.World);
-        Assert.Equal(2, TexturePrefetch.Start(tw.World, model));
+        var asked = new List<Texture>();
+        Assert.Equal(2, TexturePrefetch.Start(tw.World, model, asked));
+        Assert.Equal(2, asked.Count);
         Assert.Equal(9, shown.GetComponent<SpriteRenderer>()!.Sprite!.Texture!.GetPixels()!.Rgba[0]);
         Assert.Equal(9, image.Sprite!.Texture!.GetPixels()!.Rgba[0]);
         Assert.Equal(new[] { "image", "seen" }, read.Order());

@@ -99,6 +99,9 @@ public sealed class Texture : Asset
         prefetching = Task.Run(read);
     }
 
+    /// <summary>Lets go of pixels read ahead that nothing has taken (a picture that was not drawn after all).</summary>
+    public void ForgetPrefetch() => prefetching = null;
+
     /// <summary>
     /// Drops the pixels when they can be made again from where they came from (a host calls this once it holds
     /// its own copy, so the picture is not kept twice); pixels given with <see cref="SetPixels"/> are kept.

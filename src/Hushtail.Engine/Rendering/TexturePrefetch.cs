@@ -8,8 +8,21 @@ namespace Hushtail.Engine;
 /// </summary>
 public static class TexturePrefetch
 {
-    /// <summary>Starts the reads for <paramref name="model"/> as gathered from <paramref name="world"/>; returns how many textures it asked for.</summary>
-    public static int Start(World world, RenderModel model)
+    /// <summary>
+    /// Starts the reads for <paramref name="model"/> as gathered from <paramref name="world"/>; returns how many
+    /// textures it asked for. When <paramref name="asked"/> is given, the textures are added to it, so that the host
+    /// can let go of what its first pictures did not draw after all (<see cref="Texture.ForgetPrefetch"/>).
+    /// </summary>
+    public static int Start(World world, RenderModel model, List<Texture>? asked = null)
+    {
+        s_Asked = asked;
+        try { return Gather(world, model); }
+        finally { s_Asked = null; }
+    }
+
+    [ThreadStatic] static List<Texture>? s_Asked;
+
+    static int Gather(World world, RenderModel model)
     {
         int n = 0;
         var seen = new List<DrawItem>();
@@ -35,6 +48,7 @@ public static class TexturePrefetch
     {
         if (texture == null) return 0;
         texture.Prefetch();
+        s_Asked?.Add(texture);
         return 1;
     }
 
