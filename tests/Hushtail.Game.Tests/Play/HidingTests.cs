@@ -82,15 +82,17 @@ public class HidingTests
     }
 
     [Theory]
-    // a shelter as tall as her hides all of her; a low one (0.5 high) leaves the upper part lit
-    [InlineData(2.5f, 0f, 0f)]
-    [InlineData(0.5f, 0.3f, 0.9f)]
-    public void Her_lit_part_is_what_the_light_reaches_over_the_shelter(float shelterHeight, float least, float most)
+    // a shelter as tall as her and wider hides all of her; a low one (0.5 high) leaves her upper part lit; a tall
+    // narrow one over her back half leaves her front lit (the light meets her there: she would be found)
+    [InlineData(0f, 1.5f, 2.5f, 0f, 0f)]
+    [InlineData(0f, 1.5f, 0.5f, 0.3f, 0.9f)]
+    [InlineData(-0.3f, 0.6f, 2.5f, 0.15f, 0.7f)]
+    public void Her_lit_part_is_what_the_light_reaches_past_the_shelter(float shelterX, float shelterWidth, float shelterHeight, float least, float most)
     {
         using var p = PlayWorld.Create(s =>
         {
             StageObjects.Trigger<DefaultShowTrigger>(s, 0f);
-            StageObjects.Shelter(s, 0f, new Vector2(1.5f, shelterHeight));
+            StageObjects.Shelter(s, shelterX, new Vector2(shelterWidth, shelterHeight));
         });
         var shade = ShadeOf(p);
         p.Hold(true);

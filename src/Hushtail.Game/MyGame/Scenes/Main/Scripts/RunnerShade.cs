@@ -8,15 +8,16 @@ namespace Hushtail.Game;
 /// still unseen during a search, and a red sign and a red tint warn her while the light is on her before the cat
 /// has seen her. Stopped beside a shelter she crouches behind it.
 /// <para>
-/// The light's reach is measured on a few points up her body, from the torch to each point: a point is lit when it
-/// lies within the light's radius and sector and nothing the light is stopped by (a shelter, the floor, the cone's
-/// edges) stands between.
+/// The light's reach is measured on a grid of points over her collider (the part of her the light must meet to
+/// find her), from the torch to each point: a point is lit when it lies within the light's radius and sector and
+/// nothing the light is stopped by (a shelter, the floor, the cone's edges) stands between. Whenever the watcher's
+/// light says it meets her, she counts as lit, so the warning never misses a find.
 /// </para>
 /// </summary>
 public sealed class RunnerShade : Component
 {
-    /// <summary>Heights above her feet, in world units, at which the light is measured (her collider is 1 high).</summary>
-    public static readonly float[] SampleHeights = [0.1f, 0.3f, 0.5f, 0.7f, 0.9f, 1.05f];
+    /// <summary>Where over her collider the light is measured: fractions of its width (left to right) and of its height (feet up).</summary>
+    public static readonly float[] SampleAcross = [0.1f, 0.5f, 0.9f], SampleUp = [0.05f, 0.25f, 0.45f, 0.65f, 0.85f, 0.98f];
 
     /// <summary>Her colour where the light does not reach her while it is on: the room's night blue.</summary>
     public Color shadeColor = new(0.5f, 0.52f, 0.78f, 1f);
@@ -38,6 +39,7 @@ public sealed class RunnerShade : Component
     readonly Sight2DAngle sector = new();
     readonly Collider[] overlaps = new Collider[4];
     Girl? girl;
+    Collider? body;
     float litFraction;
     float shade;
     float safeAlpha;
@@ -69,6 +71,7 @@ public sealed class RunnerShade : Component
     protected override void OnCreate()
     {
         girl = GetComponent<Girl>();
+        body = GetComponent<Collider>();
         shelterMask = Layers.GetMask("Shelter");
         girlMask = Layers.GetMask("Girl");
         SetCue(safeCue, 0f, 1f);
@@ -82,6 +85,7 @@ public sealed class RunnerShade : Component
         var light = cat != null && !cat.IsDestroyed ? cat.sight2DBase : null;
         isLightOn = light != null && !light.IsDestroyed && light.IsActiveAndEnabled;
         litFraction = isLightOn ? MeasureLit(light!) : 0f;
+        if (isLightOn && girl.IsBeFounding && litFraction == 0f) litFraction = 1f / (SampleAcross.Length * SampleUp.Length);
 
         bool looking = cat != null && cat.CatState is CatState.Appear or CatState.Search;
         bool playing = girl.IsBeganRun && !girl.IsFound && !girl.IsAtGoal;
@@ -125,11 +129,24 @@ public sealed class RunnerShade : Component
         sector.Init(Math.Clamp(props.angle, 0f, 360f), props.rotation);
         int blockers = props.layerMask & ~girlMask;
         var toLocal = Quaternion.Inverse(lt.Rotation);
-        var feet = Transform.Position;
+        Vector2 min, size;
+        if (body != null && body.IsActiveAndEnabled)
+        {
+            var b = body.Bounds;
+            min = new Vector2(b.Min.X, b.Min.Y);
+            size = new Vector2(b.Size.X, b.Size.Y);
+        }
+        else
+        {
+            var feet = Transform.Position;
+            min = new Vector2(feet.X - 0.25f, feet.Y);
+            size = new Vector2(0.5f, 1f);
+        }
         int lit = 0;
-        foreach (float h in SampleHeights)
-            if (IsLit(from, toLocal, reach, blockers, new Vector2(feet.X, feet.Y + h))) lit++;
-        return lit / (float)SampleHeights.Length;
+        foreach (float u in SampleAcross)
+            foreach (float v in SampleUp)
+                if (IsLit(from, toLocal, reach, blockers, min + size * new Vector2(u, v))) lit++;
+        return lit / (float)(SampleAcross.Length * SampleUp.Length);
     }
 
     /// <summary>Whether the light at <paramref name="from"/> reaches <paramref name="point"/>: within its reach and sector, nothing in between.</summary>
