@@ -6,13 +6,17 @@ using Hushtail.Engine;
 
 namespace Hushtail.Walkthrough;
 
-/// <summary>One picture of the walk-through: its file in docs/walkthrough, the preview program that draws it and the program's arguments.</summary>
-public sealed record Picture(string File, string Program, IReadOnlyList<string> Arguments, int Line);
+/// <summary>
+/// One picture of the walk-through: its file in docs/walkthrough, the preview program that draws it and the program's
+/// arguments; <see cref="Tested"/> when ./test draws and compares it too (the tool's <c>check</c> compares them all).
+/// </summary>
+public sealed record Picture(string File, string Program, IReadOnlyList<string> Arguments, int Line, bool Tested = false);
 
 /// <summary>
 /// The list of walk-through pictures, <c>docs/walkthrough/pictures.txt</c>: one picture a line, its file name, the
 /// program (<c>stage</c>, <c>collection</c>, <c>reward</c>, <c>campaign</c>) and the program's arguments
-/// (double quotes keep spaces in one argument); <c>#</c> starts a comment.
+/// (double quotes keep spaces in one argument); <c>#</c> starts a comment. A <c>*</c> before the file name marks
+/// a picture that ./test draws and compares as well.
 /// </summary>
 public static class PictureList
 {
@@ -42,6 +46,8 @@ public static class PictureList
             if (words.Count == 0) continue;
             if (words.Count < 2) throw new FormatException($"{FileName}:{n + 1}: a picture needs its file and its program.");
             string file = words[0], program = words[1];
+            bool tested = file.StartsWith('*');
+            if (tested) file = file[1..];
             if (!file.EndsWith(".png", StringComparison.Ordinal) || file.Contains('/') || file.Contains('\\'))
                 throw new FormatException($"{FileName}:{n + 1}: '{file}' is not a PNG file name of docs/walkthrough.");
             if (!Programs.ContainsKey(program))
@@ -49,7 +55,7 @@ public static class PictureList
             if (!seen.Add(file)) throw new FormatException($"{FileName}:{n + 1}: '{file}' is listed twice.");
             var args = words.Skip(2).ToList();
             if (args.Contains("--screenshot")) throw new FormatException($"{FileName}:{n + 1}: the picture's path is added to the arguments; leave out --screenshot.");
-            pictures.Add(new Picture(file, program, args, n + 1));
+            pictures.Add(new Picture(file, program, args, n + 1, tested));
         }
         return pictures;
     }

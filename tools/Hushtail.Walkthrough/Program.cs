@@ -99,9 +99,11 @@ public static class Program
         });
         if (command == "retake")
         {
-            foreach (var t in taken.Where(t => t.Drawn)) File.Move(t.Path, Path.Combine(folder, t.Picture.File), overwrite: true);
+            // counted before the move: a taken picture is one whose file is there
+            var drawn = taken.Where(t => t.Drawn).ToList();
+            foreach (var t in drawn) File.Move(t.Path, Path.Combine(folder, t.Picture.File), overwrite: true);
             try { Directory.Delete(Path.Combine(folder, ".retake"), recursive: true); } catch (IOException) { }
-            Console.WriteLine($"{taken.Count(t => t.Drawn)} pictures retaken in {folder}{(failed > 0 ? $", {failed} failed" : "")}.");
+            Console.WriteLine($"{drawn.Count} pictures retaken in {folder}{(failed > 0 ? $", {failed} failed" : "")}.");
             return failed > 0 ? 1 : 0;
         }
         int drifted = 0;
