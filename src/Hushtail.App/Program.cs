@@ -121,15 +121,8 @@ public static class Program
         return 0;
     }
 
-    public static LanguageDataType? ToLanguage(string? code) => code switch
-    {
-        null => null,
-        "ja" => LanguageDataType.Japan,
-        "en" => LanguageDataType.English,
-        "zh-CN" => LanguageDataType.ChinaCn,
-        "zh-TW" => LanguageDataType.ChinaTw,
-        _ => throw new ArgumentException($"Unknown language '{code}'."),
-    };
+    public static LanguageDataType? ToLanguage(string? code) =>
+        code == null ? null : LanguageCodes.Find(code) ?? throw new ArgumentException($"Unknown language '{code}'.");
 
     static WorldOptions Options(CommandLine o, DataChoice data, bool headless) => new()
     {

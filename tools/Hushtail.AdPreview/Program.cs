@@ -43,14 +43,7 @@ public static class Program
                 case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
                     at = s; i++; break;
                 case "--lang" when i + 1 < rest.Count:
-                    language = rest[++i] switch
-                    {
-                        "ja" => LanguageDataType.Japan,
-                        "en" => LanguageDataType.English,
-                        "zh-CN" => LanguageDataType.ChinaCn,
-                        "zh-TW" => LanguageDataType.ChinaTw,
-                        var other => throw new ArgumentException($"Unknown language '{other}'."),
-                    };
+                    language = LanguageCodes.Find(rest[++i]) ?? throw new ArgumentException($"Unknown language '{rest[i]}'.");
                     break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine($"Unknown argument '{rest[i]}'."); Console.Error.WriteLine(Usage); return 64;

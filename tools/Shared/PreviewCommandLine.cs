@@ -60,14 +60,7 @@ public sealed class PreviewCommandLine
                 case "--at" when i + 1 < rest.Count && float.TryParse(rest[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0:
                     at = s; i++; break;
                 case "--lang" when i + 1 < rest.Count:
-                    language = rest[++i] switch
-                    {
-                        "ja" => LanguageDataType.Japan,
-                        "en" => LanguageDataType.English,
-                        "zh-CN" => LanguageDataType.ChinaCn,
-                        "zh-TW" => LanguageDataType.ChinaTw,
-                        _ => null,
-                    };
+                    language = LanguageCodes.Find(rest[++i]);
                     if (language == null) return Wrong($"Unknown language '{rest[i]}'.", usage);
                     break;
                 case "--clock" when i + 1 < rest.Count:

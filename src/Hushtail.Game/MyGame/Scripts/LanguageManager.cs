@@ -12,6 +12,21 @@ public enum LanguageDataType
     Count = 4,
 }
 
+/// <summary>The languages' codes as the command line (<c>--lang</c>) and the settings file write them.</summary>
+public static class LanguageCodes
+{
+    public static readonly IReadOnlyDictionary<string, LanguageDataType> All = new Dictionary<string, LanguageDataType>(StringComparer.Ordinal)
+    {
+        ["ja"] = LanguageDataType.Japan,
+        ["en"] = LanguageDataType.English,
+        ["zh-CN"] = LanguageDataType.ChinaCn,
+        ["zh-TW"] = LanguageDataType.ChinaTw,
+    };
+
+    /// <summary>The language of <paramref name="code"/>, or null for a code that names none.</summary>
+    public static LanguageDataType? Find(string code) => All.TryGetValue(code, out var language) ? language : null;
+}
+
 /// <summary>
 /// Decides the language of the texts (the player's stored choice, else the device's language), loads that
 /// language's two tables (game texts and interface texts) and its font, and answers lookups by id. Lookups walk

@@ -80,13 +80,7 @@ public sealed class StoreSettings
         (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>Language codes of the settings file, as <c>--lang</c> takes them.</summary>
-    public static readonly IReadOnlyDictionary<string, LanguageDataType> LanguageCodes = new Dictionary<string, LanguageDataType>(StringComparer.Ordinal)
-    {
-        ["ja"] = LanguageDataType.Japan,
-        ["en"] = LanguageDataType.English,
-        ["zh-CN"] = LanguageDataType.ChinaCn,
-        ["zh-TW"] = LanguageDataType.ChinaTw,
-    };
+    public static IReadOnlyDictionary<string, LanguageDataType> LanguageCodes => Hushtail.Game.LanguageCodes.All;
 
     /// <summary>Reads the "store" object; what is malformed is left out and named in <see cref="Problems"/>.</summary>
     public static StoreSettings Parse(JsonElement store, string path)
